@@ -1,0 +1,1 @@
+Console.WriteLine("App shell: the engine host arrives with the engine.");
