@@ -1,0 +1,18 @@
+namespace Server.Messaging;
+
+/// <summary>A rate limit for one connection: <c>rate</c> per second on average, bursts up to <c>burst</c>. Not thread-safe.</summary>
+public sealed class TokenBucket(double rate, double burst)
+{
+    private double tokens = burst;
+    private long last = Environment.TickCount64;
+
+    public bool TryTake()
+    {
+        var now = Environment.TickCount64;
+        tokens = Math.Min(burst, tokens + (now - last) * rate / 1000.0);
+        last = now;
+        if (tokens < 1) return false;
+        tokens -= 1;
+        return true;
+    }
+}
