@@ -1,10 +1,19 @@
 namespace Server.Messaging;
 
 /// <summary>A rate limit for one connection: <c>rate</c> per second on average, bursts up to <c>burst</c>. Not thread-safe.</summary>
-public sealed class TokenBucket(double rate, double burst)
+public sealed class TokenBucket
 {
-    private double tokens = burst;
+    private readonly double rate;
+    private readonly double burst;
+    private double tokens;
     private long last = Environment.TickCount64;
+
+    public TokenBucket(double rate, double burst)
+    {
+        this.rate = rate;
+        this.burst = burst;
+        tokens = burst;
+    }
 
     public bool TryTake()
     {
