@@ -51,6 +51,18 @@ public static class AppConfig
         [1021] = "User match failed",
     };
 
+    /// <summary>
+    /// Points every gate at one server: the test and production gates and the debug API base become
+    /// <paramref name="apiBase"/>; the debug push host becomes <paramref name="pushUrl"/> (null: the gate's region decides).
+    /// </summary>
+    public static void PointAt(string apiBase, string? pushUrl)
+    {
+        if (!apiBase.EndsWith('/')) apiBase += "/";
+        WebGate_Test = WebGate_Online = API_Test = apiBase;
+        IM_Test = pushUrl ?? "";
+        if (WebGate.Length > 0) WebGate = apiBase;
+    }
+
     /// <summary>Chooses the application id and the gate for the build's channel and debug setting.</summary>
     public static void Select(bool isDebug, AppChannel channel, string version)
     {

@@ -8,10 +8,10 @@ public sealed partial class AppScene
     public static AppScene? Instance { get; private set; }
 
     /// <summary>Server push events only ("Event_" + code).</summary>
-    public static ObserverCenter? NetworkCenter { get; private set; }
+    public static ObserverCenter? NetworkCenter { get; internal set; }
 
     /// <summary>Every other application event.</summary>
-    public static ObserverCenter? GlobalCenter { get; private set; }
+    public static ObserverCenter? GlobalCenter { get; internal set; }
 
     /// <summary>The REST client of the API host; null until the gate call has succeeded.</summary>
     public static HttpClient? Http { get; internal set; }

@@ -68,6 +68,19 @@ public sealed class HttpClient
         }, cb);
     }
 
+    /// <summary>
+    /// Uploads a picture (POST "upload", field "file") and reports <c>cb(true, url)</c> only for an answer
+    /// without transport error, with code 0 and a non-empty "url"; any other answer is a failure with "".
+    /// </summary>
+    public void UploadPicture(string path, Action<bool, string> cb)
+    {
+        UploadFile("upload", "file", path, (error, code, data) =>
+        {
+            string url = error || code != 0 ? "" : data.GetString("url");
+            cb(url.Length > 0, url);
+        });
+    }
+
     /// <summary>GET of the full <paramref name="url"/> with no headers; <c>cb(error, bytes)</c> on the frame loop.</summary>
     public void DownloadFile(string url, Action<bool, byte[]> cb)
     {

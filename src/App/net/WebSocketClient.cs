@@ -36,7 +36,7 @@ public sealed class WebSocketClient
     {
         int start = url.IndexOf("//", StringComparison.Ordinal);
         int colon = url.LastIndexOf(':');
-        if (start < 0 || colon < start + 2)
+        if (start < 0 || colon <= start + 2)
             throw new FormatException($"push host URL \"{url}\" is not scheme://host:port");
         string portText = url[(colon + 1)..];
         if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p is < 1 or > 65535)
