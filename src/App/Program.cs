@@ -1,5 +1,6 @@
+using System.Reflection;
 using Engine;
 
 // Scenes register themselves with [SceneBuilder("name")]; the host handles the switches.
-SceneManager.RegisterAll(typeof(Program).Assembly);
+SceneManager.RegisterAll(Assembly.GetExecutingAssembly());
 return EngineHost.RunApp(args, defaultScene: "demo");
