@@ -18,4 +18,5 @@ await using var host = await ServerHost.StartAsync(options);
 Console.WriteLine($"API  {host.Addresses.ApiBase}");
 Console.WriteLine($"Push {host.Addresses.PushUrl}");
 Console.WriteLine($"Messaging {Server.Messaging.MessagingSetup.PublicUrl(options, host.Addresses)}");
+Console.WriteLine($"Relay {Server.Relay.RelaySetup.PublicUrl(options, host.Addresses)}");
 await host.WaitForShutdownAsync();

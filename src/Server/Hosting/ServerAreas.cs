@@ -5,6 +5,7 @@ using Server.Gate;
 using Server.Infrastructure;
 using Server.Media;
 using Server.Messaging;
+using Server.Relay;
 using Server.Push;
 using Server.Relations;
 using Server.Seed;
@@ -32,6 +33,7 @@ internal static class ServerAreas
         services.AddMedia();
         services.AddAnchors();
         services.AddMessaging(options);
+        services.AddRelay(options);
         services.AddSeed();
         services.AddOpenApi();
     }
@@ -41,6 +43,7 @@ internal static class ServerAreas
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UsePushHost(addresses);
         app.UseMessagingHost(addresses);
+        app.UseRelayHost(addresses);
 
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
         app.UseMiddleware<DatabaseGateMiddleware>();
