@@ -6,11 +6,14 @@ namespace App.Tests;
 
 /// <summary>The push client against the real push host and against a scripted host for frames it never sends.</summary>
 [Collection(AppCollection.Name)]
-public sealed class WebSocketClientTests : IClassFixture<ServerFixture>
+public sealed class WebSocketClientTests : IClassFixture<ServerFixture>, IDisposable
 {
     readonly ServerFixture server;
+    readonly LoopHarness loop = new();
 
     public WebSocketClientTests(ServerFixture server) => this.server = server;
+
+    public void Dispose() => loop.Dispose();
 
     sealed class Probe
     {
