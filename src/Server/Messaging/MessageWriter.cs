@@ -60,8 +60,10 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
     public override async Task StopAsync(CancellationToken cancellationToken)
     {
         queue.Writer.TryComplete();
-        await base.StopAsync(cancellationToken);
-        if (ExecuteTask is { } running) await running.WaitAsync(cancellationToken);
+        // Drained whatever the host's stop budget says: queued messages may already have been
+        // promised to their senders' resends, and a batch commits in milliseconds.
+        if (ExecuteTask is { } running) await running;
+        await base.StopAsync(CancellationToken.None);
     }
 
     private async Task CommitAsync(List<PendingWrite> batch, bool final = false)

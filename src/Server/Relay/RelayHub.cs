@@ -9,8 +9,24 @@ namespace Server.Relay;
 /// the call service is told first (it ends the call and sends event 103), then the others learn
 /// "user_offline", then the channel closes.
 /// </summary>
-public sealed class RelayHub(IServiceProvider services, ILogger<RelayHub> logger) : IRelayChannels
+public sealed class RelayHub : IRelayChannels
 {
+    private readonly IServiceProvider services;
+    private readonly ILogger<RelayHub> logger;
+
+    public RelayHub(IServiceProvider services, ILogger<RelayHub> logger, IHostApplicationLifetime lifetime)
+    {
+        this.services = services;
+        this.logger = logger;
+        // Open connections would hold up the server's stop.
+        lifetime.ApplicationStopping.Register(() =>
+        {
+            foreach (var channel in channels.Values)
+                lock (channel)
+                    foreach (var member in channel.Members) member.Abort();
+        });
+    }
+
     private readonly ConcurrentDictionary<string, RelayChannel> channels = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, long> closed = new(StringComparer.Ordinal);
 
