@@ -1,5 +1,6 @@
 using Microsoft.EntityFrameworkCore;
 using Server.Data;
+using Server.Push;
 
 namespace Server.Calls;
 
@@ -9,12 +10,12 @@ namespace Server.Calls;
 /// call ended the 103 it missed, once it binds a connection again.
 /// </summary>
 public sealed class CallConnectionWatch(IServiceScopeFactory scopes, CallEngine engine, CallTimers timers, CallEvents events, MoneyOptions options)
-    : ICallRelayEvents
+    : ICallRelayEvents, IPushPresenceListener
 {
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The user's last push connection on this node closed.</summary>
-    public async Task UserLostAsync(long userId)
+    public async Task LostAsync(long userId)
     {
         await using var scope = scopes.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
@@ -31,7 +32,7 @@ public sealed class CallConnectionWatch(IServiceScopeFactory scopes, CallEngine 
     }
 
     /// <summary>The user bound a push connection (on any node).</summary>
-    public async Task UserBoundAsync(long userId)
+    public async Task BoundAsync(long userId)
     {
         await using var scope = scopes.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();

@@ -11,10 +11,11 @@ namespace Server.Calls;
 /// behind: offers far past their time-out, connected calls whose minute tick stopped.
 /// </summary>
 public sealed class CallRecovery(IServiceScopeFactory scopes, CallEngine engine, MoneyOptions money, ServerOptions server, ServerNode node,
-    ILogger<CallRecovery> logger) : IHostedService, IDisposable
+    ILogger<CallRecovery> logger) : IDisposable
 {
     private ITimer? sweep;
 
+    /// <summary>Runs with the database start-up, before any request can reach a call.</summary>
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         await using (var scope = scopes.CreateAsyncScope())
@@ -27,12 +28,6 @@ public sealed class CallRecovery(IServiceScopeFactory scopes, CallEngine engine,
             if (ids.Count > 0) logger.LogInformation("Ended {Count} calls left open by the previous run", ids.Count);
         }
         sweep = money.Clock.CreateTimer(_ => _ = SweepAsync(), null, money.SweepInterval, money.SweepInterval);
-    }
-
-    public Task StopAsync(CancellationToken cancellationToken)
-    {
-        sweep?.Dispose();
-        return Task.CompletedTask;
     }
 
     public void Dispose() => sweep?.Dispose();

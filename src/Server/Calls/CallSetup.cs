@@ -15,11 +15,15 @@ public static class CallSetup
         services.AddSingleton<CallEngine>();
         services.AddSingleton<CallConnectionWatch>();
         services.AddSingleton<ICallRelayEvents>(sp => sp.GetRequiredService<CallConnectionWatch>());
+        services.AddSingleton<Push.IPushPresenceListener>(sp => sp.GetRequiredService<CallConnectionWatch>());
         services.AddSingleton<CallCommands>();
         services.AddSingleton<CallHistory>();
         services.AddSingleton<RecordedClips>();
         services.AddSingleton<CallRecovery>();
-        services.AddHostedService(sp => sp.GetRequiredService<CallRecovery>());
         return services;
     }
+
+    /// <summary>Ends the calls a previous run left open and starts the sweep for abandoned calls.</summary>
+    public static Task RecoverCallsAsync(this IServiceProvider services, CancellationToken cancel) =>
+        services.GetRequiredService<CallRecovery>().StartAsync(cancel);
 }

@@ -11,7 +11,7 @@ namespace Server.Ledger;
 /// </summary>
 public sealed class LedgerBook(AppDbContext db, long nowSeconds)
 {
-    public async Task<PostingResult> PostAsync(LedgerPosting posting, CancellationToken cancel)
+    public async Task<PostingResult> PostAsync(LedgerPosting posting, CancellationToken cancel = default)
     {
         if (!LedgerRules.IsValid(posting)) return PostingResult.Failed(PostingProblem.Invalid);
         var ids = posting.Legs.Select(l => l.UserId).Order().ToArray();
@@ -51,10 +51,9 @@ public sealed class LedgerBook(AppDbContext db, long nowSeconds)
         if (db.Database.IsNpgsql())
         {
             // FOR UPDATE holds the rows to the end of the transaction; later reads see the newest committed values.
-            var table = db.Model.FindEntityType(typeof(User))!.GetTableName();
-            var list = orderedIds.ToArray();
-            await db.Database.ExecuteSqlRawAsync($"SELECT 1 FROM \"{table}\" WHERE \"Id\" = ANY(@p0) ORDER BY \"Id\" FOR UPDATE",
-                [new Npgsql.NpgsqlParameter("p0", list)], cancel);
+            // The table name comes from our own model, never from a request.
+            var sql = "SELECT 1 FROM \"" + db.Model.FindEntityType(typeof(User))!.GetTableName() + "\" WHERE \"Id\" = ANY(@p0) ORDER BY \"Id\" FOR UPDATE";
+            await db.Database.ExecuteSqlRawAsync(sql, [new Npgsql.NpgsqlParameter("p0", orderedIds.ToArray())], cancel);
         }
         return await db.Users.AsNoTracking().Where(u => orderedIds.Contains(u.Id))
             .ToDictionaryAsync(u => u.Id, u => u.Balance, cancel);
