@@ -2,6 +2,7 @@ using Microsoft.EntityFrameworkCore;
 using Server.Calls;
 using Server.Infrastructure;
 using Server.Ledger;
+using Server.Messaging;
 using Server.Users;
 
 namespace Server.Gifts;
@@ -11,9 +12,8 @@ namespace Server.Gifts;
 /// price, a host recipient earns the host share. Hosts send gifts free of charge (their app shows
 /// them as "Free"): nothing moves, the recipient still sees the gift.
 /// </summary>
-public sealed class GiftService(IServiceScopeFactory scopes, MoneyOptions options, BalanceAnnouncer balances, CallEvents events) : IGiftCharge
+public sealed class GiftService(IServiceScopeFactory scopes, MoneyOptions options, BalanceAnnouncer balances, CallEvents events) : IChatGiftCharge
 {
-    public const int MaxUuidLength = 64;
 
     public async Task<CallOutcome> GiftInCallAsync(long senderId, long callId, int giftId, CancellationToken cancel = default)
     {
@@ -52,36 +52,38 @@ public sealed class GiftService(IServiceScopeFactory scopes, MoneyOptions option
         return CallOutcome.Ok();
     }
 
-    public async Task<GiftChargeResult> ChargeChatGiftAsync(long senderId, long recipientId, int giftId, string messageUuid, CancellationToken cancel = default)
+    /// <summary>
+    /// A gift in a chat message: the same rules as in a call; <paramref name="reference"/> (the
+    /// message's) makes a retried message charge once. Codes: 0, 2001, 404 unknown gift or recipient, 400 a gift to oneself.
+    /// </summary>
+    public async Task<GiftChargeResult> ChargeAsync(long senderId, long recipientId, int giftId, string reference, CancellationToken ct)
     {
         var gift = GiftCatalog.Find(giftId);
-        if (gift is null || senderId == recipientId || string.IsNullOrWhiteSpace(messageUuid) || messageUuid.Length > MaxUuidLength)
-            return new GiftChargeResult(ErrorCodes.BadRequest, 0);
+        if (gift is null) return new GiftChargeResult(ErrorCodes.NotFound, 0);
+        if (senderId == recipientId || string.IsNullOrWhiteSpace(reference)) return new GiftChargeResult(ErrorCodes.BadRequest, 0);
         await using var scope = scopes.CreateAsyncScope();
         var work = scope.ServiceProvider.GetRequiredService<MoneyWork>();
         var db = work.Db;
-        var users = await db.Users.AsNoTracking().Where(u => (u.Id == senderId || u.Id == recipientId) && u.DeletedAt == null)
-            .Select(u => new { u.Id, u.Role, u.Balance }).ToListAsync(cancel);
-        var sender = users.FirstOrDefault(u => u.Id == senderId);
-        var recipient = users.FirstOrDefault(u => u.Id == recipientId);
-        if (sender is null) return new GiftChargeResult(ErrorCodes.Unauthorized, 0);
-        if (recipient is null) return new GiftChargeResult(ErrorCodes.NotFound, sender.Balance);
-        if (sender.Role == UserRoles.Anchor) return new GiftChargeResult(ErrorCodes.Ok, sender.Balance);
-        var share = recipient.Role == UserRoles.Anchor ? LedgerRules.HostShare(gift.Price, options.HostSharePercent) : 0;
+        var roles = await db.Users.AsNoTracking().Where(u => (u.Id == senderId || u.Id == recipientId) && u.DeletedAt == null)
+            .ToDictionaryAsync(u => u.Id, u => u.Role, ct);
+        if (!roles.TryGetValue(senderId, out var senderRole)) return new GiftChargeResult(ErrorCodes.Unauthorized, 0);
+        if (!roles.TryGetValue(recipientId, out var recipientRole)) return new GiftChargeResult(ErrorCodes.NotFound, 0);
+        if (senderRole == UserRoles.Anchor) return new GiftChargeResult(ErrorCodes.Ok, 0);
+        var share = recipientRole == UserRoles.Anchor ? LedgerRules.HostShare(gift.Price, options.HostSharePercent) : 0;
         var result = await work.RunAsync(async book =>
         {
-            var r = await book.PostAsync(new LedgerPosting($"gift:chat:{messageUuid}", Legs(senderId, recipientId, gift, share, null)), cancel);
+            var r = await book.PostAsync(new LedgerPosting("gift:" + reference, Legs(senderId, recipientId, gift, share, null)), ct);
             return (r.Written, r);
-        }, cancel);
+        }, ct);
         switch (result.Problem)
         {
             case PostingProblem.None:
                 await AnnounceAsync(result, senderId, recipientId, null);
-                return new GiftChargeResult(ErrorCodes.Ok, result.Balances[senderId]);
+                return new GiftChargeResult(ErrorCodes.Ok, gift.Price);
             case PostingProblem.AlreadyPosted:
-                return new GiftChargeResult(ErrorCodes.Ok, await BalanceAsync(db, senderId, cancel));
+                return new GiftChargeResult(ErrorCodes.Ok, gift.Price);
             default:
-                return new GiftChargeResult(Code(result.Problem), await BalanceAsync(db, senderId, cancel));
+                return new GiftChargeResult(Code(result.Problem), 0);
         }
     }
 
@@ -123,9 +125,6 @@ public sealed class GiftService(IServiceScopeFactory scopes, MoneyOptions option
         if (posted.Balances.TryGetValue(recipientId, out var recipientBalance))
             await balances.AnnounceAsync(recipientId, recipientBalance, BizCode.Gift, hostBiz);
     }
-
-    private static Task<long> BalanceAsync(Data.AppDbContext db, long userId, CancellationToken cancel) =>
-        db.Users.Where(u => u.Id == userId).Select(u => u.Balance).FirstOrDefaultAsync(cancel);
 
     private static int Code(PostingProblem problem) => problem switch
     {

@@ -5,7 +5,7 @@ public static class GiftSetup
     public static IServiceCollection AddGifts(this IServiceCollection services)
     {
         services.AddSingleton<GiftService>();
-        services.AddSingleton<IGiftCharge>(sp => sp.GetRequiredService<GiftService>());
+        services.AddSingleton<Messaging.IChatGiftCharge>(sp => sp.GetRequiredService<GiftService>());
         return services;
     }
 }

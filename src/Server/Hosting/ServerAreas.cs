@@ -7,6 +7,7 @@ using Server.Gifts;
 using Server.Infrastructure;
 using Server.Ledger;
 using Server.Media;
+using Server.Messaging;
 using Server.Push;
 using Server.Relations;
 using Server.Seed;
@@ -39,6 +40,7 @@ internal static class ServerAreas
         services.AddGifts();
         services.AddStore(options);
         services.AddEarnings();
+        services.AddMessaging(options);
         services.AddSeed();
         services.AddOpenApi();
     }
@@ -47,6 +49,7 @@ internal static class ServerAreas
     {
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UsePushHost(addresses);
+        app.UseMessagingHost(addresses);
 
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
         app.UseMiddleware<DatabaseGateMiddleware>();
@@ -67,6 +70,7 @@ internal static class ServerAreas
         api.MapStoreEndpoints();
         api.MapEarningsEndpoints();
         app.MapRecordedClips();
+        api.MapChatEndpoints();
         app.MapMediaFiles();
         app.MapOpenApi("/api/openapi.json").Public();
     }
