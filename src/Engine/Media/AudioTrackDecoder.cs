@@ -78,7 +78,7 @@ internal sealed class AudioTrackDecoder : IDisposable
         catch (Exception e)
         {
             // Sound is secondary: the picture goes on without it.
-            Console.Error.WriteLine($"video sound stopped: {e.Message}"); // FIXME-LOG
+            Engine.Debug.LogWarning($"video sound stopped: {e.Message}");
         }
     }
 

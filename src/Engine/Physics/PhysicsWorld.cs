@@ -72,6 +72,17 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
         world.Remove(body.Jitter);
     }
 
+    /// <summary>Brings a moved body's shapes up to date in the broad phase, so queries see it before the next step.</summary>
+    public void RefreshBounds(PhysicsBody body)
+    {
+        if (body.Removed) return;
+        foreach (var shape in body.Shapes)
+        {
+            shape.Shape.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(shape.Shape);
+        }
+    }
+
     public void SetLayersIgnored(int layerA, int layerB, bool ignore)
     {
         CheckLayer(layerA);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public readonly record struct Bounds

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The GPU copy of a <see cref="Mesh"/> (vertex array and buffers), refreshed when the mesh changes.</summary>
 internal sealed unsafe class GpuMesh : IDisposable
@@ -17,6 +17,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int Version { get; private set; } = -1;
 
+    private int generation;
+
     /// <summary>The uploaded copy of a mesh, uploading or refreshing it first when needed.</summary>
     public static GpuMesh For(Mesh mesh, bool dynamic = false)
     {
@@ -25,6 +27,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             gpu = new GpuMesh { dynamic = dynamic };
             mesh.Gpu = gpu;
+        }
+        if (gpu.generation != Graphics.ContextGeneration)
+        {
+            // A new window: the old buffers died with the old context.
+            gpu.loaded = false;
+            gpu.handle = default;
+            gpu.Version = -1;
+            gpu.generation = Graphics.ContextGeneration;
         }
         if (gpu.Version != mesh.Version) gpu.Refresh(mesh);
         return gpu;
@@ -76,6 +86,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     private void Unload()
     {
         if (!loaded) return;
+        if (!Graphics.IsAvailable || generation != Graphics.ContextGeneration)
+        {
+            loaded = false;
+            handle = default;
+            return;
+        }
         Raylib.UnloadMesh(handle);
         handle = default;
         loaded = false;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data: positions, normals, texture coordinates and indices (counter-clockwise front faces).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Builds meshes from vertices and faces. Faces given with a normal get their winding fixed so the

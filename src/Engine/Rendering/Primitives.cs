@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The built-in shapes, each built once and shared; unit-sized and centred on the origin.</summary>
 public static class Primitives

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Engine.Rendering;
+
 namespace Engine.Tests.Rendering;
 
 public class MeshBuilderTests
