@@ -148,7 +148,7 @@ public sealed class EngineHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame with the given frame time, without pacing (tests step frames this way).</summary>
+    /// <summary>One frame with exactly the given frame time, without pacing (tests step frames this way).</summary>
     public void Step(float deltaTime)
     {
         if (disposed) throw new ObjectDisposedException(nameof(EngineHost));
@@ -178,7 +178,7 @@ public sealed class EngineHost : IDisposable
         MainThread.BindToCurrentThread();
         try
         {
-            dt = MathF.Max(0f, MathF.Min(dt, Time.MaximumDeltaTime));
+            dt = MathF.Max(0f, dt);
             Time.BeginFrame(dt);
             if (!IsHeadless) PollWindow();
             Input.BeginFrame(dt);

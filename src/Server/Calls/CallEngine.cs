@@ -27,6 +27,7 @@ public sealed class CallEngine(
     BalanceAnnouncer balances,
     RecordedClips clips,
     UserDirectory directory,
+    UserCatalog catalog,
     ILogger<CallEngine> logger)
 {
     private const string RingStep = "ring";
@@ -93,6 +94,7 @@ public sealed class CallEngine(
             return CallOutcome.Fail(ErrorCodes.CalleeBusy);
         }
 
+        catalog.Invalidate(); // "is_busy" of both changed
         var callerCard = directory.Party(caller);
         var calleeCard = directory.Party(callee);
         await events.OfferedAsync(call, callerCard, calleeCard);
@@ -223,6 +225,7 @@ public sealed class CallEngine(
             return (true, ((long, long)?)(pair.CallerId, pair.CalleeId));
         });
         if (parties is not { } p) return false;
+        catalog.Invalidate();
         timers.CancelCall(callId);
         await events.EndedAsync(p.Item1, p.Item2, reason);
         logger.LogInformation("Call {CallId} ended: {Reason}", callId, reason);

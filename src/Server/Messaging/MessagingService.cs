@@ -143,15 +143,29 @@ public sealed class MessagingService(ConversationStore store, MessageWriter writ
                 LastSeq = db.ChatMessages.Where(x => x.ConversationId == c.Id).Max(x => (long?)x.Seq) ?? 0,
                 Unread = db.ChatMessages.Count(x => x.ConversationId == c.Id && x.SenderId != userId && x.Seq > m.ReadSeq),
             }).ToListAsync(ct);
-        return rows.Select(r => new WireConversation
+        var list = new List<WireConversation>(rows.Count);
+        foreach (var r in rows)
         {
-            Id = r.Id.ToString(),
-            Members = [(r.UserLow == userId ? r.UserHigh : r.UserLow).ToString(), userId.ToString()],
-            Temp = r.IsTemporary,
-            Expires = r.ExpiresAt,
-            Unread = r.Unread,
-            LastSeq = r.LastSeq,
-        }).ToList();
+            var unread = r.Unread;
+            // Cursors are written behind: a read marked moments ago may not be in the table yet.
+            if (Cached(r.Id) is { } state)
+            {
+                long read;
+                lock (state) read = state.Cursor(userId).ReadSeq;
+                if (read > r.ReadSeq)
+                    unread = await db.ChatMessages.CountAsync(x => x.ConversationId == r.Id && x.SenderId != userId && x.Seq > read, ct);
+            }
+            list.Add(new WireConversation
+            {
+                Id = r.Id.ToString(),
+                Members = [(r.UserLow == userId ? r.UserHigh : r.UserLow).ToString(), userId.ToString()],
+                Temp = r.IsTemporary,
+                Expires = r.ExpiresAt,
+                Unread = unread,
+                LastSeq = r.LastSeq,
+            });
+        }
+        return list;
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Server.Push;
 /// the host's own switch, "user/online" and "user/offline", and is left alone), and tells the
 /// registered listeners when a user binds a connection and when a user's last connection here closes.
 /// </summary>
-public sealed class PushPresence(IServiceScopeFactory scopes, IEnumerable<IPushPresenceListener> listeners, ILogger<PushPresence> logger)
+public sealed class PushPresence(IServiceScopeFactory scopes, UserCatalog catalog, IEnumerable<IPushPresenceListener> listeners, ILogger<PushPresence> logger)
 {
     public async Task ConnectedAsync(long userId)
     {
@@ -41,8 +41,9 @@ public sealed class PushPresence(IServiceScopeFactory scopes, IEnumerable<IPushP
         {
             await using var scope = scopes.CreateAsyncScope();
             var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
-            await db.Users.Where(u => u.Id == userId && u.Role != UserRoles.Anchor && u.IsOnline != online)
+            var changed = await db.Users.Where(u => u.Id == userId && u.Role != UserRoles.Anchor && u.IsOnline != online)
                 .ExecuteUpdateAsync(s => s.SetProperty(u => u.IsOnline, online));
+            if (changed > 0) catalog.Invalidate();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
