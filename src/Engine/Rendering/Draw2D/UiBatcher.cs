@@ -50,13 +50,15 @@ internal sealed class UiBatcher
     public void SetScissor(ScissorBox box) => _scissor = box;
 
     /// <summary>
-    /// A filled box of the local rectangle (x, y, w, h; y up) drawn through <paramref name="toWindow"/>,
+    /// A box over the local rectangle (x, y, w, h; y up) drawn through <paramref name="toWindow"/>,
     /// with corner colours (top-left, top-right, bottom-right, bottom-left), a corner radius and,
-    /// when <paramref name="border"/> &gt; 0, only an outline that wide (radius and border in local units).
+    /// when <paramref name="border"/> &gt; 0, only an outline that wide (radius and border in local
+    /// units). The texture's UV rectangle (u0, v0 at the top-left) is spread over the box, so the
+    /// same call draws flat shapes (a white texel), rounded pictures and gradients.
     /// </summary>
     public void Shape(in Matrix3x2 toWindow, float x, float y, float w, float h,
         uint topLeft, uint topRight, uint bottomRight, uint bottomLeft, float radius, float border,
-        float whiteU, float whiteV)
+        float u0, float v0, float u1, float v1)
     {
         if (w <= 0 || h <= 0) return;
         float sx = new Vector2(toWindow.M11, toWindow.M12).Length();
@@ -65,15 +67,16 @@ internal sealed class UiBatcher
         float hw = w * 0.5f * sx, hh = h * 0.5f * sy;
         float r = Math.Clamp(radius * scale, 0, MathF.Min(hw, hh));
         float b = border * scale;
-        // Grow the quad by a pixel so the anti-aliased edge is not cut off.
+        // Grow the quad by a pixel so the anti-aliased edge is not cut off; UVs are extended to match.
         float padX = 1f / MathF.Max(sx, 1e-6f), padY = 1f / MathF.Max(sy, 1e-6f);
+        float du = (u1 - u0) * padX / w, dv = (v1 - v0) * padY / h;
         int index = Reserve();
         float x0 = x - padX, x1 = x + w + padX, y0 = y - padY, y1 = y + h + padY;
         float lx = hw + 1f, ly = hh + 1f;
-        Corner(index + 0, toWindow, x0, y1, whiteU, whiteV, topLeft, -lx, -ly);
-        Corner(index + 1, toWindow, x1, y1, whiteU, whiteV, topRight, lx, -ly);
-        Corner(index + 2, toWindow, x1, y0, whiteU, whiteV, bottomRight, lx, ly);
-        Corner(index + 3, toWindow, x0, y0, whiteU, whiteV, bottomLeft, -lx, ly);
+        Corner(index + 0, toWindow, x0, y1, u0 - du, v0 - dv, topLeft, -lx, -ly);
+        Corner(index + 1, toWindow, x1, y1, u1 + du, v0 - dv, topRight, lx, -ly);
+        Corner(index + 2, toWindow, x1, y0, u1 + du, v1 + dv, bottomRight, lx, ly);
+        Corner(index + 3, toWindow, x0, y0, u0 - du, v1 + dv, bottomLeft, -lx, ly);
         for (int i = index; i < index + 4; i++)
         {
             _vertices[i].HalfWidth = hw;

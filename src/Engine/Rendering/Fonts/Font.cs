@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Engine.Rendering.Fonts;
 
-namespace Engine.Rendering.Fonts;
+namespace Engine;
 
 /// <summary>
 /// A font family: a regular face, an optional bold face and fallback faces tried, in order,
