@@ -1,1 +1,6 @@
-Console.WriteLine("App shell: the engine host arrives with the engine.");
+using System.Reflection;
+using Engine;
+
+// Scenes register themselves with [SceneBuilder("name")]; the host handles the switches.
+SceneManager.RegisterAll(Assembly.GetExecutingAssembly());
+return EngineHost.RunApp(args, defaultScene: "demo");

@@ -1,3 +1,20 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using Server.Hosting;
+
+// The service form of the server: settings from appsettings.json, then environment variables
+// (SOCIAL_Server__ApiPort=...), then the command line (--Server:ApiPort=...).
+var configuration = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("SOCIAL_")
+    .AddCommandLine(args)
+    .Build();
+
+var options = new ServerOptions { ApiPort = 8080, PushPort = 8081 };
+configuration.GetSection("Server").Bind(options);
+// The binder appends list items to the defaults; configured ids replace them.
+options.AppIds = configuration.GetSection("Server:AppIds").Get<List<string>>() ?? options.AppIds;
+
+await using var host = await ServerHost.StartAsync(options);
+Console.WriteLine($"API  {host.Addresses.ApiBase}");
+Console.WriteLine($"Push {host.Addresses.PushUrl}");
+await host.WaitForShutdownAsync();

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace App.Frame;
+
+/// <summary>The device information sent to the gate.</summary>
+public sealed class GlobalInfoManager
+{
+    static GlobalInfoManager? instance;
+
+    public static GlobalInfoManager Instance => instance ??= new GlobalInfoManager();
+
+    internal static void Reset() => instance = null;
+
+    public string IMHost = "";
+    public string APIHost = "";
+    /// <summary>Device id from the native layer ("RetUIDFromNative"); sent as "udid".</summary>
+    public string UUID = "";
+    public string Name = "";
+    public string SystemName = "";
+    public string SystemVersion = "";
+    public string Language = "";
+    public bool BangsScreen;
+    public bool VPN;
+
+    /// <summary>Fills the device fields, then asks the native layer for the id, the notch and the VPN state.</summary>
+    public void Init()
+    {
+        Name = Application.DeviceName;
+        SystemName = OperatingSystem.IsMacOS() ? "OS"
+            : OperatingSystem.IsWindows() ? "Windows"
+            : OperatingSystem.IsIOS() ? "IOS"
+            : OperatingSystem.IsAndroid() ? "Android"
+            : "Other";
+        SystemVersion = Application.OperatingSystemDescription;
+        Language = Application.SystemLanguageName;
+        NativeSystemTool.BuildUID();
+        NativeSystemTool.CheckBangsScreen();
+        NativeSystemTool.CheckVPN();
+    }
+}

@@ -1,0 +1,149 @@
+using App.Net;
+using App.Platform;
+using Engine;
+
+namespace App.Frame;
+
+/// <summary>
+/// The splash: shown at start, it makes the gate call (retried every 3 s without limit), shows the
+/// forced-update notice or sets up the network, runs the routing step and closes 1 s later.
+/// </summary>
+public sealed class SplashView : Script
+{
+    public const float GateRetryDelay = 3f;
+    public const float CloseDelay = 1f;
+
+    /// <summary>The hidden update-notice panel inside the splash.</summary>
+    public GameObject? UpdateTips;
+    public Action? callback;
+    public string link = "";
+    public string api = "";
+    public string im = "";
+
+    /// <summary>How many gate calls have been sent (for the log and tests).</summary>
+    public int attempts { get; private set; }
+
+    protected override void Start()
+    {
+        link = "";
+        api = "";
+        im = "";
+    }
+
+    public void DelayRun(float delay, Action cb)
+    {
+        callback = cb;
+        Utlis.DelayRun(delay, ReqWebGate);
+    }
+
+    /// <summary>POST "init" at the gate with the app and device information.</summary>
+    public void ReqWebGate()
+    {
+        // An embedded server still starting has no address yet; the call goes out once it has.
+        if (!AppLaunch.GateReady)
+        {
+            Utlis.StartRoutine(WaitForGate());
+            return;
+        }
+        var info = GlobalInfoManager.Instance;
+        string media = UserPrefs.GetString(UserPrefsItem.BranchMedia, "organic");
+        var body = new OrderedDictionary<string, object?>
+        {
+            ["app_id"] = AppConfig.APPID,
+            ["version"] = AppConfig.Version,
+            ["device"] = new OrderedDictionary<string, object?>
+            {
+                ["udid"] = info.UUID,
+                ["name"] = info.Name,
+                ["system"] = new OrderedDictionary<string, object?>
+                {
+                    ["name"] = info.SystemName,
+                    ["version"] = info.SystemVersion,
+                    ["language"] = info.Language,
+                },
+                ["network"] = new OrderedDictionary<string, object?> { ["vpn"] = info.VPN },
+            },
+            ["source"] = new OrderedDictionary<string, object?> { ["media"] = media },
+        };
+        TrackManager.Instance.SendEvent("WebGate", media);
+        attempts++;
+        new HttpClient(AppConfig.WebGate).Post("init", body, OnGateAnswer);
+    }
+
+    System.Collections.IEnumerator WaitForGate()
+    {
+        yield return Wait.Until(() => AppLaunch.GateReady);
+        ReqWebGate();
+    }
+
+    void OnGateAnswer(bool error, int code, JsonDictionary data)
+    {
+        if (error || code != 0)
+        {
+            RetryGate();
+            return;
+        }
+        if (data.IsContain("last"))
+        {
+            var last = data.GetDictionary("last");
+            link = last.GetString("link");
+            if (last.IsContain("is_force") && last.GetBool("is_force"))
+            {
+                ShowUpdateTips();
+                return;
+            }
+        }
+        var regions = data.GetList("region");
+        if (regions.IsEmpty())
+        {
+            AppLog.Error("Gate answer has no region; asking again");
+            RetryGate();
+            return;
+        }
+        var region = regions.GetDictionary(0);
+        api = string.Format("{0}/api/", region.GetString("api"));
+        im = region.GetString("im");
+        if (AppConfig.DEBUG)
+        {
+            if (!string.IsNullOrEmpty(AppConfig.API_Test)) api = AppConfig.API_Test;
+            if (!string.IsNullOrEmpty(AppConfig.IM_Test)) im = AppConfig.IM_Test;
+        }
+        if (!Uri.TryCreate(api, UriKind.Absolute, out _) || !IsPushUrl(im))
+        {
+            AppLog.Error($"Gate answer has unusable addresses (api \"{api}\", im \"{im}\"); asking again");
+            RetryGate();
+            return;
+        }
+        InitNetwork();
+        callback?.Invoke();
+        Utlis.DelayRun(CloseDelay, Close);
+    }
+
+    void RetryGate() => Utlis.DelayRun(GateRetryDelay, ReqWebGate);
+
+    static bool IsPushUrl(string url)
+    {
+        try
+        {
+            _ = new WebSocketClient(url);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The REST and push clients, the restored user and the keep-alive loop.</summary>
+    public void InitNetwork() => AppScene.Instance?.InitNetwork(api, im);
+
+    public void ShowUpdateTips() => UpdateTips?.SetActive(true);
+
+    /// <summary>Bound to the update notice's button: opens the download link.</summary>
+    public void OpenUrl() => App.Platform.DesktopShell.Open(link);
+
+    public void Close()
+    {
+        if (IsAlive) EngineObject.Destroy(GameObject);
+    }
+}

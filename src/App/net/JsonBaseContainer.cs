@@ -1,0 +1,10 @@
+namespace App.Net;
+
+/// <summary>Base of the JSON wrappers: keeps the text the wrapper was made from.</summary>
+public abstract class JsonBaseContainer
+{
+    /// <summary>The JSON text this wrapper was parsed from; never updated afterwards.</summary>
+    public readonly string json;
+
+    protected JsonBaseContainer(string? json) => this.json = json ?? "";
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using App.Session;
+
+namespace App.Net;
+
+/// <summary>Pack and parse helpers over <see cref="JsonDictionary"/> and <see cref="JsonList"/>.</summary>
+public static class JsonTool
+{
+    public static JsonDictionary ParseToDictionary(string json) => new(json);
+
+    public static JsonList ParseToList(string json) => new(json);
+
+    /// <summary>Compact JSON text of a string-keyed dictionary; keys in insertion order.</summary>
+    public static string PackDictionary(IEnumerable<KeyValuePair<string, object?>> dict) => JsonValues.Pack(dict);
+
+    /// <summary>Compact JSON text of a record: one key per public field, named as the field, in field order.</summary>
+    public static string PackTemplate(IBackupStruct record) => JsonValues.Pack(ToTree(record));
+
+    /// <summary>A record filled from a JSON object: keys naming a field set it, other keys are ignored.</summary>
+    /// <exception cref="System.Text.Json.JsonException">The text is not JSON.</exception>
+    /// <exception cref="FormatException">The text is not an object, or a value does not fit its field.</exception>
+    public static T ParseTemplate<T>(string json) where T : new()
+    {
+        var record = new T();
+        Fill(record, new JsonDictionary(json));
+        return record;
+    }
+
+    static IEnumerable<FieldInfo> Fields(Type t) =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken);
+
+    static object? ToTree(object? value)
+    {
+        switch (value)
+        {
+            case null or string or bool or int or long or float or double: return value;
+            case IBackupStruct record:
+                var obj = new List<KeyValuePair<string, object?>>();
+                foreach (var f in Fields(record.GetType())) obj.Add(new(f.Name, ToTree(f.GetValue(record))));
+                return obj;
+            case IDictionary map:
+                var pairs = new List<KeyValuePair<string, object?>>();
+                foreach (DictionaryEntry e in map) pairs.Add(new(JsonValues.Text(e.Key), ToTree(e.Value)));
+                return pairs;
+            case IEnumerable list:
+                var items = new List<object?>();
+                foreach (var item in list) items.Add(ToTree(item));
+                return items;
+            default: return value;
+        }
+    }
+
+    static void Fill(object record, JsonDictionary source)
+    {
+        foreach (var f in Fields(record.GetType()))
+        {
+            if (!source.data.TryGetValue(f.Name, out var v)) continue;
+            f.SetValue(record, Convert(v, f.FieldType, f.Name));
+        }
+    }
+
+    static object? Convert(object? v, Type type, string what)
+    {
+        try
+        {
+            if (type == typeof(string)) return JsonValues.Text(v);
+            if (type == typeof(int)) return JsonValues.ToInt(v, what);
+            if (type == typeof(long)) return v is long l ? l : checked((long)JsonValues.ToInt(v, what));
+            if (type == typeof(bool)) return JsonValues.ToBool(v, what);
+            if (type == typeof(double)) return JsonValues.ToDouble(v, what);
+            if (type == typeof(float)) return (float)JsonValues.ToDouble(v, what);
+            if (typeof(IBackupStruct).IsAssignableFrom(type))
+            {
+                if (v == null) return null;
+                var nested = Activator.CreateInstance(type)!;
+                Fill(nested, As<JsonDictionary>(v, what));
+                return nested;
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                if (v == null) return list;
+                var itemType = type.GetGenericArguments()[0];
+                foreach (var item in As<JsonList>(v, what).data) list.Add(Convert(item, itemType, what));
+                return list;
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            {
+                var map = (IDictionary)Activator.CreateInstance(type)!;
+                if (v == null) return map;
+                var args = type.GetGenericArguments();
+                foreach (var (key, item) in As<JsonDictionary>(v, what).data)
+                    map[ParseKey(key, args[0])] = Convert(item, args[1], what);
+                return map;
+            }
+        }
+        catch (InvalidCastException e)
+        {
+            throw new FormatException($"JSON field \"{what}\" does not fit {type.Name}: {e.Message}", e);
+        }
+        throw new NotSupportedException($"Field \"{what}\" of type {type.Name} cannot be read from JSON");
+    }
+
+    static T As<T>(object? v, string what) where T : class =>
+        v as T ?? throw new InvalidCastException($"\"{what}\" is not a JSON {(typeof(T) == typeof(JsonList) ? "array" : "object")}");
+
+    static object ParseKey(string key, Type type)
+    {
+        if (type == typeof(string)) return key;
+        if (type == typeof(long)) return long.Parse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (type == typeof(int)) return int.Parse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        throw new NotSupportedException($"Map keys of type {type.Name} cannot be read from JSON");
+    }
+}

@@ -1,0 +1,25 @@
+using App.Net;
+
+namespace App.Session;
+
+/// <summary>The only state of a call on the device: the offer, the channel and the chosen game.</summary>
+public sealed class LiveRoomManager
+{
+    static LiveRoomManager? instance;
+
+    public static LiveRoomManager Instance => instance ??= new LiveRoomManager();
+
+    public JsonDictionary? callInfo;
+    public JsonDictionary? channelInfo;
+    public LiveGame? game;
+
+    public LiveState GetState() =>
+        callInfo == null ? LiveState.Idel : channelInfo == null ? LiveState.Calling : LiveState.Living;
+
+    public void Clear()
+    {
+        callInfo = null;
+        channelInfo = null;
+        game = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace App.UI;
+
+public enum CustomTransitionType
+{
+    Null = 0,
+    SlideUp = 1,
+    SlideLeft = 2,
+}

@@ -1,0 +1,79 @@
+namespace Engine;
+
+/// <summary>
+/// The loop thread's work queue. Any thread may post; the frame loop runs what was posted
+/// at the start of the next frame, on the loop thread.
+/// </summary>
+public static class MainThread
+{
+    private struct WorkItem
+    {
+        public Action? Action;
+        public SendOrPostCallback? Callback;
+        public object? State;
+    }
+
+    private static readonly object gate = new();
+    private static List<WorkItem> pending = new(64);
+    private static List<WorkItem> running = new(64);
+    private static int loopThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>The context installed on the loop thread: <c>await</c> continues inside a frame.</summary>
+    public static SynchronizationContext Context { get; } = new EngineSynchronizationContext();
+
+    /// <summary>True on the thread that runs the frame loop.</summary>
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == loopThreadId;
+
+    /// <summary>Runs the action on the loop thread during the next frame.</summary>
+    public static void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate) pending.Add(new WorkItem { Action = action });
+    }
+
+    internal static void Post(SendOrPostCallback callback, object? state)
+    {
+        lock (gate) pending.Add(new WorkItem { Callback = callback, State = state });
+    }
+
+    /// <summary>Number of items waiting (for diagnostics and tests).</summary>
+    public static int PendingCount
+    {
+        get { lock (gate) return pending.Count; }
+    }
+
+    internal static void BindToCurrentThread() => loopThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Runs everything posted before this call; work posted meanwhile waits for the next drain.</summary>
+    internal static void Drain()
+    {
+        lock (gate)
+        {
+            if (pending.Count == 0) return;
+            (pending, running) = (running, pending);
+        }
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            try
+            {
+                if (item.Action != null) item.Action();
+                else item.Callback!(item.State);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        running.Clear();
+    }
+
+    internal static void Reset()
+    {
+        lock (gate)
+        {
+            pending.Clear();
+            running.Clear();
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// Resources by path ("Prefabs/View/HallView", "UI/Common/back", "Sounds/click"). A load looks first
+/// at what the app registered in code (templates, generated sprites, textures, sounds, texts), then for
+/// a file under the assets folder with a known extension. A missing resource gives null.
+/// </summary>
+public static class Resources
+{
+    private static readonly object gate = new();
+    private static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, Type), object> fileCache = new();
+    private static readonly List<(Type Type, string[] Extensions, Func<string, object?> Load)> loaders = new();
+
+    static Resources()
+    {
+        RegisterLoader<Texture2D>([".png", ".jpg", ".jpeg"], LoadTexture);
+        RegisterLoader<Sprite>([".png", ".jpg", ".jpeg"], file => LoadTexture(file) is { } t ? Sprite.Create(t) : null);
+        RegisterLoader<TextAsset>([".txt", ".json", ".bytes", ".csv", ".xml", ""], file => new TextAsset(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
+    }
+
+    /// <summary>The folder searched for files; by default "assets" beside the program.</summary>
+    public static string AssetsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Registers a template built by <paramref name="factory"/> under its full path.</summary>
+    public static Template RegisterTemplate(string path, Func<GameObject> factory)
+    {
+        var t = new Template(path, factory);
+        Register(path, t);
+        return t;
+    }
+
+    /// <summary>Registers (or replaces) an asset made in code.</summary>
+    public static void Register(string path, object asset)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(asset);
+        lock (gate)
+        {
+            factories.Remove(path);
+            registered[path] = asset;
+        }
+    }
+
+    /// <summary>Registers an asset made in code on first load (art that is costly to draw).</summary>
+    public static void RegisterLazy<T>(string path, Func<T> create) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(create);
+        lock (gate)
+        {
+            registered.Remove(path);
+            factories[path] = create;
+        }
+    }
+
+    /// <summary>Teaches <see cref="Load{T}"/> to read files of a type (audio clips, for example).</summary>
+    public static void RegisterLoader<T>(string[] extensions, Func<string, T?> load) where T : class
+    {
+        lock (gate) loaders.Add((typeof(T), extensions, file => load(file)));
+    }
+
+    public static bool IsRegistered(string path)
+    {
+        lock (gate) return registered.ContainsKey(path) || factories.ContainsKey(path);
+    }
+
+    /// <summary>The resource at <paramref name="path"/> of type <typeparamref name="T"/>, or null.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        Func<object>? create = null;
+        lock (gate)
+        {
+            if (registered.TryGetValue(path, out var asset))
+            {
+                if (asset is T t) return t;
+                if (typeof(T) == typeof(Sprite) && asset is Texture2D tex) return Sprite.Create(tex) as T;
+            }
+            else factories.TryGetValue(path, out create);
+        }
+        if (create != null)
+        {
+            var made = create();
+            lock (gate)
+            {
+                if (factories.Remove(path)) registered[path] = made;
+            }
+            if (made is T t) return t;
+            if (typeof(T) == typeof(Sprite) && made is Texture2D tex) return Sprite.Create(tex) as T;
+        }
+        return LoadFile<T>(path);
+    }
+
+    /// <summary>The template at a path, or null.</summary>
+    public static Template? LoadTemplate(string path) => Load<Template>(path);
+
+    private static T? LoadFile<T>(string path) where T : class
+    {
+        // Paths can come from outside (server data); never leave the assets folder.
+        if (!IsSafeRelative(path)) return null;
+        lock (gate)
+        {
+            if (fileCache.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
+        }
+        foreach (var (type, extensions, load) in LoadersFor(typeof(T)))
+        {
+            foreach (var ext in extensions)
+            {
+                var file = Path.Combine(AssetsFolder, path + ext);
+                if (!File.Exists(file)) continue;
+                object? asset;
+                try
+                {
+                    asset = load(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    Debug.LogWarning($"resource {path}: {e.Message}");
+                    continue;
+                }
+                if (asset is not T t) continue;
+                lock (gate) fileCache[(path, typeof(T))] = t;
+                return t;
+            }
+        }
+        return null;
+    }
+
+    private static List<(Type, string[], Func<string, object?>)> LoadersFor(Type t)
+    {
+        lock (gate) return loaders.FindAll(l => t.IsAssignableFrom(l.Type));
+    }
+
+    private static bool IsSafeRelative(string path)
+    {
+        if (Path.IsPathRooted(path) || path.Contains('\\') || path.Contains('\0')) return false;
+        foreach (var part in path.Split('/'))
+            if (part is ".." or ".") return false;
+        return true;
+    }
+
+    private static Texture2D? LoadTexture(string file)
+    {
+        var t = Texture2D.FromImageBytes(File.ReadAllBytes(file));
+        if (t != null) t.Name = Path.GetFileNameWithoutExtension(file);
+        return t;
+    }
+
+    /// <summary>Forgets everything registered and cached (tests).</summary>
+    internal static void Clear()
+    {
+        lock (gate)
+        {
+            registered.Clear();
+            factories.Clear();
+            fileCache.Clear();
+        }
+    }
+}

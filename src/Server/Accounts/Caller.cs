@@ -1,0 +1,13 @@
+namespace Server.Accounts;
+
+/// <summary>
+/// The signed-in user of a request, set by <see cref="BearerAuthenticationMiddleware"/>.
+/// Take it as an endpoint parameter (or call <c>HttpContext.UserId()</c>) in groups that require a caller.
+/// </summary>
+public sealed record Caller(long UserId, string Token)
+{
+    internal const string ItemKey = "social.caller";
+
+    public static ValueTask<Caller?> BindAsync(HttpContext context) =>
+        ValueTask.FromResult(context.Items[ItemKey] as Caller);
+}

@@ -1,0 +1,57 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore;
+using Server.Hosting;
+
+namespace Server.Data;
+
+/// <summary>Registers the context on the configured provider and brings the schema up to date at start.</summary>
+public static class DatabaseSetup
+{
+    public static IServiceCollection AddData(this IServiceCollection services, ServerOptions options)
+    {
+        switch (options.DatabaseProvider.Trim().ToLowerInvariant())
+        {
+            case "sqlite":
+                var sqlite = SqliteConnectionString(options);
+                services.AddDbContextPool<AppDbContext, SqliteAppDbContext>(o => o.UseSqlite(sqlite));
+                break;
+            case "postgres" or "postgresql" or "npgsql":
+                if (string.IsNullOrWhiteSpace(options.ConnectionString))
+                    throw new InvalidOperationException("The PostgreSQL provider needs a connection string.");
+                services.AddDbContextPool<AppDbContext, PostgresAppDbContext>(o => o.UseNpgsql(options.ConnectionString));
+                break;
+            default:
+                throw new InvalidOperationException($"Unknown database provider '{options.DatabaseProvider}'.");
+        }
+        return services;
+    }
+
+    /// <summary>Applies pending migrations; on SQLite also switches the file to WAL so readers never wait for a writer.</summary>
+    public static async Task MigrateAsync(IServiceProvider services, CancellationToken cancellationToken)
+    {
+        await using var scope = services.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+        // Migrate() also diffs the model against the snapshot, which costs most of a second;
+        // when the history already holds every migration there is nothing to do.
+        var applied = (await db.Database.GetAppliedMigrationsAsync(cancellationToken)).ToHashSet();
+        if (db.Database.GetMigrations().Any(m => !applied.Contains(m)))
+            await db.Database.MigrateAsync(cancellationToken);
+        if (db.Database.IsSqlite())
+        {
+            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", cancellationToken);
+            await db.Database.ExecuteSqlRawAsync("PRAGMA synchronous=NORMAL;", cancellationToken);
+        }
+    }
+
+    private static string SqliteConnectionString(ServerOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.ConnectionString)) return options.ConnectionString;
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(options.DataFolder, "social.db"),
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+        };
+        return builder.ToString();
+    }
+}

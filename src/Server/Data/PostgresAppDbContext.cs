@@ -1,0 +1,6 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Server.Data;
+
+/// <summary>The context on PostgreSQL; its migrations live in Data/Migrations/Postgres.</summary>
+public sealed class PostgresAppDbContext(DbContextOptions<PostgresAppDbContext> options) : AppDbContext(options);

@@ -1,0 +1,69 @@
+using Server.Accounts;
+using Server.Anchors;
+using Server.Data;
+using Server.Gate;
+using Server.Infrastructure;
+using Server.Media;
+using Server.Push;
+using Server.Relations;
+using Server.Seed;
+using Server.Users;
+
+namespace Server.Hosting;
+
+/// <summary>
+/// The wiring of every area: services, then the pipeline and endpoints. A new area adds one line to
+/// each of <see cref="AddAllAsync"/> and <see cref="MapAll"/> (and, if it needs start-up work, to
+/// <see cref="InitializeAsync"/>).
+/// </summary>
+internal static class ServerAreas
+{
+    public static async Task AddAllAsync(IServiceCollection services, ServerOptions options)
+    {
+        services.AddData(options);
+        services.AddSingleton<DatabaseReadiness>();
+        services.AddInfrastructure();
+        await services.AddPushAsync(options);
+        services.AddGate();
+        services.AddAccounts();
+        services.AddUsers();
+        services.AddRelations();
+        services.AddMedia();
+        services.AddAnchors();
+        services.AddSeed();
+        services.AddOpenApi();
+    }
+
+    public static void MapAll(WebApplication app, ServerAddresses addresses)
+    {
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UsePushHost(addresses);
+
+        app.UseMiddleware<ErrorEnvelopeMiddleware>();
+        app.UseMiddleware<DatabaseGateMiddleware>();
+        app.UseRouting();
+        app.UseMiddleware<BearerAuthenticationMiddleware>();
+
+        var api = app.MapGroup("/api").AddEndpointFilter<RequestBodyFilter>();
+        api.MapGateEndpoints();
+        api.MapAccountEndpoints();
+        api.MapUserEndpoints();
+        api.MapRelationEndpoints();
+        api.MapMediaEndpoints();
+        api.MapPushEndpoints();
+        api.MapAnchorEndpoints();
+        app.MapMediaFiles();
+        app.MapOpenApi("/api/openapi.json").Public();
+    }
+
+    public static async Task InitializeAsync(IServiceProvider services, CancellationToken cancellationToken)
+    {
+        await services.SeedDemoDataAsync(cancellationToken);
+    }
+
+    /// <summary>Work that must finish before the listeners open (cluster subscriptions).</summary>
+    public static async Task StartAsync(IServiceProvider services)
+    {
+        await services.StartPushAsync();
+    }
+}

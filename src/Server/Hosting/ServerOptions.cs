@@ -1,0 +1,80 @@
+namespace Server.Hosting;
+
+/// <summary>Everything a server node needs to start. Ports of 0 are picked free by the system.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Address the listeners bind to.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Port of the gate and REST API ("/api/"); 0 picks a free one.</summary>
+    public int ApiPort { get; set; }
+
+    /// <summary>Port of the WebSocket push host (root path); 0 picks a free one.</summary>
+    public int PushPort { get; set; }
+
+    /// <summary>Further named listeners (name to port, 0 = pick) that areas may serve on their own ports.</summary>
+    public Dictionary<string, int> ExtraListeners { get; set; } = new();
+
+    /// <summary>Folder for the SQLite file and the uploaded media. Created when missing.</summary>
+    public string DataFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>"sqlite" (default) or "postgres".</summary>
+    public string DatabaseProvider { get; set; } = "sqlite";
+
+    /// <summary>Connection string; for SQLite an empty value means "social.db" in the data folder.</summary>
+    public string? ConnectionString { get; set; }
+
+    /// <summary>StackExchange.Redis configuration string; when set, push events cross nodes over Redis.</summary>
+    public string? RedisConnection { get; set; }
+
+    /// <summary>Public base of the API as clients should reach it ("https://api.example.com"); empty = derived from the listener.</summary>
+    public string? PublicApiBase { get; set; }
+
+    /// <summary>Public push URL ("wss://push.example.com:443"); empty = derived from the listener.</summary>
+    public string? PublicPushUrl { get; set; }
+
+    /// <summary>PFX certificate file; when set, every listener speaks TLS (https / wss).</summary>
+    public string? CertificatePath { get; set; }
+
+    /// <summary>Password of the certificate file.</summary>
+    public string? CertificatePassword { get; set; }
+
+    /// <summary>Application ids accepted by "init" and "login".</summary>
+    public List<string> AppIds { get; set; } = new() { "0123456789abcdef0123456789abcdef" };
+
+    /// <summary>Newest app version; older apps get "last" in the gate answer. Empty = no update notice.</summary>
+    public string? LatestVersion { get; set; }
+
+    /// <summary>Oldest app version still allowed; older apps get a forced update.</summary>
+    public string? MinimumVersion { get; set; }
+
+    /// <summary>Download link sent with an update notice.</summary>
+    public string UpdateLink { get; set; } = "";
+
+    /// <summary>Lifetime of a bearer token.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>A push connection that sends nothing for this long is closed (the app pings every 10 s).</summary>
+    public TimeSpan PushIdleTimeout { get; set; } = TimeSpan.FromSeconds(45);
+
+    /// <summary>Login and registration attempts allowed per client address per minute.</summary>
+    public int LoginLimitPerAddress { get; set; } = 30;
+
+    /// <summary>Login and registration attempts allowed per device id per minute.</summary>
+    public int LoginLimitPerDevice { get; set; } = 10;
+
+    /// <summary>Largest upload accepted, in bytes.</summary>
+    public long MaxUploadBytes { get; set; } = 5 * 1024 * 1024;
+
+    /// <summary>Largest JSON or form body accepted, in bytes.</summary>
+    public int MaxJsonBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Seed a demo catalogue of hosts and users when the database has no users.</summary>
+    public bool SeedDemoData { get; set; } = true;
+
+    /// <summary>Name of this node in logs and cluster messages; empty = random.</summary>
+    public string? NodeName { get; set; }
+
+    /// <summary>Lowest level written to the log.</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
+}

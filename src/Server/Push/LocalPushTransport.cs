@@ -1,0 +1,17 @@
+namespace Server.Push;
+
+/// <summary>One node: frames and bindings stay in process.</summary>
+public sealed class LocalPushTransport(PushRegistry registry) : IPushTransport
+{
+    public Task PublishAsync(long userId, byte[] frame)
+    {
+        registry.Deliver(userId, frame);
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> BindClientAsync(string clientId, long userId) => Task.FromResult(registry.Bind(clientId, userId));
+
+    public Task ConnectedAsync(string clientId) => Task.CompletedTask;
+    public Task ClosedAsync(string clientId) => Task.CompletedTask;
+    public Task TouchAsync(string clientId) => Task.CompletedTask;
+}

@@ -1,0 +1,34 @@
+using Microsoft.EntityFrameworkCore;
+using Server.Accounts;
+using Server.Data;
+using Server.Infrastructure;
+
+namespace Server.Push;
+
+public static class PushEndpoints
+{
+    public static RouteGroupBuilder MapPushEndpoints(this RouteGroupBuilder api)
+    {
+        // {"client_id"} binds a push connection; {"onesignal_id", "push_token"} stores a remote-push subscription.
+        api.MapPost("pusher/bind", async (RequestBody body, Caller caller, IPushTransport transport, PushPresence presence, AppDbContext db, CancellationToken ct) =>
+        {
+            if (body.Has("client_id"))
+            {
+                var clientId = body["client_id"].AsString();
+                if (string.IsNullOrEmpty(clientId) || clientId.Length > 64) return Api.Fail(ErrorCodes.BadRequest);
+                if (!await transport.BindClientAsync(clientId, caller.UserId)) return Api.Fail(ErrorCodes.NotFound);
+                await presence.ConnectedAsync(caller.UserId);
+                return Api.Ok();
+            }
+            var subscription = body["onesignal_id"].AsString();
+            var token = body["push_token"].AsString();
+            if (string.IsNullOrEmpty(subscription) || string.IsNullOrEmpty(token) || subscription.Length > 256 || token.Length > 512)
+                return Api.Fail(ErrorCodes.BadRequest);
+            await db.Users.Where(u => u.Id == caller.UserId).ExecuteUpdateAsync(s => s
+                .SetProperty(u => u.PushSubscriptionId, subscription)
+                .SetProperty(u => u.PushToken, token), ct);
+            return Api.Ok();
+        });
+        return api;
+    }
+}

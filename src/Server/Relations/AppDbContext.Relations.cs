@@ -1,0 +1,10 @@
+using Microsoft.EntityFrameworkCore;
+using Server.Relations;
+
+namespace Server.Data;
+
+public abstract partial class AppDbContext
+{
+    public DbSet<Follow> Follows => Set<Follow>();
+    public DbSet<Block> Blocks => Set<Block>();
+}

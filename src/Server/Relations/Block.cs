@@ -1,0 +1,9 @@
+namespace Server.Relations;
+
+/// <summary>Blocker does not want to see Blocked (also the app's only report channel).</summary>
+public sealed class Block
+{
+    public long BlockerId { get; set; }
+    public long BlockedId { get; set; }
+    public long CreatedAt { get; set; }
+}

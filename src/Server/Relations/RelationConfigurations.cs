@@ -1,0 +1,24 @@
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Metadata.Builders;
+
+namespace Server.Relations;
+
+internal sealed class FollowConfiguration : IEntityTypeConfiguration<Follow>
+{
+    public void Configure(EntityTypeBuilder<Follow> b)
+    {
+        b.ToTable("follows");
+        b.HasKey(f => new { f.FollowerId, f.FolloweeId });
+        b.HasIndex(f => f.FolloweeId);
+    }
+}
+
+internal sealed class BlockConfiguration : IEntityTypeConfiguration<Block>
+{
+    public void Configure(EntityTypeBuilder<Block> b)
+    {
+        b.ToTable("blocks");
+        b.HasKey(x => new { x.BlockerId, x.BlockedId });
+        b.HasIndex(x => x.BlockedId);
+    }
+}

@@ -1,0 +1,37 @@
+using Microsoft.EntityFrameworkCore;
+using Server.Data;
+using Server.Infrastructure;
+using Server.Users;
+
+namespace Server.Relations;
+
+/// <summary>The caller's relation lists and counts. Friends are users who follow each other.</summary>
+public sealed class RelationLists(UserDirectory directory)
+{
+    public IQueryable<User> Friends(AppDbContext db, long userId) =>
+        UserLists.Visible(db, userId).Where(u =>
+            db.Follows.Any(f => f.FollowerId == userId && f.FolloweeId == u.Id) &&
+            db.Follows.Any(f => f.FollowerId == u.Id && f.FolloweeId == userId));
+
+    public IQueryable<User> Followers(AppDbContext db, long userId) =>
+        UserLists.Visible(db, userId).Where(u => db.Follows.Any(f => f.FollowerId == u.Id && f.FolloweeId == userId));
+
+    public IQueryable<User> Followings(AppDbContext db, long userId) =>
+        UserLists.Visible(db, userId).Where(u => db.Follows.Any(f => f.FollowerId == userId && f.FolloweeId == u.Id));
+
+    /// <summary>Users the caller blocked, newest block first.</summary>
+    public async Task<List<PublicUser>> BlackListAsync(AppDbContext db, long userId, Paging paging, CancellationToken ct)
+    {
+        var users = await db.Blocks.AsNoTracking().Where(b => b.BlockerId == userId)
+            .OrderByDescending(b => b.CreatedAt).ThenBy(b => b.BlockedId)
+            .Join(db.Users.AsNoTracking(), b => b.BlockedId, u => u.Id, (b, u) => u)
+            .Skip(paging.Skip).Take(paging.PerPage).ToListAsync(ct);
+        return await directory.DescribeAsync(db, users, userId, ct);
+    }
+
+    public async Task<List<PublicUser>> PageAsync(AppDbContext db, IQueryable<User> query, long viewerId, Paging paging, CancellationToken ct)
+    {
+        var users = await query.OrderBy(u => u.Id).Skip(paging.Skip).Take(paging.PerPage).ToListAsync(ct);
+        return await directory.DescribeAsync(db, users, viewerId, ct);
+    }
+}

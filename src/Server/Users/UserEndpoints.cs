@@ -1,0 +1,105 @@
+using Microsoft.EntityFrameworkCore;
+using Server.Accounts;
+using Server.Data;
+using Server.Infrastructure;
+using Server.Media;
+
+namespace Server.Users;
+
+public static class UserEndpoints
+{
+    public static IServiceCollection AddUsers(this IServiceCollection services)
+    {
+        services.AddSingleton<UserDirectory>();
+        services.AddSingleton<UserLists>();
+        services.AddSingleton<HostPresence>();
+        return services;
+    }
+
+    public static RouteGroupBuilder MapUserEndpoints(this RouteGroupBuilder api)
+    {
+        api.MapGet("user", GetOwnAsync);
+        api.MapPost("user", ChangeOwnAsync);
+        api.MapGet("user/detail", async (HttpRequest request, Caller caller, UserDirectory directory, AppDbContext db, CancellationToken ct) =>
+        {
+            var id = request.RequiredLong("user_id");
+            if (id is null) return Api.Fail(ErrorCodes.BadRequest);
+            var user = await directory.FindAsync(db, id.Value, caller.UserId, ct);
+            return user is null ? Api.Fail(ErrorCodes.NotFound) : Api.Ok(user);
+        });
+        api.MapGet("user/list", (HttpRequest request, Caller caller, UserLists lists, AppDbContext db, CancellationToken ct) =>
+            ListAsync(request, caller, lists, db, hosts: false, "users", ct));
+        api.MapGet("anchor/list", (HttpRequest request, Caller caller, UserLists lists, AppDbContext db, CancellationToken ct) =>
+            ListAsync(request, caller, lists, db, hosts: true, "anchors", ct));
+        api.MapGet("user/match", MatchAsync);
+        api.MapGet("user/photos", async (Caller caller, MediaUrls media, AppDbContext db, CancellationToken ct) =>
+        {
+            var photos = await db.Users.AsNoTracking().Where(u => u.Id == caller.UserId).Select(u => u.Photos).FirstOrDefaultAsync(ct);
+            return Api.Ok(new Dictionary<string, object> { ["photos"] = media.Urls(photos ?? []) });
+        });
+        api.MapPost("user/online", (Caller caller, HostPresence presence, CancellationToken ct) => presence.SetAsync(caller.UserId, true, ct));
+        api.MapPost("user/offline", (Caller caller, HostPresence presence, CancellationToken ct) => presence.SetAsync(caller.UserId, false, ct));
+        return api;
+    }
+
+    private static async Task<IResult> GetOwnAsync(Caller caller, UserDirectory directory, MediaUrls media,
+        IEnumerable<IProfileActivity> activities, AppDbContext db, CancellationToken ct)
+    {
+        var user = await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == caller.UserId, ct);
+        if (user is null) return Api.Fail(ErrorCodes.Unauthorized);
+        var activity = new Dictionary<string, object>();
+        foreach (var provider in activities) await provider.AddToAsync(user.Id, activity, ct);
+        var profile = directory.Profile(user) with { Location = new LocationView(user.Country) };
+        return Api.Ok(new OwnProfile(
+            user.Id, user.Role, user.IsOnline, user.Email ?? "",
+            (int)Math.Clamp(user.Balance, 0, int.MaxValue),
+            profile, media.Urls(user.Photos), new OwnSettings(user.ShowLocation), activity));
+    }
+
+    private static async Task<IResult> ChangeOwnAsync(RequestBody body, Caller caller, MediaUrls media, PasswordDigest passwords,
+        AppDbContext db, CancellationToken ct)
+    {
+        var (change, code) = ProfileChange.Parse(body, media);
+        if (change is null) return Api.Fail(code);
+        var user = await db.Users.FirstOrDefaultAsync(u => u.Id == caller.UserId, ct);
+        if (user is null) return Api.Fail(ErrorCodes.Unauthorized);
+
+        if (change.Email is not null)
+        {
+            // Binding turns a guest into an e-mail account; an account keeps the address it has.
+            if (user.Email is not null && user.Email != change.Email) return Api.Fail(ErrorCodes.Forbidden);
+            if (user.Email is null && await db.Users.AnyAsync(u => u.Email == change.Email, ct)) return Api.Fail(ErrorCodes.EmailOccupied);
+            user.Email = change.Email;
+            user.PasswordHash = passwords.Hash(user, change.PasswordDigest!);
+        }
+        change.ApplyProfile(user);
+        try
+        {
+            await db.SaveChangesAsync(ct);
+        }
+        catch (DbUpdateException) when (change.Email is not null)
+        {
+            return Api.Fail(ErrorCodes.EmailOccupied); // bound by someone else at the same moment
+        }
+        return Api.Ok();
+    }
+
+    private static async Task<IResult> ListAsync(HttpRequest request, Caller caller, UserLists lists, AppDbContext db, bool hosts, string key, CancellationToken ct)
+    {
+        var paging = Paging.From(request);
+        var filter = UserLists.ParseFilter(request.Text("filter[quick]"));
+        if (paging is null || filter is null) return Api.Fail(ErrorCodes.BadRequest);
+        var users = await lists.PageAsync(db, caller.UserId, hosts, filter.Value, paging.Value, ct);
+        return Api.Ok(new Dictionary<string, object> { [key] = users });
+    }
+
+    // A hunting host asks for someone to call: an online, idle ordinary user who is not blocked either way.
+    private static async Task<IResult> MatchAsync(Caller caller, AppDbContext db, CancellationToken ct)
+    {
+        var candidates = await UserLists.Visible(db, caller.UserId)
+            .Where(u => u.Role != UserRoles.Anchor && u.IsOnline && !u.IsBusy)
+            .Select(u => u.Id).Take(200).ToListAsync(ct);
+        if (candidates.Count == 0) return Api.Fail(ErrorCodes.MatchFailed);
+        return Api.Ok(new Dictionary<string, object> { ["id"] = candidates[Random.Shared.Next(candidates.Count)] });
+    }
+}

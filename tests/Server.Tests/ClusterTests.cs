@@ -1,0 +1,62 @@
+using Server.Hosting;
+using Server.Tests.Fixtures;
+
+namespace Server.Tests;
+
+public sealed class ClusterTests
+{
+    [Fact]
+    public async Task Two_nodes_on_one_redis_deliver_events_and_bindings_across_nodes()
+    {
+        var database = await TestDatabases.CreatePostgresAsync();
+        var channelPrefix = TestDatabases.RedisServer;
+        var folders = new[] { Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N")), Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N")) };
+        ServerOptions Options(string folder, string node)
+        {
+            var options = ServerFixture.DefaultOptions(folder);
+            options.DatabaseProvider = "postgres";
+            options.ConnectionString = database;
+            options.RedisConnection = channelPrefix;
+            options.NodeName = node;
+            return options;
+        }
+        await using var a = await ServerHost.StartAsync(Options(folders[0], "a"));
+        await a.DatabaseReady;
+        await using var b = await ServerHost.StartAsync(Options(folders[1], "b"));
+        await b.DatabaseReady;
+        using var http = new HttpClient();
+        try
+        {
+            var login = await new ApiClient(http, a.Addresses.ApiBase).PostAsync("login", new { app_id = ServerFixture.AppId, udid = "cluster-" + Guid.NewGuid() });
+            var token = login["api_token"].GetString()!;
+            var user = new TestUser(login["id"].GetInt64(), token, new ApiClient(http, a.Addresses.ApiBase, token));
+
+            // The socket is on node B, the bind goes to node A, the event is raised on node A.
+            await using var push = await PushClient.ConnectAsync(b.Addresses.PushUrl);
+            Assert.Equal(0, (await user.Api.PostAsync("pusher/bind", new { client_id = push.ClientId })).Code);
+            var bus = a.Services.GetRequiredService<Server.Push.IPushBus>();
+            for (var attempt = 0; ; attempt++)
+            {
+                await bus.PublishAsync(user.Id, 200, new Dictionary<string, object> { ["balance"] = 7, ["biz_code"] = 1 });
+                try
+                {
+                    var (code, data, _) = await push.ReceiveAsync(TimeSpan.FromMilliseconds(500));
+                    Assert.Equal(200, code);
+                    Assert.Equal(7, data.GetProperty("balance").GetInt32());
+                    break;
+                }
+                catch (OperationCanceledException) when (attempt < 5)
+                {
+                    // The bind travels over Redis too; retry until it has arrived.
+                }
+            }
+            Assert.Equal(404, (await user.Api.PostAsync("pusher/bind", new { client_id = "ffffffffffffffffffffffffffffffff" })).Code);
+        }
+        finally
+        {
+            await a.StopAsync();
+            await b.StopAsync();
+            await TestDatabases.DropPostgresAsync(database);
+        }
+    }
+}

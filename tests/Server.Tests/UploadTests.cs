@@ -1,0 +1,65 @@
+using System.Net;
+using StbImageSharp;
+using Server.Tests.Fixtures;
+
+namespace Server.Tests;
+
+public sealed class UploadTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    [Fact]
+    public async Task Pictures_are_re_encoded_under_fresh_names_and_served_by_plain_get()
+    {
+        var user = await server.SignInGuestAsync();
+        var png = TestImages.Png(32, 20);
+        var one = (await user.Api.PostContentAsync("upload", TestImages.Form(png)))["url"].GetString()!;
+        var two = (await user.Api.PostContentAsync("upload", TestImages.Form(png)))["url"].GetString()!;
+        var jpg = (await user.Api.PostContentAsync("upload", TestImages.Form(TestImages.Jpeg(), fileName: "a.jpg")))["url"].GetString()!;
+        Assert.NotEqual(one, two);
+        Assert.EndsWith(".png", one);
+        Assert.EndsWith(".jpg", jpg);
+
+        using var response = await server.Http.GetAsync(one);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("image/png", response.Content.Headers.ContentType!.MediaType);
+        var image = ImageResult.FromMemory(await response.Content.ReadAsByteArrayAsync());
+        Assert.Equal((32, 20), (image.Width, image.Height));
+    }
+
+    public static TheoryData<string, byte[], string, int> Rejected => new()
+    {
+        { "text", "hello, not a picture"u8.ToArray(), "file", 415 },
+        { "truncated png", TestImages.Png()[..40], "file", 415 },
+        { "gif", "GIF89a\u0001\u0000\u0001\u0000\u0000\u0000\u0000;"u8.ToArray(), "file", 415 },
+        { "wrong field", TestImages.Png(), "picture", 400 },
+        { "too large", new byte[5 * 1024 * 1024 + 10], "file", 413 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rejected))]
+    public async Task Rejected_uploads_answer_a_code_and_store_nothing(string name, byte[] bytes, string field, int code)
+    {
+        var user = await server.SignInGuestAsync();
+        var folder = Path.Combine(server.DataFolder, "media");
+        var before = Directory.GetFiles(folder).Length;
+        var answer = await user.Api.PostContentAsync("upload", TestImages.Form(bytes, field));
+        Assert.True(code == answer.Code, name);
+        Assert.False(answer.Data.ValueKind == System.Text.Json.JsonValueKind.Object && answer.Data.TryGetProperty("url", out _));
+        Assert.Equal(before, Directory.GetFiles(folder).Length);
+    }
+
+    [Theory]
+    [InlineData("/media/..%2Fsocial.db")]
+    [InlineData("/media/social.db")]
+    [InlineData("/media/00000000000000000000000000000000.png")]
+    public async Task Media_get_serves_only_stored_names(string path)
+    {
+        using var response = await server.Http.GetAsync(server.Host.Addresses.ApiOrigin + path);
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Upload_needs_a_token()
+    {
+        Assert.Equal(401, (await server.Anonymous().PostContentAsync("upload", TestImages.Form(TestImages.Png()))).Code);
+    }
+}
