@@ -30,16 +30,16 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t is RectTransform r && r.Canvas != null && r.Canvas.IsAlive) return false;
+                if (t is Engine.UI.RectTransform r && r.Canvas != null && r.Canvas.IsAlive) return false;
             return true;
         }
     }
 
     protected override void Awake()
     {
-        var rt = Transform as RectTransform ?? throw new InvalidOperationException($"Canvas on \"{Name}\" needs a RectTransform (GameObject.Create<RectTransform>)");
+        var rt = Transform as Engine.UI.RectTransform ?? throw new InvalidOperationException($"Canvas on \"{Name}\" needs a RectTransform (GameObject.Create<RectTransform>)");
         rt.Canvas = this;
-        if (rt.Parent is not RectTransform) rt.Stretch();
+        if (rt.Parent is not Engine.UI.RectTransform) rt.Stretch();
     }
 
     protected override void OnEnable() => UiSystem.Register(this);

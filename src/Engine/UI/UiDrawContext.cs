@@ -19,8 +19,11 @@ internal sealed class UiDrawContext
     /// <summary>Bumped when the atlas is replaced (a new window), so cached text meshes are rebuilt.</summary>
     public int AtlasGeneration;
 
+    /// <summary>The element being drawn, from its local space to window pixels.</summary>
+    public Matrix3x2 Matrix;
+
     public float WhiteU => (Atlas.WhiteX + 0.5f) / AtlasPage.Width;
-    public float WhiteV => (Atlas.WhiteY + 0.5f) / Atlas.Pages[0].Height;
+    public float WhiteV => (Atlas.WhiteY + 0.5f) / AtlasPage.Height;
 
     /// <summary>From the element's local space (canvas units, y up) to window pixels.</summary>
     public Matrix3x2 LocalToWindow(RectTransform rt)

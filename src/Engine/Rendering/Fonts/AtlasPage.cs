@@ -1,25 +1,20 @@
 namespace Engine.Rendering.Fonts;
 
 /// <summary>
-/// One grey+alpha page of the glyph atlas: shelf-packed on the CPU, grown in height on demand,
-/// uploaded to the GPU in dirty row bands.
+/// One grey+alpha page of the glyph atlas: shelf-packed on the CPU and uploaded to the GPU in
+/// dirty row bands. Pages keep their size, so texture ids and UVs stay valid; the atlas grows by pages.
 /// </summary>
 internal sealed class AtlasPage
 {
     public const int Width = 1024;
-    public const int MaxHeight = 2048;
-    private const int StartHeight = 256;
+    public const int Height = 1024;
     private const int Padding = 1;
 
     private int _shelfY, _shelfHeight, _cursorX;
 
-    public byte[] Pixels { get; private set; } = new byte[Width * StartHeight * 2];
-    public int Height { get; private set; } = StartHeight;
+    public byte[] Pixels { get; } = new byte[Width * Height * 2];
     public int DirtyMinY { get; private set; } = int.MaxValue;
     public int DirtyMaxY { get; private set; } = -1;
-
-    /// <summary>Bumped whenever the page grows, so a GPU copy knows to be rebuilt.</summary>
-    public int Generation { get; private set; }
 
     /// <summary>Finds room for a w x h bitmap (plus padding); false when the page is full.</summary>
     public bool TryAllocate(int w, int h, out int x, out int y)
@@ -33,11 +28,7 @@ internal sealed class AtlasPage
             _shelfHeight = 0;
             _cursorX = 0;
         }
-        while (_shelfY + ph > Height)
-        {
-            if (Height >= MaxHeight) return false;
-            Grow();
-        }
+        if (_shelfY + ph > Height) return false;
         x = _cursorX + Padding;
         y = _shelfY + Padding;
         _cursorX += pw;
@@ -84,15 +75,5 @@ internal sealed class AtlasPage
     {
         if (y0 < DirtyMinY) DirtyMinY = y0;
         if (y1 > DirtyMaxY) DirtyMaxY = y1;
-    }
-
-    private void Grow()
-    {
-        int newHeight = Math.Min(MaxHeight, Height * 2);
-        var bigger = new byte[Width * newHeight * 2];
-        Pixels.AsSpan().CopyTo(bigger);
-        Pixels = bigger;
-        Height = newHeight;
-        Generation++;
     }
 }

@@ -28,16 +28,6 @@ internal sealed class GlyphAtlas
 
     public int GlyphCount => _glyphs.Count;
 
-    /// <summary>Changes whenever a page is added or grows, which moves the UVs of what it holds.</summary>
-    public int Generation
-    {
-        get
-        {
-            int g = _pages.Count * 1000;
-            foreach (var p in _pages) g += p.Generation;
-            return g;
-        }
-    }
 
     /// <summary>The glyph for a code point of a face at a raster pixel height, rasterised on first use.</summary>
     public AtlasGlyph Get(TrueTypeFace face, int codepoint, int pixelHeight)

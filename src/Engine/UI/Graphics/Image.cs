@@ -79,7 +79,7 @@ public sealed class Image : Graphic
         var rect = RectTransform.Rect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var batch = ctx.Batch;
-        var m = ctx.LocalToWindow(RectTransform);
+        var m = ctx.Matrix;
         uint color = DrawColor(Color, ctx.Alpha);
         if (PackedColor.A(color) == 0 && GradientColor is not { A: > 0 }) return;
         batch.Grey = Grey;

@@ -21,7 +21,7 @@ public sealed class RawImage : Graphic
         if (Texture?.GetNative() is not { } tex) return;
         var rect = RectTransform.Rect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var m = ctx.LocalToWindow(RectTransform);
+        var m = ctx.Matrix;
         uint color = DrawColor(Color, ctx.Alpha);
         ctx.Batch.SetTexture(tex.Id);
         var uv = UvRect;

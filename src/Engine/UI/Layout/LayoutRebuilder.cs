@@ -13,6 +13,13 @@ public static class LayoutRebuilder
 
     internal static int DirtyCount => s_dirty.Count;
 
+    internal static void Reset()
+    {
+        s_dirty.Clear();
+        s_work.Clear();
+        s_rebuilding = false;
+    }
+
     /// <summary>Marks the layout that <paramref name="rect"/> belongs to for rebuilding at the end of the frame.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {

@@ -2,7 +2,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Reads the sizes an element reports: a layout group's totals, or its graphic's own sizes
-/// (text), or failing those its current size; a <see cref="LayoutElement"/> overrides any of them.
+/// (text); an element with neither prefers its current size, needs no minimum and does not
+/// flex. A <see cref="LayoutElement"/> overrides any of these.
 /// </summary>
 public static class LayoutUtility
 {
@@ -36,6 +37,6 @@ public static class LayoutUtility
             };
         }
         // A plain element keeps the size it was given.
-        return kind == 2 ? 0 : axis == 0 ? rt.Rect.Width : rt.Rect.Height;
+        return kind == 1 ? (axis == 0 ? rt.Rect.Width : rt.Rect.Height) : 0;
     }
 }

@@ -191,10 +191,10 @@ public sealed class Text : Graphic, ILayoutElement
         if (_text.Length == 0) return;
         EnsureLayout();
         float scale = ctx.Mapping.Scale;
-        if (_meshLayoutStamp != _layoutStamp || _meshScale != scale || _meshAtlasGeneration != ctx.AtlasGeneration + ctx.Atlas.Generation)
+        if (_meshLayoutStamp != _layoutStamp || _meshScale != scale || _meshAtlasGeneration != ctx.AtlasGeneration)
             BuildMesh(ctx, scale);
         if (_quadCount == 0) return;
-        var m = ctx.LocalToWindow(RectTransform);
+        var m = ctx.Matrix;
         uint baseColor = DrawColor(Color, ctx.Alpha);
         float alpha = Color.A * ctx.Alpha;
         bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0;
@@ -244,29 +244,20 @@ public sealed class Text : Graphic, ILayoutElement
             float k = c.Size / g.RasterEm;
             float left = rect.XMin + c.X + g.BearingX * k;
             float top = rect.YMax - (c.Baseline + g.BearingY * k);
-            // Texel coordinates for now: a page may still grow while the rest of the text is rasterised.
             _quads[_quadCount++] = new GlyphQuad
             {
                 X0 = left, X1 = left + g.Width * k,
                 Y0 = top - g.Height * k, Y1 = top,
-                U0 = g.X, V0 = g.Y, U1 = g.X + g.Width, V1 = g.Y + g.Height,
+                U0 = (float)g.X / AtlasPage.Width, V0 = (float)g.Y / AtlasPage.Height,
+                U1 = (float)(g.X + g.Width) / AtlasPage.Width, V1 = (float)(g.Y + g.Height) / AtlasPage.Height,
                 Page = g.Page,
                 HasColor = c.HasColor,
                 Color = c.Color,
             };
         }
-        for (int i = 0; i < _quadCount; i++)
-        {
-            ref var q = ref _quads[i];
-            float pageHeight = atlas.Pages[q.Page].Height;
-            q.U0 /= AtlasPage.Width;
-            q.U1 /= AtlasPage.Width;
-            q.V0 /= pageHeight;
-            q.V1 /= pageHeight;
-        }
         _meshLayoutStamp = _layoutStamp;
         _meshScale = scale;
-        _meshAtlasGeneration = ctx.AtlasGeneration + atlas.Generation;
+        _meshAtlasGeneration = ctx.AtlasGeneration;
     }
 
     private static bool LayoutIsSpace(int cp) => TextLayout.IsSpace(cp);
