@@ -3,4 +3,4 @@ using Engine;
 
 // Scenes register themselves with [SceneBuilder("name")]; the host handles the switches.
 SceneManager.RegisterAll(Assembly.GetExecutingAssembly());
-return EngineHost.RunApp(args, defaultScene: "gallery");
+return EngineHost.RunApp(args, defaultScene: "app");

@@ -9,7 +9,7 @@ var configuration = new ConfigurationBuilder()
     .AddCommandLine(args)
     .Build();
 
-var options = new ServerOptions { ApiPort = 8080, PushPort = 8081 };
+var options = new ServerOptions { ApiPort = 8080, PushPort = 8081, MessagingPort = 8082, RelayPort = 8083 };
 configuration.GetSection("Server").Bind(options);
 // The binder appends list items to the defaults; configured ids replace them.
 options.AppIds = configuration.GetSection("Server:AppIds").Get<List<string>>() ?? options.AppIds;
@@ -17,4 +17,5 @@ options.AppIds = configuration.GetSection("Server:AppIds").Get<List<string>>() ?
 await using var host = await ServerHost.StartAsync(options);
 Console.WriteLine($"API  {host.Addresses.ApiBase}");
 Console.WriteLine($"Push {host.Addresses.PushUrl}");
+Console.WriteLine($"Messaging {Server.Messaging.MessagingSetup.PublicUrl(options, host.Addresses)}");
 await host.WaitForShutdownAsync();

@@ -2,6 +2,7 @@ using System.Text;
 using App.Frame;
 using App.Net;
 using App.Tests.Support;
+using Engine;
 
 namespace App.Tests;
 
@@ -9,6 +10,7 @@ namespace App.Tests;
 [Collection(AppCollection.Name)]
 public sealed class RestClientTests : IDisposable
 {
+    readonly LoopHarness loop = new();
     readonly RawHttpServer server = new();
     readonly CollectingObserver echo = new("echo");
     readonly List<string> order = new();
@@ -24,6 +26,7 @@ public sealed class RestClientTests : IDisposable
     {
         server.Dispose();
         AppScene.GlobalCenter = null;
+        loop.Dispose();
     }
 
     (bool error, int code, JsonDictionary data) Call(Action<Action<bool, int, JsonDictionary>> send)
@@ -172,6 +175,7 @@ public sealed class RestClientTests : IDisposable
             Frames.Until(() => errors.Count >= 2, what: "both failures logged");
             Assert.Contains(errors, e => e.Contains("echo handler broke"));
             Assert.Contains(errors, e => e.Contains("caller handler broke"));
+            Assert.Empty(loop.Host.Errors);
         }
         finally
         {

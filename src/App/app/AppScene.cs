@@ -28,6 +28,12 @@ public sealed partial class AppScene : Script
         Version = settings.Version;
         Http = null;
         WS = null;
+        // A new run starts from a clean slate: no user, no views, no call, no device answers.
+        UserDataCache.Reset();
+        ViewStackManager.Reset();
+        LiveRoomManager.Reset();
+        GlobalInfoManager.Reset();
+        NativeSystemTool.Reset();
         Application.TargetFrameRate = 60;
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");

@@ -22,8 +22,16 @@ public static class CacheTool
         System.IO.Directory.CreateDirectory(Directory);
         // Written beside and moved over, so a crash never leaves half a file under the final name.
         string temp = path + ".part";
-        File.WriteAllBytes(temp, bytes);
+        using (var file = OwnerOnly(temp)) file.Write(bytes);
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>A new file only this user may read: the cache holds the saved session of the signed-in user.</summary>
+    static FileStream OwnerOnly(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
     }
 
     /// <summary>Synchronous: <c>cb(false, bytes)</c> when cached, <c>cb(true, null)</c> otherwise; an empty key calls nothing.</summary>

@@ -122,8 +122,10 @@ public sealed class WebSocketClient
         Loop.Post(() =>
         {
             if (gen != generation) { ws.Dispose(); return; }
-            if (ws.State == WebSocketState.Open) _ = ReceiveLoop(ws, gen);
-            Report(ws.State);
+            var state = ws.State;
+            // Off the loop thread, so a message already waiting is never handled inside this report.
+            if (state == WebSocketState.Open) _ = Task.Run(() => ReceiveLoop(ws, gen));
+            Report(state);
         });
     }
 

@@ -36,7 +36,6 @@ public static class AppLaunch
         viewPushed = false;
         string data = Application.PersistentDataPath;
         AppPaths.DataFolder = data;
-        AppLog.Open(data, toConsole: Application.IsHeadless || args.Contains("--log-console"));
         Settings = AppSettings.Load(data, AppLog.Warning);
         if (GateUrl != null)
         {

@@ -9,6 +9,8 @@ public sealed class LiveRoomManager
 
     public static LiveRoomManager Instance => instance ??= new LiveRoomManager();
 
+    internal static void Reset() => instance = null;
+
     public JsonDictionary? callInfo;
     public JsonDictionary? channelInfo;
     public LiveGame? game;

@@ -1,12 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
 namespace App.UI;
 
 /// <summary>
-/// Enter and leave animations of a view on the stack, played on its <see cref="BG"/> panel: a slide-left
-/// screen comes in from the right while the one below drifts 120 units left; a slide-up dialog rises from below.
+/// Enter and leave animations of a view on the stack, played on its <see cref="BG"/> panel with the tween
+/// library's default easing: a slide-left screen comes in from the right while the one below drifts 120
+/// units left; a slide-up dialog rises from below.
 /// </summary>
 public sealed class CustomTransition : Script
 {
@@ -15,27 +15,32 @@ public sealed class CustomTransition : Script
     public const float PassiveShift = 120f;
 
     public CustomTransitionType type;
+    /// <summary>The panel that moves; the view's root when none is set.</summary>
     public Transform? BG;
+    /// <summary>Width and height of <see cref="BG"/> in canvas units.</summary>
+    public Vector2 Size = new(750, 1334);
     public bool playing;
 
-    Routine? passive;
+    Tween? passive;
+    Vector3 passiveHome;
 
     Transform Panel => BG ?? Transform;
-
-    Vector2 PanelSize => Panel is RectTransform rt && rt.Size != Vector2.Zero ? rt.Size : new Vector2(Canvas.LogicalWidth, Canvas.LogicalHeight);
 
     /// <summary>The view enters (push).</summary>
     public void OnStart(Action? cb)
     {
-        var home = Panel.LocalPosition;
+        var panel = Panel;
+        var home = panel.LocalPosition;
         playing = true;
         switch (type)
         {
             case CustomTransitionType.SlideLeft:
-                StartRoutine(Move(home + new Vector3(PanelSize.X, 0, 0), home, Time, home, cb));
+                panel.LocalPosition = home with { X = home.X + Size.X };
+                panel.TweenLocalMoveX(home.X, Time).OnComplete(() => Finish(cb));
                 break;
             case CustomTransitionType.SlideUp:
-                StartRoutine(Move(home - new Vector3(0, PanelSize.Y, 0), home, Time, home, cb));
+                panel.LocalPosition = home with { Y = home.Y - Size.Y };
+                panel.TweenLocalMoveY(home.Y, Time).OnComplete(() => Finish(cb));
                 break;
             default:
                 StartRoutine(NextStep(cb));
@@ -46,15 +51,24 @@ public sealed class CustomTransition : Script
     /// <summary>The view leaves (pop); <paramref name="cb"/> runs when the panel has left.</summary>
     public void OnClosed(Action? cb)
     {
-        var home = Panel.LocalPosition;
+        var panel = Panel;
+        var home = panel.LocalPosition;
         playing = true;
         switch (type)
         {
             case CustomTransitionType.SlideLeft:
-                StartRoutine(Move(home, home + new Vector3(PanelSize.X, 0, 0), Time, home, cb));
+                panel.TweenLocalMoveX(home.X + Size.X, Time).OnComplete(() =>
+                {
+                    panel.LocalPosition = home;
+                    Finish(cb);
+                });
                 break;
             case CustomTransitionType.SlideUp:
-                StartRoutine(Move(home, home - new Vector3(0, PanelSize.Y, 0), Time, home, cb));
+                panel.TweenLocalMoveY(home.Y - Size.Y, Time).OnComplete(() =>
+                {
+                    panel.LocalPosition = home;
+                    Finish(cb);
+                });
                 break;
             default:
                 StartRoutine(NextStep(cb));
@@ -62,66 +76,48 @@ public sealed class CustomTransition : Script
         }
     }
 
-    /// <summary>This view gets covered by one of <paramref name="enteringType"/>.</summary>
+    /// <summary>This view gets covered by one of <paramref name="enteringType"/>: it drifts left and jumps back.</summary>
     public void OnStartPassivity(CustomTransitionType enteringType)
     {
         if (enteringType != CustomTransitionType.SlideLeft) return;
-        var home = StopPassive();
-        passive = StartRoutine(Move(home, home - new Vector3(PassiveShift, 0, 0), PassiveTime, home, null, passiveMove: true));
+        var panel = Panel;
+        var home = SettlePassive();
+        passiveHome = home;
+        passive = panel.TweenLocalMoveX(home.X - PassiveShift, PassiveTime).OnComplete(() => panel.LocalPosition = home);
     }
 
-    /// <summary>This view gets uncovered by one of <paramref name="leavingType"/>.</summary>
+    /// <summary>This view gets uncovered by one of <paramref name="leavingType"/>: it jumps left and drifts back.</summary>
     public void OnClosedPassivity(CustomTransitionType leavingType)
     {
         if (leavingType != CustomTransitionType.SlideLeft) return;
-        var home = StopPassive();
-        passive = StartRoutine(Move(home - new Vector3(PassiveShift, 0, 0), home, PassiveTime, home, null, passiveMove: true));
+        var panel = Panel;
+        var home = SettlePassive();
+        passiveHome = home;
+        panel.LocalPosition = home with { X = home.X - PassiveShift };
+        passive = panel.TweenLocalMoveX(home.X, PassiveTime).OnComplete(() => panel.LocalPosition = home);
     }
 
-    Vector3 passiveHome;
-    bool passiveRunning;
-
-    /// <summary>Ends a drift still running at its home position, so drifts never add up.</summary>
-    Vector3 StopPassive()
+    /// <summary>A drift still running ends at its home, so two drifts never add up.</summary>
+    Vector3 SettlePassive()
     {
-        if (passiveRunning)
+        if (passive is { IsActive: true })
         {
-            StopRoutine(passive);
+            passive.Kill();
             Panel.LocalPosition = passiveHome;
-            passiveRunning = false;
         }
+        passive = null;
         return Panel.LocalPosition;
     }
 
-    IEnumerator NextStep(Action? cb)
+    void Finish(Action? cb)
     {
-        yield return null;
         playing = false;
         cb?.Invoke();
     }
 
-    /// <summary>Jumps to <paramref name="from"/>, eases (out-quad) to <paramref name="to"/>, then settles at <paramref name="end"/>.</summary>
-    IEnumerator Move(Vector3 from, Vector3 to, float duration, Vector3 end, Action? cb, bool passiveMove = false)
+    System.Collections.IEnumerator NextStep(Action? cb)
     {
-        if (passiveMove)
-        {
-            passiveRunning = true;
-            passiveHome = end;
-        }
-        var panel = Panel;
-        panel.LocalPosition = from;
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += Engine.Time.DeltaTime;
-            float t = Math.Clamp(elapsed / duration, 0, 1);
-            float eased = 1 - (1 - t) * (1 - t);
-            panel.LocalPosition = Vector3.Lerp(from, to, eased);
-        }
-        panel.LocalPosition = end;
-        if (passiveMove) passiveRunning = false;
-        else playing = false;
-        cb?.Invoke();
+        yield return null;
+        Finish(cb);
     }
 }

@@ -61,6 +61,12 @@ public sealed class EngineHost : IDisposable
 
     public bool IsHeadless => Options.Headless;
 
+    /// <summary>
+    /// Raised when a new host resets the engine's state, before it is used; modules with static
+    /// state of their own subscribe once (from a static constructor, say) and clear it here.
+    /// </summary>
+    public static event Action? StateReset;
+
     /// <summary>Raised for every exception a script, routine, tween or system throws (after it is logged).</summary>
     public event Action<Exception>? UnhandledException;
 
@@ -148,7 +154,7 @@ public sealed class EngineHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame with the given frame time, without pacing (tests step frames this way).</summary>
+    /// <summary>One frame with exactly the given frame time, without pacing (tests step frames this way).</summary>
     public void Step(float deltaTime)
     {
         if (disposed) throw new ObjectDisposedException(nameof(EngineHost));
@@ -178,7 +184,7 @@ public sealed class EngineHost : IDisposable
         MainThread.BindToCurrentThread();
         try
         {
-            dt = MathF.Max(0f, MathF.Min(dt, Time.MaximumDeltaTime));
+            dt = MathF.Max(0f, dt);
             Time.BeginFrame(dt);
             if (!IsHeadless) PollWindow();
             Input.BeginFrame(dt);
@@ -401,6 +407,8 @@ public sealed class EngineHost : IDisposable
         UI.UiSystem.Reset();
         fixedAccumulator = 0;
         Lifecycle.ExceptionObserver = e => UnhandledException?.Invoke(e);
+        try { StateReset?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     private static void SetUpData(HostOptions options)

@@ -13,6 +13,7 @@ public static class Resources
     private static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string, Type), object> fileCache = new();
+    private static readonly Dictionary<string, Sprite> spritesOfTextures = new(StringComparer.Ordinal);
     private static readonly List<(Type Type, string[] Extensions, Func<string, object?> Load)> loaders = new();
 
     static Resources()
@@ -75,12 +76,8 @@ public static class Resources
         Func<object>? create = null;
         lock (gate)
         {
-            if (registered.TryGetValue(path, out var asset))
-            {
-                if (asset is T t) return t;
-                if (typeof(T) == typeof(Sprite) && asset is Texture2D tex) return Sprite.Create(tex) as T;
-            }
-            else factories.TryGetValue(path, out create);
+            if (registered.TryGetValue(path, out var asset)) return As<T>(path, asset);
+            factories.TryGetValue(path, out create);
         }
         if (create != null)
         {
@@ -88,11 +85,23 @@ public static class Resources
             lock (gate)
             {
                 if (factories.Remove(path)) registered[path] = made;
+                return As<T>(path, registered.TryGetValue(path, out var kept) ? kept : made);
             }
-            if (made is T t) return t;
-            if (typeof(T) == typeof(Sprite) && made is Texture2D tex) return Sprite.Create(tex) as T;
         }
         return LoadFile<T>(path);
+    }
+
+    /// <summary>The asset as T; a texture asked for as a sprite gets one whole-texture sprite, made once.</summary>
+    private static T? As<T>(string path, object asset) where T : class
+    {
+        if (asset is T t) return t;
+        if (typeof(T) != typeof(Sprite) || asset is not Texture2D tex) return null;
+        if (!spritesOfTextures.TryGetValue(path, out var sprite) || sprite.Texture != tex)
+        {
+            sprite = Sprite.Create(tex);
+            spritesOfTextures[path] = sprite;
+        }
+        return sprite as T;
     }
 
     /// <summary>The template at a path, or null.</summary>
@@ -158,6 +167,7 @@ public static class Resources
             registered.Clear();
             factories.Clear();
             fileCache.Clear();
+            spritesOfTextures.Clear();
         }
     }
 }

@@ -4,6 +4,7 @@ using Server.Data;
 using Server.Gate;
 using Server.Infrastructure;
 using Server.Media;
+using Server.Messaging;
 using Server.Push;
 using Server.Relations;
 using Server.Seed;
@@ -30,6 +31,7 @@ internal static class ServerAreas
         services.AddRelations();
         services.AddMedia();
         services.AddAnchors();
+        services.AddMessaging(options);
         services.AddSeed();
         services.AddOpenApi();
     }
@@ -38,6 +40,7 @@ internal static class ServerAreas
     {
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UsePushHost(addresses);
+        app.UseMessagingHost(addresses);
 
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
         app.UseMiddleware<DatabaseGateMiddleware>();
@@ -52,6 +55,7 @@ internal static class ServerAreas
         api.MapMediaEndpoints();
         api.MapPushEndpoints();
         api.MapAnchorEndpoints();
+        api.MapChatEndpoints();
         app.MapMediaFiles();
         app.MapOpenApi("/api/openapi.json").Public();
     }

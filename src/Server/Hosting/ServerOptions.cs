@@ -33,6 +33,18 @@ public sealed class ServerOptions
     /// <summary>Public push URL ("wss://push.example.com:443"); empty = derived from the listener.</summary>
     public string? PublicPushUrl { get; set; }
 
+    /// <summary>Port of the messaging service (WebSocket at the root of its own listener); 0 picks a free one.</summary>
+    public int MessagingPort { get; set; }
+
+    /// <summary>Port of the video relay (WebSocket at the root of its own listener); 0 picks a free one.</summary>
+    public int RelayPort { get; set; }
+
+    /// <summary>Public messaging URL ("wss://im.example.com:443/"); empty = derived from the listener.</summary>
+    public string? PublicMessagingUrl { get; set; }
+
+    /// <summary>Public relay URL ("wss://relay.example.com:443/"); empty = derived from the listener.</summary>
+    public string? PublicRelayUrl { get; set; }
+
     /// <summary>PFX certificate file; when set, every listener speaks TLS (https / wss).</summary>
     public string? CertificatePath { get; set; }
 

@@ -15,6 +15,8 @@ public static class ErrorCodes
     public const int UnsupportedMedia = 415;
     public const int TooManyRequests = 429;
     public const int Internal = 500;
+    /// <summary>A service this request needs is not available on this node (for example the coin ledger).</summary>
+    public const int ServiceUnavailable = 503;
 
     // Calls.
     public const int CalleeOffline = 1001;

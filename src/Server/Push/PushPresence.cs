@@ -8,7 +8,7 @@ namespace Server.Push;
 /// Keeps "is_online" of ordinary users in step with their push connections. A host's online state is
 /// the host's own switch ("user/online", "user/offline") and is left alone.
 /// </summary>
-public sealed class PushPresence(IServiceScopeFactory scopes, ILogger<PushPresence> logger)
+public sealed class PushPresence(IServiceScopeFactory scopes, UserCatalog catalog, ILogger<PushPresence> logger)
 {
     public Task ConnectedAsync(long userId) => SetAsync(userId, true);
 
@@ -20,8 +20,9 @@ public sealed class PushPresence(IServiceScopeFactory scopes, ILogger<PushPresen
         {
             await using var scope = scopes.CreateAsyncScope();
             var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
-            await db.Users.Where(u => u.Id == userId && u.Role != UserRoles.Anchor && u.IsOnline != online)
+            var changed = await db.Users.Where(u => u.Id == userId && u.Role != UserRoles.Anchor && u.IsOnline != online)
                 .ExecuteUpdateAsync(s => s.SetProperty(u => u.IsOnline, online));
+            if (changed > 0) catalog.Invalidate();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -6,7 +6,7 @@ using Server.Users;
 namespace Server.Relations;
 
 /// <summary>Follow, unfollow and block, always on the caller's own side of the relation.</summary>
-public sealed class RelationService
+public sealed class RelationService(UserCatalog catalog)
 {
     /// <summary>Whether either user blocked the other.</summary>
     public static Task<bool> BlockedEitherWayAsync(AppDbContext db, long a, long b, CancellationToken ct) =>
@@ -27,6 +27,7 @@ public sealed class RelationService
         {
             // The same follow arrived twice at once; the first one stands.
         }
+        catalog.Invalidate();
         return ErrorCodes.Ok;
     }
 
@@ -34,6 +35,7 @@ public sealed class RelationService
     {
         if (targetId == callerId) return ErrorCodes.BadRequest;
         await db.Follows.Where(f => f.FollowerId == callerId && f.FolloweeId == targetId).ExecuteDeleteAsync(ct);
+        catalog.Invalidate();
         return ErrorCodes.Ok;
     }
 
@@ -55,6 +57,7 @@ public sealed class RelationService
             }
             await tx.CommitAsync(ct);
         });
+        catalog.Invalidate();
         return ErrorCodes.Ok;
     }
 

@@ -6,7 +6,7 @@ using Server.Push;
 namespace Server.Users;
 
 /// <summary>A host's online switch; each change is announced to the host's own connections as event 301.</summary>
-public sealed class HostPresence(IServiceScopeFactory scopes, IPushBus push)
+public sealed class HostPresence(IServiceScopeFactory scopes, IPushBus push, UserCatalog catalog)
 {
     public async Task<IResult> SetAsync(long userId, bool online, CancellationToken ct)
     {
@@ -16,6 +16,7 @@ public sealed class HostPresence(IServiceScopeFactory scopes, IPushBus push)
         if (role is null) return Api.Fail(ErrorCodes.Unauthorized);
         if (role != UserRoles.Anchor) return Api.Fail(ErrorCodes.Forbidden);
         await db.Users.Where(u => u.Id == userId).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsOnline, online), ct);
+        catalog.Invalidate();
         await push.PublishAsync(userId, PushEvents.OnlineState, new Dictionary<string, object> { ["is_online"] = online });
         return Api.Ok();
     }

@@ -12,6 +12,7 @@ public static class UserEndpoints
     {
         services.AddSingleton<UserDirectory>();
         services.AddSingleton<UserLists>();
+        services.AddSingleton<UserCatalog>();
         services.AddSingleton<HostPresence>();
         return services;
     }
@@ -27,10 +28,10 @@ public static class UserEndpoints
             var user = await directory.FindAsync(db, id.Value, caller.UserId, ct);
             return user is null ? Api.Fail(ErrorCodes.NotFound) : Api.Ok(user);
         });
-        api.MapGet("user/list", (HttpRequest request, Caller caller, UserLists lists, AppDbContext db, CancellationToken ct) =>
-            ListAsync(request, caller, lists, db, hosts: false, "users", ct));
-        api.MapGet("anchor/list", (HttpRequest request, Caller caller, UserLists lists, AppDbContext db, CancellationToken ct) =>
-            ListAsync(request, caller, lists, db, hosts: true, "anchors", ct));
+        api.MapGet("user/list", (HttpRequest request, Caller caller, UserLists lists, CancellationToken ct) =>
+            ListAsync(request, caller, lists, hosts: false, "users", ct));
+        api.MapGet("anchor/list", (HttpRequest request, Caller caller, UserLists lists, CancellationToken ct) =>
+            ListAsync(request, caller, lists, hosts: true, "anchors", ct));
         api.MapGet("user/match", MatchAsync);
         api.MapGet("user/photos", async (Caller caller, MediaUrls media, AppDbContext db, CancellationToken ct) =>
         {
@@ -57,7 +58,7 @@ public static class UserEndpoints
     }
 
     private static async Task<IResult> ChangeOwnAsync(RequestBody body, Caller caller, MediaUrls media, PasswordDigest passwords,
-        AppDbContext db, CancellationToken ct)
+        UserCatalog catalog, AppDbContext db, CancellationToken ct)
     {
         var (change, code) = ProfileChange.Parse(body, media);
         if (change is null) return Api.Fail(code);
@@ -81,24 +82,23 @@ public static class UserEndpoints
         {
             return Api.Fail(ErrorCodes.EmailOccupied); // bound by someone else at the same moment
         }
+        catalog.Invalidate();
         return Api.Ok();
     }
 
-    private static async Task<IResult> ListAsync(HttpRequest request, Caller caller, UserLists lists, AppDbContext db, bool hosts, string key, CancellationToken ct)
+    private static async Task<IResult> ListAsync(HttpRequest request, Caller caller, UserLists lists, bool hosts, string key, CancellationToken ct)
     {
         var paging = Paging.From(request);
         var filter = UserLists.ParseFilter(request.Text("filter[quick]"));
         if (paging is null || filter is null) return Api.Fail(ErrorCodes.BadRequest);
-        var users = await lists.PageAsync(db, caller.UserId, hosts, filter.Value, paging.Value, ct);
-        return Api.Ok(new Dictionary<string, object> { [key] = users });
+        var users = await lists.PageAsync(caller.UserId, hosts, filter.Value, paging.Value, ct);
+        return new JsonListResult(key, users);
     }
 
     // A hunting host asks for someone to call: an online, idle ordinary user who is not blocked either way.
-    private static async Task<IResult> MatchAsync(Caller caller, AppDbContext db, CancellationToken ct)
+    private static async Task<IResult> MatchAsync(Caller caller, UserCatalog catalog, CancellationToken ct)
     {
-        var candidates = await UserLists.Visible(db, caller.UserId)
-            .Where(u => u.Role != UserRoles.Anchor && u.IsOnline && !u.IsBusy)
-            .Select(u => u.Id).Take(200).ToListAsync(ct);
+        var candidates = await catalog.MatchCandidatesAsync(caller.UserId, ct);
         if (candidates.Count == 0) return Api.Fail(ErrorCodes.MatchFailed);
         return Api.Ok(new Dictionary<string, object> { ["id"] = candidates[Random.Shared.Next(candidates.Count)] });
     }

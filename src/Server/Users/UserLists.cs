@@ -8,7 +8,7 @@ namespace Server.Users;
 /// The discovery lists: hosts ("anchor/list") or everyone else ("user/list"), without the viewer,
 /// deleted accounts and anyone blocked in either direction; online first, then hot, then newest.
 /// </summary>
-public sealed class UserLists(UserDirectory directory)
+public sealed class UserLists(UserCatalog catalog)
 {
     public static ListFilter? ParseFilter(string? quick) => quick?.Trim().ToLowerInvariant() switch
     {
@@ -19,22 +19,8 @@ public sealed class UserLists(UserDirectory directory)
         _ => null,
     };
 
-    public async Task<List<PublicUser>> PageAsync(AppDbContext db, long viewerId, bool hosts, ListFilter filter, Paging paging, CancellationToken ct)
-    {
-        var query = Visible(db, viewerId).Where(u => hosts ? u.Role == UserRoles.Anchor : u.Role != UserRoles.Anchor);
-        query = filter switch
-        {
-            ListFilter.Online => query.Where(u => u.IsOnline),
-            ListFilter.Hot => query.Where(u => u.IsHot),
-            ListFilter.Following => query.Where(u => db.Follows.Any(f => f.FollowerId == viewerId && f.FolloweeId == u.Id)),
-            _ => query,
-        };
-        var users = await query
-            .OrderByDescending(u => u.IsOnline).ThenByDescending(u => u.IsHot).ThenByDescending(u => u.CreatedAt).ThenBy(u => u.Id)
-            .Skip(paging.Skip).Take(paging.PerPage)
-            .ToListAsync(ct);
-        return await directory.DescribeAsync(db, users, viewerId, ct);
-    }
+    public Task<List<byte[]>> PageAsync(long viewerId, bool hosts, ListFilter filter, Paging paging, CancellationToken ct) =>
+        catalog.PageAsync(viewerId, hosts, filter, paging, ct);
 
     /// <summary>Undeleted users other than the viewer that neither blocked the viewer nor were blocked by them.</summary>
     public static IQueryable<User> Visible(AppDbContext db, long viewerId) =>

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Server.Bench;
+using Server.Hosting;
+
+// Server benchmarks on loopback only, bounded in count and time. Arguments: [rest|push|start|all] (default all).
+var which = args.Length > 0 ? args[0] : "all";
+using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+var folder = Path.Combine(Path.GetTempPath(), "social-bench", Guid.NewGuid().ToString("N"));
+try
+{
+    if (which is "start" or "all")
+    {
+        // Cold start on a new data folder (migrations, seed), then a warm restart on the same folder.
+        for (var run = 0; run < 2; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            await using var node = await ServerHost.StartAsync(Options(folder));
+            var listening = clock.Elapsed;
+            await node.DatabaseReady;
+            Console.WriteLine($"Start-up ({(run == 0 ? "first, with seed" : "again")}): listening {listening.TotalMilliseconds:0} ms, database ready {clock.Elapsed.TotalMilliseconds:0} ms");
+        }
+    }
+
+    await using var host = await ServerHost.StartAsync(Options(folder));
+    await host.DatabaseReady;
+    if (which is "rest" or "all") await RestBenchmark.RunAsync(host, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5));
+    if (which is "push" or "all") await PushBenchmark.RunAsync(host, users: 5000, rounds: 3, deadline.Token);
+}
+finally
+{
+    try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+}
+
+static ServerOptions Options(string folder) => new()
+{
+    DataFolder = folder,
+    ApiPort = 0,
+    PushPort = 0,
+    LoginLimitPerAddress = 1_000_000,
+    LoginLimitPerDevice = 1_000_000,
+    LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+};

@@ -1,9 +1,0 @@
-namespace App.Frame;
-
-public enum LogLevel
-{
-    Debug = 0,
-    Info = 1,
-    Warning = 2,
-    Error = 3,
-}

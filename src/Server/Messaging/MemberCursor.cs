@@ -1,0 +1,8 @@
+namespace Server.Messaging;
+
+/// <summary>A member's read and delivered positions, held in memory and written behind.</summary>
+public sealed class MemberCursor
+{
+    public long ReadSeq { get; set; }
+    public long DeliveredSeq { get; set; }
+}

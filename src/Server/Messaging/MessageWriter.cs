@@ -1,0 +1,116 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Microsoft.EntityFrameworkCore;
+using Server.Data;
+
+namespace Server.Messaging;
+
+/// <summary>
+/// Writes messages and members' cursors in batches: one transaction per batch, so that many
+/// conversations sending at once cost one commit instead of one each. A send is answered only
+/// after its batch has committed; then the message is handed on for live delivery, in the order
+/// of the queue (which, per conversation, is the order of sequence numbers). Stopping drains the queue.
+/// </summary>
+public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWriter> logger) : BackgroundService
+{
+    private const int BatchLimit = 512;
+    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentDictionary<(long Conversation, long User), MemberCursor> dirtyCursors = new();
+
+    /// <summary>Called after commit for each stored message, in queue order.</summary>
+    public Action<StoredMessage>? Stored { get; set; }
+
+    /// <summary>Queues a message; the task completes once it is committed (or fails when the batch failed).</summary>
+    public Task<StoredMessage> Enqueue(ChatMessage message)
+    {
+        var pending = new PendingWrite(message);
+        if (!queue.Writer.TryWrite(pending)) pending.Done.SetException(new InvalidOperationException("The message store is stopping."));
+        return pending.Done.Task;
+    }
+
+    /// <summary>Marks a member's cursors for writing with the next batch.</summary>
+    public void CursorChanged(long conversationId, long userId, MemberCursor cursor)
+    {
+        dirtyCursors[(conversationId, userId)] = cursor;
+        queue.Writer.TryWrite(PendingWrite.Wake);
+    }
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        var reader = queue.Reader;
+        var batch = new List<PendingWrite>(BatchLimit);
+        // Runs until the channel completes (at stop), so every queued write is committed first.
+        while (await reader.WaitToReadAsync(CancellationToken.None))
+        {
+            batch.Clear();
+            while (batch.Count < BatchLimit && reader.TryRead(out var item))
+                if (item.Message is not null) batch.Add(item);
+            await CommitAsync(batch);
+        }
+        await CommitAsync([]);
+    }
+
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        queue.Writer.TryComplete();
+        await base.StopAsync(cancellationToken);
+        if (ExecuteTask is { } running) await running.WaitAsync(cancellationToken);
+    }
+
+    private async Task CommitAsync(List<PendingWrite> batch)
+    {
+        var cursors = TakeDirtyCursors();
+        if (batch.Count == 0 && cursors.Count == 0) return;
+        try
+        {
+            await using var scope = scopes.CreateAsyncScope();
+            var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+            db.ChangeTracker.AutoDetectChangesEnabled = false;
+            foreach (var item in batch) db.ChatMessages.Add(item.Message!);
+            foreach (var ((conversation, user), cursor) in cursors)
+            {
+                var row = new ChatMember { ConversationId = conversation, UserId = user, ReadSeq = cursor.ReadSeq, DeliveredSeq = cursor.DeliveredSeq };
+                var entry = db.ChatMembers.Attach(row);
+                entry.Property(m => m.ReadSeq).IsModified = true;
+                entry.Property(m => m.DeliveredSeq).IsModified = true;
+            }
+            await db.SaveChangesAsync(CancellationToken.None);
+        }
+        catch (Exception e) when (e is DbUpdateException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            logger.LogError("Message batch of {Count} not stored: {Message}", batch.Count, e.Message);
+            foreach (var item in batch) item.Done.TrySetException(e);
+            return;
+        }
+        foreach (var item in batch)
+        {
+            var stored = StoredMessage.From(item.Message!);
+            try
+            {
+                Stored?.Invoke(stored);
+            }
+            catch (Exception e)
+            {
+                logger.LogError("Live delivery failed: {Message}", e.Message);
+            }
+            item.Done.TrySetResult(stored);
+        }
+    }
+
+    private List<KeyValuePair<(long, long), MemberCursor>> TakeDirtyCursors()
+    {
+        var taken = new List<KeyValuePair<(long, long), MemberCursor>>();
+        foreach (var key in dirtyCursors.Keys)
+            if (dirtyCursors.TryRemove(key, out var cursor)) taken.Add(new(key, Snapshot(cursor)));
+        return taken;
+    }
+
+    private static MemberCursor Snapshot(MemberCursor cursor) => new() { ReadSeq = cursor.ReadSeq, DeliveredSeq = cursor.DeliveredSeq };
+
+    private sealed class PendingWrite(ChatMessage? message)
+    {
+        public static readonly PendingWrite Wake = new(null);
+        public ChatMessage? Message { get; } = message;
+        public TaskCompletionSource<StoredMessage> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

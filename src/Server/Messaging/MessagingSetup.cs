@@ -1,0 +1,53 @@
+using Server.Accounts;
+using Server.Gate;
+using Server.Hosting;
+
+namespace Server.Messaging;
+
+/// <summary>Wiring of the messaging service: its own listener ("messaging", WebSocket at the root) and the chat REST endpoints.</summary>
+public static class MessagingSetup
+{
+    public const string ListenerName = "messaging";
+
+    public static IServiceCollection AddMessaging(this IServiceCollection services, ServerOptions options)
+    {
+        options.ExtraListeners.TryAdd(ListenerName, options.MessagingPort);
+        services.AddSingleton<ConversationStore>();
+        services.AddSingleton<MessageWriter>();
+        services.AddHostedService(sp => sp.GetRequiredService<MessageWriter>());
+        services.AddSingleton<MessagingService>();
+        services.AddSingleton<MessagingHub>();
+        services.AddSingleton<ChatRecords>();
+        services.AddSingleton<GreetingBroadcaster>();
+        services.AddSingleton<IRegionKeys, MessagingRegionKeys>();
+        return services;
+    }
+
+    /// <summary>Serves the messaging WebSocket on its own listener.</summary>
+    public static void UseMessagingHost(this IApplicationBuilder app, ServerAddresses addresses) =>
+        app.UseListener(addresses, ListenerName, messaging => messaging.Run(AcceptAsync));
+
+    /// <summary>The messaging address as clients reach it.</summary>
+    public static string PublicUrl(ServerOptions options, ServerAddresses addresses) =>
+        string.IsNullOrWhiteSpace(options.PublicMessagingUrl) ? addresses.ExtraOrigin(ListenerName, webSocket: true) + "/" : options.PublicMessagingUrl;
+
+    private static async Task AcceptAsync(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await context.Response.WriteAsync("WebSocket only", context.RequestAborted);
+            return;
+        }
+        var services = context.RequestServices;
+        // Sign-in reads tokens and conversations: wait until the schema is in place.
+        await services.GetRequiredService<Data.DatabaseReadiness>().Task;
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        var session = new MessagingSession(socket,
+            services.GetRequiredService<MessagingService>(),
+            services.GetRequiredService<MessagingHub>(),
+            services.GetRequiredService<TokenService>(),
+            services.GetRequiredService<ILoggerFactory>().CreateLogger<MessagingSession>());
+        await session.RunAsync(context.RequestAborted);
+    }
+}
