@@ -231,4 +231,26 @@ public class LifecycleTests
         Assert.Contains("Good:Update", log);
         Assert.Single(host.Errors);
     }
+
+    private sealed class Receiver : Script
+    {
+        public List<string> Got { get; } = new();
+
+        private void OnSlide(object[] args) => Got.Add("OnSlide:" + args.Length);
+
+        private void OnClick() => Got.Add("OnClick");
+    }
+
+    [Fact]
+    public void SendMessageCallsMethodsByNameAndToleratesMissingOnes()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("Pager");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("OnSlide", new object[] { 1, 2 });
+        go.SendMessage("OnClick");
+        go.SendMessage("OnSlideByMove", 3f);
+        go.SendMessage("OnSlide", "wrong type");
+        Assert.Equal(["OnSlide:2", "OnClick"], r.Got);
+    }
 }
