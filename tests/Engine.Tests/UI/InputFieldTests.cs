@@ -62,7 +62,7 @@ public class InputFieldTests
         Assert.Equal("me", field.SelectedText);
         ui.Input.KeyDown(KeyCode.LeftControl);
         Keys(ui, KeyCode.C);
-        Assert.Equal("me", Input.Clipboard);
+        Assert.Equal("me", Engine.Input.Clipboard);
         Keys(ui, KeyCode.Home);
         Keys(ui, KeyCode.V);
         ui.Input.KeyUp(KeyCode.LeftControl);
@@ -84,7 +84,7 @@ public class InputFieldTests
         field.Buffer.SelectAll();
         ui.Input.KeyDown(KeyCode.LeftControl);
         Keys(ui, KeyCode.C);
-        Assert.NotEqual("secret", Input.Clipboard);
+        Assert.NotEqual("secret", Engine.Input.Clipboard);
     }
 
     [Fact]
