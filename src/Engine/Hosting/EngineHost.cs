@@ -404,7 +404,6 @@ public sealed class EngineHost : IDisposable
         MainThread.BindToCurrentThread();
         Input.Reset();
         Application.Reset();
-        UI.UiSystem.Reset();
         fixedAccumulator = 0;
         Lifecycle.ExceptionObserver = e => UnhandledException?.Invoke(e);
         try { StateReset?.Invoke(); }
