@@ -30,6 +30,7 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
     for (int i = 0; i < Measured; i++) host.Step(1f / 60f);
     sw.Stop();
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    var frameTime = sw.Elapsed;
 
     Console.WriteLine($"core frame loop: {Objects} objects, {Scripts} scripts (Update+LateUpdate), {RoutineHosts * 2} routines, {Tweens} tweens");
     Console.WriteLine($"  {sw.Elapsed.TotalMilliseconds / Measured:0.000} ms per frame over {Measured} frames");
@@ -46,11 +47,17 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
         }
         return row;
     });
+    const int Copies = 2000, PerFrame = 20;
     sw.Restart();
-    const int Copies = 2000;
-    for (int i = 0; i < Copies; i++) EngineObject.Destroy(template.Instantiate());
-    host.Step(1f / 60f);
+    for (int i = 0; i < Copies; i += PerFrame)
+    {
+        for (int k = 0; k < PerFrame; k++) EngineObject.Destroy(template.Instantiate());
+        host.Step(1f / 60f);
+    }
     sw.Stop();
-    Console.WriteLine($"  instantiate + destroy of an 11-object template: {sw.Elapsed.TotalMilliseconds * 1000 / Copies:0.0} µs each");
+    // Less the cost of the frames themselves, measured above.
+    double frameMs = frameTime.TotalMilliseconds / Measured;
+    double perCopyMs = (sw.Elapsed.TotalMilliseconds - Copies / PerFrame * frameMs) / Copies;
+    Console.WriteLine($"  instantiate + destroy of an 11-object template with 10 scripts: {perCopyMs * 1000:0.0} µs each");
 }
 Directory.Delete(dir, true);

@@ -61,6 +61,12 @@ public sealed class EngineHost : IDisposable
 
     public bool IsHeadless => Options.Headless;
 
+    /// <summary>
+    /// Raised when a new host resets the engine's state, before it is used; modules with static
+    /// state of their own subscribe once (from a static constructor, say) and clear it here.
+    /// </summary>
+    public static event Action? StateReset;
+
     /// <summary>Raised for every exception a script, routine, tween or system throws (after it is logged).</summary>
     public event Action<Exception>? UnhandledException;
 
@@ -400,6 +406,8 @@ public sealed class EngineHost : IDisposable
         Application.Reset();
         fixedAccumulator = 0;
         Lifecycle.ExceptionObserver = e => UnhandledException?.Invoke(e);
+        try { StateReset?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     private static void SetUpData(HostOptions options)

@@ -1,14 +1,18 @@
 using Server.Accounts;
 using Server.Anchors;
+using Server.Calls;
 using Server.Data;
 using Server.Gate;
+using Server.Gifts;
 using Server.Infrastructure;
+using Server.Ledger;
 using Server.Media;
 using Server.Messaging;
 using Server.Relay;
 using Server.Push;
 using Server.Relations;
 using Server.Seed;
+using Server.Store;
 using Server.Users;
 
 namespace Server.Hosting;
@@ -32,6 +36,11 @@ internal static class ServerAreas
         services.AddRelations();
         services.AddMedia();
         services.AddAnchors();
+        services.AddLedger(options);
+        services.AddCalls(options);
+        services.AddGifts();
+        services.AddStore(options);
+        services.AddEarnings();
         services.AddMessaging(options);
         services.AddRelay(options);
         services.AddSeed();
@@ -58,6 +67,12 @@ internal static class ServerAreas
         api.MapMediaEndpoints();
         api.MapPushEndpoints();
         api.MapAnchorEndpoints();
+        api.MapStatementEndpoints();
+        api.MapCallEndpoints();
+        api.MapGiftEndpoints();
+        api.MapStoreEndpoints();
+        api.MapEarningsEndpoints();
+        app.MapRecordedClips();
         api.MapChatEndpoints();
         app.MapMediaFiles();
         app.MapOpenApi("/api/openapi.json").Public();
@@ -66,6 +81,7 @@ internal static class ServerAreas
     public static async Task InitializeAsync(IServiceProvider services, CancellationToken cancellationToken)
     {
         await services.SeedDemoDataAsync(cancellationToken);
+        await services.RecoverCallsAsync(cancellationToken);
     }
 
     /// <summary>Work that must finish before the listeners open (cluster subscriptions).</summary>

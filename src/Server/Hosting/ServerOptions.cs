@@ -89,4 +89,7 @@ public sealed class ServerOptions
 
     /// <summary>Lowest level written to the log.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
+    /// <summary>Calls, coins, gifts, the store and host earnings.</summary>
+    public Calls.MoneyOptions Money { get; set; } = new();
 }

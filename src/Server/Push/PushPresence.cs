@@ -5,14 +5,35 @@ using Server.Users;
 namespace Server.Push;
 
 /// <summary>
-/// Keeps "is_online" of ordinary users in step with their push connections. A host's online state is
-/// the host's own switch ("user/online", "user/offline") and is left alone.
+/// Keeps "is_online" of ordinary users in step with their push connections (a host's online state is
+/// the host's own switch, "user/online" and "user/offline", and is left alone), and tells the
+/// registered listeners when a user binds a connection and when a user's last connection here closes.
 /// </summary>
-public sealed class PushPresence(IServiceScopeFactory scopes, UserCatalog catalog, ILogger<PushPresence> logger)
+public sealed class PushPresence(IServiceScopeFactory scopes, UserCatalog catalog, IEnumerable<IPushPresenceListener> listeners, ILogger<PushPresence> logger)
 {
-    public Task ConnectedAsync(long userId) => SetAsync(userId, true);
+    public async Task ConnectedAsync(long userId)
+    {
+        await SetAsync(userId, true);
+        foreach (var listener in listeners) await NotifyAsync(() => listener.BoundAsync(userId), userId);
+    }
 
-    public Task DisconnectedAsync(long userId) => SetAsync(userId, false);
+    public async Task DisconnectedAsync(long userId)
+    {
+        await SetAsync(userId, false);
+        foreach (var listener in listeners) await NotifyAsync(() => listener.LostAsync(userId), userId);
+    }
+
+    private async Task NotifyAsync(Func<Task> call, long userId)
+    {
+        try
+        {
+            await call();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            logger.LogWarning("Presence listener failed for user {UserId}: {Message}", userId, e.Message);
+        }
+    }
 
     private async Task SetAsync(long userId, bool online)
     {

@@ -50,6 +50,29 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void TargetFrameRateChangesTakeEffectOnTheNextFrame()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "runapp-" + Guid.NewGuid().ToString("N"));
+        DataPaths.BaseOverride = dir;
+        try
+        {
+            var deltas = new List<float>();
+            SceneManager.Register("rate", () => new GameObject("C").AddComponent<Counter>().OnTick = () =>
+            {
+                deltas.Add(Time.DeltaTime);
+                if (deltas.Count == 2) Application.TargetFrameRate = 120;
+            });
+            Assert.Equal(0, EngineHost.RunApp(["--scene", "rate", "--frames", "4", "--headless"], "rate"));
+            Assert.Equal([1f / 60f, 1f / 60f, 1f / 120f, 1f / 120f], deltas);
+        }
+        finally
+        {
+            DataPaths.BaseOverride = null;
+            Directory.Delete(dir, true);
+        }
+    }
+
     private sealed class Counter : Script
     {
         public Action? OnTick { get; set; }

@@ -93,6 +93,202 @@ namespace Server.Data.Migrations.Postgres
                     b.ToTable("anchor_applications", (string)null);
                 });
 
+            modelBuilder.Entity("Server.Anchors.Withdrawal", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("bigint");
+
+                    NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
+
+                    b.Property<string>("Account")
+                        .IsRequired()
+                        .HasMaxLength(254)
+                        .HasColumnType("character varying(254)");
+
+                    b.Property<int>("ChannelId")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("MoneyCents")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("OccurredOn")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("Status")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("Tokens")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("UserId", "Id");
+
+                    b.ToTable("withdrawals", (string)null);
+                });
+
+            modelBuilder.Entity("Server.Calls.CallRecord", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("bigint");
+
+                    NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
+
+                    b.Property<bool>("AutoAnswer")
+                        .HasColumnType("boolean");
+
+                    b.Property<long>("CalleeId")
+                        .HasColumnType("bigint");
+
+                    b.Property<long?>("CalleeLostAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<bool>("CalleeNoticePending")
+                        .HasColumnType("boolean");
+
+                    b.Property<long>("CallerId")
+                        .HasColumnType("bigint");
+
+                    b.Property<long?>("CallerLostAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<bool>("CallerNoticePending")
+                        .HasColumnType("boolean");
+
+                    b.Property<string>("ChannelId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("CoinsCharged")
+                        .HasColumnType("bigint");
+
+                    b.Property<long?>("ConnectedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("CreatedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long?>("EarnerId")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("EndReason")
+                        .HasColumnType("integer");
+
+                    b.Property<long?>("EndedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("HostIncome")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("MinutesCharged")
+                        .HasColumnType("integer");
+
+                    b.Property<string>("NodeName")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("PayerId")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("PricePerMinute")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("ShowType")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Status")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("TickAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("Type")
+                        .HasColumnType("integer");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("ChannelId");
+
+                    b.HasIndex("CalleeId", "Id");
+
+                    b.HasIndex("CallerId", "Id");
+
+                    b.HasIndex("Status", "TickAt");
+
+                    b.ToTable("calls", (string)null);
+                });
+
+            modelBuilder.Entity("Server.Calls.CallSlot", b =>
+                {
+                    b.Property<long>("UserId")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("CallId")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("UserId");
+
+                    b.HasIndex("CallId");
+
+                    b.ToTable("call_slots", (string)null);
+                });
+
+            modelBuilder.Entity("Server.Ledger.LedgerEntry", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("bigint");
+
+                    NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
+
+                    b.Property<long>("Amount")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("BalanceAfter")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("BizCode")
+                        .HasColumnType("integer");
+
+                    b.Property<long?>("CallId")
+                        .HasColumnType("bigint");
+
+                    b.Property<int?>("GiftId")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("OccurredOn")
+                        .HasColumnType("bigint");
+
+                    b.Property<long?>("OtherUserId")
+                        .HasColumnType("bigint");
+
+                    b.Property<string>("Reference")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("UserId", "Id");
+
+                    b.HasIndex("UserId", "Reference")
+                        .IsUnique();
+
+                    b.HasIndex("UserId", "BizCode", "OccurredOn");
+
+                    b.ToTable("ledger_entries", (string)null);
+                });
+
             modelBuilder.Entity("Server.Messaging.ChatConversation", b =>
                 {
                     b.Property<long>("Id")
@@ -287,6 +483,36 @@ namespace Server.Data.Migrations.Postgres
                     b.ToTable("follows", (string)null);
                 });
 
+            modelBuilder.Entity("Server.Store.StoreSale", b =>
+                {
+                    b.Property<string>("TransactionId")
+                        .HasMaxLength(40)
+                        .HasColumnType("character varying(40)");
+
+                    b.Property<string>("Code")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long?>("CreditedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("SoldAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("TokenAmount")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("TransactionId");
+
+                    b.HasIndex("UserId", "CreditedAt");
+
+                    b.ToTable("store_sales", (string)null);
+                });
+
             modelBuilder.Entity("Server.Users.User", b =>
                 {
                     b.Property<long>("Id")
@@ -387,7 +613,10 @@ namespace Server.Data.Migrations.Postgres
 
                     b.HasIndex("Role", "IsOnline");
 
-                    b.ToTable("users", (string)null);
+                    b.ToTable("users", null, t =>
+                        {
+                            t.HasCheckConstraint("CK_users_balance_not_negative", "\"Balance\" >= 0");
+                        });
                 });
 #pragma warning restore 612, 618
         }

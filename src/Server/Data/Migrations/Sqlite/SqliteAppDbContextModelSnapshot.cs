@@ -84,6 +84,196 @@ namespace Server.Data.Migrations.Sqlite
                     b.ToTable("anchor_applications", (string)null);
                 });
 
+            modelBuilder.Entity("Server.Anchors.Withdrawal", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("Account")
+                        .IsRequired()
+                        .HasMaxLength(254)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("ChannelId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("MoneyCents")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("OccurredOn")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Status")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Tokens")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("UserId", "Id");
+
+                    b.ToTable("withdrawals", (string)null);
+                });
+
+            modelBuilder.Entity("Server.Calls.CallRecord", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("AutoAnswer")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("CalleeId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("CalleeLostAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("CalleeNoticePending")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("CallerId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("CallerLostAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("CallerNoticePending")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("ChannelId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("CoinsCharged")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("ConnectedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("CreatedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("EarnerId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("EndReason")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("EndedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("HostIncome")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("MinutesCharged")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("NodeName")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("PayerId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("PricePerMinute")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("ShowType")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Status")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("TickAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Type")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("ChannelId");
+
+                    b.HasIndex("CalleeId", "Id");
+
+                    b.HasIndex("CallerId", "Id");
+
+                    b.HasIndex("Status", "TickAt");
+
+                    b.ToTable("calls", (string)null);
+                });
+
+            modelBuilder.Entity("Server.Calls.CallSlot", b =>
+                {
+                    b.Property<long>("UserId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("CallId")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId");
+
+                    b.HasIndex("CallId");
+
+                    b.ToTable("call_slots", (string)null);
+                });
+
+            modelBuilder.Entity("Server.Ledger.LedgerEntry", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Amount")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("BalanceAfter")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("BizCode")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("CallId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int?>("GiftId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("OccurredOn")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("OtherUserId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("Reference")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("UserId", "Id");
+
+                    b.HasIndex("UserId", "Reference")
+                        .IsUnique();
+
+                    b.HasIndex("UserId", "BizCode", "OccurredOn");
+
+                    b.ToTable("ledger_entries", (string)null);
+                });
+
             modelBuilder.Entity("Server.Messaging.ChatConversation", b =>
                 {
                     b.Property<long>("Id")
@@ -272,6 +462,36 @@ namespace Server.Data.Migrations.Sqlite
                     b.ToTable("follows", (string)null);
                 });
 
+            modelBuilder.Entity("Server.Store.StoreSale", b =>
+                {
+                    b.Property<string>("TransactionId")
+                        .HasMaxLength(40)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Code")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long?>("CreditedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("SoldAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("TokenAmount")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("TransactionId");
+
+                    b.HasIndex("UserId", "CreditedAt");
+
+                    b.ToTable("store_sales", (string)null);
+                });
+
             modelBuilder.Entity("Server.Users.User", b =>
                 {
                     b.Property<long>("Id")
@@ -372,7 +592,10 @@ namespace Server.Data.Migrations.Sqlite
 
                     b.HasIndex("Role", "IsOnline");
 
-                    b.ToTable("users", (string)null);
+                    b.ToTable("users", null, t =>
+                        {
+                            t.HasCheckConstraint("CK_users_balance_not_negative", "\"Balance\" >= 0");
+                        });
                 });
 #pragma warning restore 612, 618
         }

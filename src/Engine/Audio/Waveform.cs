@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>Oscillator shapes of the synthesiser.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Sawtooth,
+}

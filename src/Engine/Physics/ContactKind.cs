@@ -1,0 +1,9 @@
+namespace Engine;
+
+internal enum ContactKind
+{
+    CollisionEnter,
+    CollisionExit,
+    TriggerEnter,
+    TriggerExit,
+}

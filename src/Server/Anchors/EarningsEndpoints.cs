@@ -1,0 +1,26 @@
+using Server.Accounts;
+using Server.Calls;
+using Server.Infrastructure;
+
+namespace Server.Anchors;
+
+/// <summary>"anchor/income", GET and POST "anchor/take", "anchor/take/list".</summary>
+public static class EarningsEndpoints
+{
+    public static RouteGroupBuilder MapEarningsEndpoints(this RouteGroupBuilder api)
+    {
+        api.MapGet("anchor/income", async (Caller caller, EarningsService earnings, CancellationToken ct) =>
+            Api.Ok(await earnings.IncomeAsync(caller.UserId, ct)));
+        api.MapGet("anchor/take", async (Caller caller, EarningsService earnings, CancellationToken ct) =>
+            Api.Ok(await earnings.TakeStateAsync(caller.UserId, ct)));
+        api.MapPost("anchor/take", async (RequestBody body, Caller caller, EarningsService earnings, CancellationToken ct) =>
+            body["channel_id"].AsInt() is { } channel
+                ? CallEndpoints.Answer(await earnings.TakeAsync(caller.UserId, channel, body["account"].AsString(), ct))
+                : Api.Fail(ErrorCodes.BadRequest));
+        api.MapGet("anchor/take/list", async (HttpRequest request, Caller caller, EarningsService earnings, CancellationToken ct) =>
+            Paging.From(request) is { } paging
+                ? Api.Ok(new Dictionary<string, object?> { ["takes"] = await earnings.TakesAsync(caller.UserId, paging, ct) })
+                : Api.Fail(ErrorCodes.BadRequest));
+        return api;
+    }
+}

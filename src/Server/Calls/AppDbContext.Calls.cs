@@ -1,0 +1,10 @@
+using Microsoft.EntityFrameworkCore;
+using Server.Calls;
+
+namespace Server.Data;
+
+public abstract partial class AppDbContext
+{
+    public DbSet<CallRecord> Calls => Set<CallRecord>();
+    public DbSet<CallSlot> CallSlots => Set<CallSlot>();
+}

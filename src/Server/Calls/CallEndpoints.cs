@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Server.Accounts;
+using Server.Data;
+using Server.Infrastructure;
+
+namespace Server.Calls;
+
+/// <summary>"call", "call/answer", "call/hangup", GET "call", "call/list", "call/hunting", "call/cmd" and the recorded clips.</summary>
+public static class CallEndpoints
+{
+    /// <summary>Largest "content" of "call/cmd" relayed as event 105, in bytes of JSON.</summary>
+    public const int MaxCommandBytes = 2048;
+
+    public static RouteGroupBuilder MapCallEndpoints(this RouteGroupBuilder api)
+    {
+        api.MapPost("call", async (RequestBody body, Caller caller, CallEngine engine, CancellationToken ct) =>
+        {
+            var callee = body["callee_id"].AsLong();
+            var type = body["type"].AsInt();
+            if (callee is null || type is null) return Api.Fail(ErrorCodes.BadRequest);
+            return Answer(await engine.OfferAsync(caller.UserId, callee.Value, type.Value, ct));
+        });
+        api.MapPost("call/answer", async (RequestBody body, Caller caller, CallEngine engine, CancellationToken ct) =>
+            body["call_id"].AsLong() is { } id ? Answer(await engine.AnswerAsync(caller.UserId, id, cancel: ct)) : Api.Fail(ErrorCodes.BadRequest));
+        api.MapPost("call/hangup", async (RequestBody body, Caller caller, CallEngine engine, CancellationToken ct) =>
+            body["call_id"].AsLong() is { } id ? Answer(await engine.HangupAsync(caller.UserId, id, ct)) : Api.Fail(ErrorCodes.BadRequest));
+        api.MapGet("call", async (HttpRequest request, Caller caller, CallEngine engine, CancellationToken ct) =>
+            request.RequiredLong("call_id") is { } id ? Answer(await engine.StateAsync(caller.UserId, id, ct)) : Api.Fail(ErrorCodes.BadRequest));
+        api.MapGet("call/list", async (HttpRequest request, Caller caller, CallHistory history, AppDbContext db, CancellationToken ct) =>
+            Paging.From(request) is { } paging
+                ? Answer(await history.ListAsync(db, caller.UserId, paging, request.Text("filter[quick]"), ct))
+                : Api.Fail(ErrorCodes.BadRequest));
+        api.MapGet("call/hunting", async (Caller caller, CallHistory history, AppDbContext db, CancellationToken ct) =>
+            Api.Ok(await history.HuntingAsync(db, caller.UserId, ct)));
+        api.MapPost("call/cmd", async (RequestBody body, Caller caller, CallCommands commands, CancellationToken ct) =>
+        {
+            var id = body["call_id"].AsLong();
+            var content = body["content"].AsJson();
+            if (id is null || content is not { ValueKind: JsonValueKind.Object } value) return Api.Fail(ErrorCodes.BadRequest);
+            if (value.GetRawText().Length > MaxCommandBytes) return Api.Fail(ErrorCodes.TooLarge);
+            return Answer(await commands.RelayAsync(caller.UserId, id.Value, value, ct));
+        });
+        return api;
+    }
+
+    /// <summary>The recorded clips of demo hosts: plain GETs of the URL, as the app's player makes them.</summary>
+    public static void MapRecordedClips(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(RecordedClips.PathPrefix + "{name}", async (string name, RecordedClips clips, CancellationToken ct) =>
+        {
+            var path = await clips.OpenAsync(name, ct);
+            return path is null ? Results.NotFound() : Results.File(path, "video/mp4", enableRangeProcessing: true);
+        }).Public();
+    }
+
+    internal static IResult Answer(CallOutcome outcome) =>
+        outcome.Code != ErrorCodes.Ok ? Api.Fail(outcome.Code) : outcome.Data is null ? Api.Ok() : Api.Ok(outcome.Data);
+}

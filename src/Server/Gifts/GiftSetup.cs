@@ -1,0 +1,11 @@
+namespace Server.Gifts;
+
+public static class GiftSetup
+{
+    public static IServiceCollection AddGifts(this IServiceCollection services)
+    {
+        services.AddSingleton<GiftService>();
+        services.AddSingleton<Messaging.IChatGiftCharge>(sp => sp.GetRequiredService<GiftService>());
+        return services;
+    }
+}

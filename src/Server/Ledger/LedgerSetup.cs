@@ -1,0 +1,18 @@
+using Server.Calls;
+using Server.Hosting;
+
+namespace Server.Ledger;
+
+public static class LedgerSetup
+{
+    public static IServiceCollection AddLedger(this IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton(options.Money);
+        var sqlite = options.DatabaseProvider.Trim().Equals("sqlite", StringComparison.OrdinalIgnoreCase);
+        services.AddSingleton(new LedgerWriteGate(serialise: sqlite));
+        services.AddSingleton<BalanceAnnouncer>();
+        services.AddScoped<MoneyWork>();
+        services.AddScoped<LedgerService>();
+        return services;
+    }
+}
