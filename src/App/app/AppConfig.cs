@@ -53,13 +53,13 @@ public static class AppConfig
 
     /// <summary>
     /// Points every gate at one server: the test and production gates and the debug API base become
-    /// <paramref name="apiBase"/>; the debug push host becomes <paramref name="pushUrl"/> (null: the gate's region decides).
+    /// <paramref name="apiBase"/>; a given <paramref name="pushUrl"/> becomes the debug push host.
     /// </summary>
     public static void PointAt(string apiBase, string? pushUrl)
     {
         if (!apiBase.EndsWith('/')) apiBase += "/";
         WebGate_Test = WebGate_Online = API_Test = apiBase;
-        IM_Test = pushUrl ?? "";
+        if (pushUrl != null) IM_Test = pushUrl;
         if (WebGate.Length > 0) WebGate = apiBase;
     }
 

@@ -344,6 +344,11 @@ internal static class Lifecycle
             catch (Exception e) { Report(e); }
         }
         c.finalized = true;
+        if (c is Script script)
+        {
+            try { script.CancelOnDestroy(); }
+            catch (AggregateException e) { Report(e); }
+        }
     }
 
     public static void Reset()

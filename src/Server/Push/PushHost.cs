@@ -16,7 +16,7 @@ public sealed class PushHost(
     ServerOptions options,
     ILogger<PushHost> logger)
 {
-    private const int ReceiveLimit = PushFrame.MaxBytes;
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -31,25 +31,28 @@ public sealed class PushHost(
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var connection = new PushConnection(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), socket);
         registry.Add(connection);
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
-        var sender = connection.RunSenderAsync(stop.Token);
+        using var abort = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        var sender = connection.RunSenderAsync(abort.Token);
+        var watchdog = WatchIdleAsync(connection, abort);
         try
         {
             await transport.ConnectedAsync(connection.ClientId);
             connection.TrySend(PushFrame.Encode(PushEvents.Connected, new Dictionary<string, object> { ["client_id"] = connection.ClientId })!);
-            await ReceiveLoopAsync(socket, connection, stop.Token);
+            await ReceiveLoopAsync(socket, connection, abort.Token);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
-            // Lost connection; nothing to answer.
+            // Lost or aborted connection; nothing to answer.
         }
         finally
         {
             var lastOfUser = registry.Remove(connection);
             connection.Complete();
-            await CloseQuietlyAsync(socket);
-            await stop.CancelAsync();
+            abort.CancelAfter(CloseGrace); // the sender may still flush and send its close frame
             await sender;
+            await CloseQuietlyAsync(socket);
+            await abort.CancelAsync();
+            await watchdog;
             try { await transport.ClosedAsync(connection.ClientId); }
             catch (Exception e) { logger.LogWarning("Push client not unregistered: {Message}", e.Message); }
             if (lastOfUser is { } userId) await presence.DisconnectedAsync(userId);
@@ -58,41 +61,54 @@ public sealed class PushHost(
 
     private async Task ReceiveLoopAsync(WebSocket socket, PushConnection connection, CancellationToken ct)
     {
-        var buffer = new byte[ReceiveLimit];
+        var buffer = new byte[PushFrame.MaxBytes];
         var lastTouch = Environment.TickCount64;
         while (socket.State == WebSocketState.Open)
         {
-            using var idle = CancellationTokenSource.CreateLinkedTokenSource(ct);
-            idle.CancelAfter(options.PushIdleTimeout);
             var length = 0;
             ValueWebSocketReceiveResult result;
-            try
+            do
             {
-                do
+                if (length == buffer.Length)
                 {
-                    if (length == buffer.Length)
-                    {
-                        await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big", ct);
-                        return;
-                    }
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), idle.Token);
-                    length += result.Count;
-                } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
-            }
-            catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-            {
-                // Silent for longer than the idle time: the app pings every 10 s, so this peer is gone.
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "idle", CancellationToken.None);
-                return;
-            }
+                    connection.RequestClose(WebSocketCloseStatus.MessageTooBig, "message too big");
+                    return;
+                }
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), ct);
+                length += result.Count;
+            } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
             if (result.MessageType == WebSocketMessageType.Close) return;
 
-            // The only message a client sends is the keep-alive "[]"; anything else is ignored.
-            if (Environment.TickCount64 - lastTouch > options.PushIdleTimeout.TotalMilliseconds / 2)
+            // The only message a client sends is the keep-alive "[]"; any message counts as a sign of life.
+            connection.LastReceivedMs = Environment.TickCount64;
+            if (connection.LastReceivedMs - lastTouch > options.PushIdleTimeout.TotalMilliseconds / 2)
             {
-                lastTouch = Environment.TickCount64;
+                lastTouch = connection.LastReceivedMs;
                 await transport.TouchAsync(connection.ClientId);
             }
+        }
+    }
+
+    // Closes a connection silent for longer than the idle time (the app pings every 10 s, so that peer is gone):
+    // a close frame first, then an abort if the peer does not answer it.
+    private async Task WatchIdleAsync(PushConnection connection, CancellationTokenSource abort)
+    {
+        var idle = (long)options.PushIdleTimeout.TotalMilliseconds;
+        var step = TimeSpan.FromMilliseconds(Math.Clamp(idle / 4, 50, 5000));
+        try
+        {
+            while (!abort.IsCancellationRequested)
+            {
+                await Task.Delay(step, abort.Token);
+                if (Environment.TickCount64 - connection.LastReceivedMs <= idle) continue;
+                connection.RequestClose(WebSocketCloseStatus.NormalClosure, "idle");
+                abort.CancelAfter(CloseGrace);
+                return;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The connection ended first.
         }
     }
 
@@ -102,7 +118,7 @@ public sealed class PushHost(
         {
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                using var timeout = new CancellationTokenSource(CloseGrace);
                 await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, timeout.Token);
             }
         }

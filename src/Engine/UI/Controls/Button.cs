@@ -1,0 +1,13 @@
+namespace Engine.UI;
+
+/// <summary>A pressable control that calls <see cref="OnClick"/> when clicked (pressed and released on it without dragging).</summary>
+public sealed class Button : Selectable, IPointerClick
+{
+    public UiEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}

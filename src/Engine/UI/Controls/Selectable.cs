@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A control the pointer can press: it can be switched off (<see cref="Interactable"/>, or a
+/// canvas group above it), it becomes the selected object when pressed, and it shows its state
+/// on its target graphic: pressed darkens it 15 % and scales the control to 0.96 over 0.08 s;
+/// hovering lightens it a little.
+/// </summary>
+public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnter, IPointerExit
+{
+    private const float PressTime = 0.08f;
+    private const float PressedDarken = 0.15f;
+    private const float HoverDarken = -0.06f;
+    private const float PressedScale = 0.96f;
+
+    private float _press;
+    private Vector3 _restScale = Vector3.One;
+    private Graphic? _target;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic that shows the pressed and hover states (the control's own one by default).</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _target ??= GetComponent<Graphic>();
+        set => _target = value;
+    }
+
+    /// <summary>Whether pressing shrinks the control (buttons do, text fields do not).</summary>
+    public bool ScaleOnPress { get; set; } = true;
+
+    public bool IsPressed { get; private set; }
+
+    public bool IsHovered { get; private set; }
+
+    /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        if (_press == 0) _restScale = Transform.LocalScale;
+        IsPressed = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => IsHovered = false;
+
+    protected override void OnDisable()
+    {
+        IsPressed = IsHovered = false;
+        if (_press > 0)
+        {
+            _press = 0;
+            Apply();
+        }
+    }
+
+    protected override void Update()
+    {
+        bool pressed = IsPressed && IsInteractable();
+        float goal = pressed ? 1f : 0f;
+        if (_press != goal)
+        {
+            float step = Time.UnscaledDeltaTime / PressTime;
+            _press = pressed ? MathF.Min(1f, _press + step) : MathF.Max(0f, _press - step);
+            Apply();
+        }
+        else if (TargetGraphic is { } g)
+        {
+            float idle = IsHovered && IsInteractable() && !pressed ? HoverDarken : pressed ? PressedDarken : 0f;
+            if (g.Darken != idle) g.Darken = idle;
+        }
+    }
+
+    private void Apply()
+    {
+        if (TargetGraphic is { } g) g.Darken = PressedDarken * _press + (IsHovered && _press == 0 ? HoverDarken : 0);
+        if (ScaleOnPress) Transform.LocalScale = _press == 0 ? _restScale : _restScale * (1f - (1f - PressedScale) * _press);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Engine.UI;
+
+/// <summary>How an image fills its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>Stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-sliced by the sprite's border: corners keep their size.</summary>
+    Sliced,
+    /// <summary>Only a part is shown, by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
+    Filled,
+}

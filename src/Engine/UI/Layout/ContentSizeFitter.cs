@@ -1,0 +1,33 @@
+namespace Engine.UI;
+
+/// <summary>Sizes its element to what the element's layout or text asks for, per axis.</summary>
+public sealed class ContentSizeFitter : Behaviour
+{
+    private FitMode _horizontal, _vertical;
+
+    public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; Dirty(); } }
+    public FitMode VerticalFit { get => _vertical; set { _vertical = value; Dirty(); } }
+
+    protected override void Awake() => ((RectTransform)Transform).Fitter = this;
+
+    protected override void OnEnable() => Dirty();
+
+    protected override void OnDestroy()
+    {
+        if (Transform is RectTransform rt && rt.Fitter == this) rt.Fitter = null;
+    }
+
+    internal void SetLayout(int axis)
+    {
+        var mode = axis == 0 ? _horizontal : _vertical;
+        if (mode == FitMode.Unconstrained) return;
+        var rt = (RectTransform)Transform;
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors(axis, size);
+    }
+
+    private void Dirty()
+    {
+        if (IsAlive && Transform is RectTransform rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
+    }
+}

@@ -1,0 +1,127 @@
+namespace Engine.UI;
+
+/// <summary>The shared logic of rows and columns: children one after another with spacing.</summary>
+public abstract class LinearLayout : LayoutGroup
+{
+    private float _spacing;
+    private bool _controlWidth = true, _controlHeight = true, _expandWidth, _expandHeight;
+    private bool _reverse;
+    private float[] _mins = new float[8], _prefs = new float[8], _flexes = new float[8], _sizes = new float[8];
+
+    protected LinearLayout(bool expandWidth, bool expandHeight)
+    {
+        _expandWidth = expandWidth;
+        _expandHeight = expandHeight;
+    }
+
+    /// <summary>The axis the children follow one another on (0 x, 1 y).</summary>
+    protected abstract int MainAxis { get; }
+
+    public float Spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
+
+    /// <summary>Whether the layout sets its children's widths (otherwise it only moves them).</summary>
+    public bool ControlChildWidth { get => _controlWidth; set { _controlWidth = value; SetDirty(); } }
+
+    public bool ControlChildHeight { get => _controlHeight; set { _controlHeight = value; SetDirty(); } }
+
+    /// <summary>Children take all the free width (shared along the main axis, whole across it).</summary>
+    public bool ForceExpandWidth { get => _expandWidth; set { _expandWidth = value; SetDirty(); } }
+
+    public bool ForceExpandHeight { get => _expandHeight; set { _expandHeight = value; SetDirty(); } }
+
+    /// <summary>Lays the children out last first.</summary>
+    public bool ReverseArrangement { get => _reverse; set { _reverse = value; SetDirty(); } }
+
+    private bool Controls(int axis) => axis == 0 ? _controlWidth : _controlHeight;
+    private bool Expands(int axis) => axis == 0 ? _expandWidth : _expandHeight;
+
+    protected override void CalculateInput(int axis, out float min, out float preferred, out float flexible)
+    {
+        float pad = axis == 0 ? Padding.Horizontal : Padding.Vertical;
+        bool main = axis == MainAxis;
+        min = preferred = flexible = 0;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            ChildSizes(Children[i], axis, out float cMin, out float cPref, out float cFlex);
+            if (main)
+            {
+                min += cMin;
+                preferred += cPref;
+                flexible += cFlex;
+            }
+            else
+            {
+                min = Math.Max(min, cMin);
+                preferred = Math.Max(preferred, cPref);
+                flexible = Math.Max(flexible, cFlex);
+            }
+        }
+        if (main && Children.Count > 1)
+        {
+            min += _spacing * (Children.Count - 1);
+            preferred += _spacing * (Children.Count - 1);
+        }
+        min += pad;
+        preferred = Math.Max(min, preferred + pad);
+    }
+
+    internal override void SetLayout(int axis)
+    {
+        var rect = RectTransform.Rect;
+        float size = axis == 0 ? rect.Width : rect.Height;
+        float padStart = axis == 0 ? Padding.Left : Padding.Top;
+        float inner = size - (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+        float alignment = AlignmentOnAxis(axis);
+        bool control = Controls(axis);
+        int n = Children.Count;
+        if (axis != MainAxis)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                var child = Children[k];
+                ChildSizes(child, axis, out float cMin, out float cPref, out float cFlex);
+                float s = control ? LayoutMath.Across(cMin, cPref, cFlex, inner) : (axis == 0 ? child.Rect.Width : child.Rect.Height);
+                SetChildAlongAxis(child, axis, padStart + LayoutMath.Offset(inner, s, alignment), s, control);
+            }
+            return;
+        }
+        Ensure(n);
+        float used = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ChildSizes(Children[k], axis, out _mins[k], out _prefs[k], out _flexes[k]);
+            if (!control) _mins[k] = _prefs[k] = axis == 0 ? Children[k].Rect.Width : Children[k].Rect.Height;
+        }
+        float spacingTotal = _spacing * Math.Max(0, n - 1);
+        if (control) LayoutMath.Distribute(_mins.AsSpan(0, n), _prefs.AsSpan(0, n), _flexes.AsSpan(0, n), inner - spacingTotal, _sizes.AsSpan(0, n));
+        else _prefs.AsSpan(0, n).CopyTo(_sizes);
+        for (int k = 0; k < n; k++) used += _sizes[k];
+        used += spacingTotal;
+        float pos = padStart + (used < inner ? LayoutMath.Offset(inner, used, alignment) : 0);
+        for (int k = 0; k < n; k++)
+        {
+            var child = Children[_reverse ? n - 1 - k : k];
+            int idx = _reverse ? n - 1 - k : k;
+            SetChildAlongAxis(child, axis, pos, _sizes[idx], control);
+            pos += _sizes[idx] + _spacing;
+        }
+    }
+
+    private void ChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = LayoutUtility.GetMinSize(child, axis);
+        preferred = LayoutUtility.GetPreferredSize(child, axis);
+        flexible = LayoutUtility.GetFlexibleSize(child, axis);
+        if (Expands(axis)) flexible = Math.Max(flexible, 1);
+    }
+
+    private void Ensure(int n)
+    {
+        if (_mins.Length >= n) return;
+        int size = Math.Max(n, _mins.Length * 2);
+        Array.Resize(ref _mins, size);
+        Array.Resize(ref _prefs, size);
+        Array.Resize(ref _flexes, size);
+        Array.Resize(ref _sizes, size);
+    }
+}

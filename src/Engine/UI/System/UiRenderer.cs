@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Rendering.Draw2D;
+using Engine.Rendering.Fonts;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Walks each canvas in drawing order (parents before children, siblings in order) and feeds
+/// one batch: canvas groups multiply alpha, rectangle masks narrow the scissor box, round masks
+/// set the shader clip, and graphics wholly outside the clip are skipped.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly UiBatcher _batch = new();
+    private readonly UiGpu _gpu = new();
+    private readonly GlyphAtlas _atlas = new();
+    private readonly AtlasGpu _atlasGpu;
+    private readonly UiDrawContext _ctx = new();
+
+    public UiRenderer(int contextGeneration)
+    {
+        _atlasGpu = new AtlasGpu(_atlas);
+        _batch.Flushed = b =>
+        {
+            _atlasGpu.Upload();
+            _gpu.Draw(b);
+        };
+        _ctx.Batch = _batch;
+        _ctx.Atlas = _atlas;
+        _ctx.AtlasGpu = _atlasGpu;
+        _ctx.AtlasGeneration = contextGeneration;
+    }
+
+    public void Render(IReadOnlyList<Canvas> topFirst, CanvasMapping mapping)
+    {
+        _ctx.Mapping = mapping;
+        _ctx.CanvasToWindow = mapping.CanvasToWindow;
+        _gpu.BeginFrame(Screen.Width, Screen.Height);
+        _batch.Begin();
+        var (x, y, w, h) = mapping.WindowArea;
+        var screen = new ScissorBox(x, y, w, h);
+        for (int i = topFirst.Count - 1; i >= 0; i--)
+        {
+            var canvas = topFirst[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            Walk(canvas.RectTransform, 1f, screen, RoundClip.None, true);
+        }
+        _batch.End();
+    }
+
+    private void Walk(RectTransform t, float alpha, ScissorBox scissor, RoundClip clip, bool canvasRoot)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        if (!canvasRoot && t.Canvas is { } nested && nested.IsActiveAndEnabled) return;
+        if (t.Group is { } group && group.IsActiveAndEnabled)
+        {
+            alpha *= group.Alpha;
+            if (alpha <= 0.001f) return;
+        }
+        var graphic = t.Graphic;
+        var mask = t.Mask is { } mk && mk.IsActiveAndEnabled ? mk : null;
+        bool drawsSelf = graphic != null && graphic.IsActiveAndEnabled;
+        if (drawsSelf || mask != null) _ctx.Matrix = _ctx.LocalToWindow(t);
+        var box = drawsSelf || mask != null ? WindowBox(t.Rect, _ctx.Matrix) : default;
+        if (drawsSelf && Visible(box, scissor))
+        {
+            _batch.SetScissor(scissor);
+            _batch.Clip = clip;
+            _ctx.Alpha = alpha;
+            graphic!.Draw(_ctx);
+        }
+        int count = t.ChildCount;
+        if (count == 0) return;
+        var childScissor = scissor;
+        var childClip = clip;
+        if (mask is RectMask) childScissor = scissor.Intersect(box);
+        else if (mask is RoundMask round)
+        {
+            childScissor = scissor.Intersect(box);
+            var m = _ctx.Matrix;
+            var r = t.Rect;
+            var c = Vector2.Transform(r.Center, m);
+            float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
+            childClip = new RoundClip(c.X, c.Y, r.Width * 0.5f * sx, r.Height * 0.5f * sy, round.EffectiveRadius(r) * MathF.Min(sx, sy));
+        }
+        if (childScissor.Width == 0 || childScissor.Height == 0) return;
+        for (int i = 0; i < count; i++)
+            if (t.GetChild(i) is RectTransform child) Walk(child, alpha, childScissor, childClip, false);
+    }
+
+    private static ScissorBox WindowBox(Rect r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
+        return new ScissorBox(x0, y0, (int)MathF.Ceiling(max.X) - x0, (int)MathF.Ceiling(max.Y) - y0);
+    }
+
+    /// <summary>Whether a window box meets the scissor (text may spill out of its box, so the test is generous).</summary>
+    private static bool Visible(ScissorBox box, ScissorBox scissor)
+    {
+        if (scissor.IsNone) return true;
+        const int slack = 64;
+        return box.X - slack < scissor.X + scissor.Width && box.X + box.Width + slack > scissor.X
+            && box.Y - slack < scissor.Y + scissor.Height && box.Y + box.Height + slack > scissor.Y;
+    }
+
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        _atlasGpu.Dispose();
+    }
+}

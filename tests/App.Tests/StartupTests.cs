@@ -1,0 +1,145 @@
+using System.Text;
+using App.Frame;
+using App.Net;
+using App.Session;
+using App.Tests.Support;
+using Engine;
+
+namespace App.Tests;
+
+/// <summary>Start-up against the real server: splash, gate, network set-up and the routing to the hall.</summary>
+[Collection(AppCollection.Name)]
+public sealed class StartupTests : IClassFixture<ServerFixture>
+{
+    readonly ServerFixture server;
+
+    public StartupTests(ServerFixture server) => this.server = server;
+
+    static void RegisterLoginPanel() =>
+        AssetLoader.RegisterTemplate("Widget/LoginPanel", () => new GameObject("LoginPanel"));
+
+    [Fact]
+    public void AFreshDeviceLogsInAsAGuestAndReachesTheHall()
+    {
+        using var log = new LogCapture();
+        using var app = new AppHarness(server.Addresses.ApiBase);
+        Assert.NotNull(AppScene.GlobalCenter);
+        Assert.Equal(60, Application.TargetFrameRate);
+
+        app.Seconds(3.9f);
+        Assert.Equal(0, log.Count("/api/init"));
+        Assert.NotNull(GameObject.Find("UI/Canvas/SplashView"));
+
+        Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
+        Assert.Equal(["HallView"], app.StackNames);
+        var user = UserDataCache.Instance.userData!;
+        Assert.False(string.IsNullOrEmpty(user.token));
+        Assert.Equal(user.token, AppScene.Http!.apiToken);
+        Assert.NotNull(AppScene.WS);
+        Assert.Equal(server.Addresses.PushUrl, $"ws://{AppScene.WS!.host}:{AppScene.WS.port}");
+
+        var gate = log.Matching("/api/init - ").Single();
+        Assert.InRange(gate.Time, 4f, 4.5f);
+        Assert.Contains("\"region\"", gate.Line);
+        string login = log.Matching("/api/login - ").Single().Line;
+        Assert.DoesNotContain(user.token, log.All());
+        Assert.Contains(LogRedactor.Hidden, login);
+        Assert.Equal(1, log.Count("Track LoginByGuest"));
+
+        // The record is saved for the next start, readable by this user only.
+        string save = CacheTool.ConvertFilePath(UserDataCache.SaveKey(user.id));
+        Assert.Contains($"\"token\":\"{user.token}\"", File.ReadAllText(save));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(save));
+
+        // The splash closes one second after the routing.
+        app.Seconds(1.1f);
+        Assert.Null(GameObject.Find("UI/Canvas/SplashView"));
+    }
+
+    [Fact]
+    public void AStoredTokenGoesStraightToTheHall()
+    {
+        using var log = new LogCapture();
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
+        {
+            UserPrefs.SetString(UserPrefsItem.UserId, "1234567");
+            var saved = new UserDataStruct { id = "1234567", token = "stored-token" };
+            saved.info.nickname = "Kept";
+            CacheTool.SaveFile(UserDataCache.SaveKey("1234567"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
+        });
+        Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
+        Assert.Equal(0, log.Count("/api/login"));
+        Assert.Equal("stored-token", AppScene.Http!.apiToken);
+        Assert.Equal("Kept", UserDataCache.Instance.userData!.info.nickname);
+        Assert.Equal(1, log.Count("读取本地用户数据成功"));
+    }
+
+    [Theory]
+    [InlineData(0, "HallView")]
+    [InlineData(3, "LoginPanel")]
+    public void AStoredUserWithoutATokenLogsInAsAGuestOnlyOnAFreshDevice(int loginTimes, string expected)
+    {
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
+        {
+            RegisterLoginPanel();
+            UserPrefs.SetString(UserPrefsItem.UserId, "7654321");
+            UserPrefs.SetInt(UserPrefsItem.LoginTimes, loginTimes);
+            var saved = new UserDataStruct { id = "7654321", token = "" };
+            CacheTool.SaveFile(UserDataCache.SaveKey("7654321"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
+        });
+        Frames.Until(() => app.StackNames.Any(), what: "a view after the splash");
+        Frames.Until(() => app.StackNames.Contains(expected), what: expected);
+        Assert.Equal([expected], app.StackNames);
+    }
+
+    [Fact]
+    public void AnUnreadableSaveFileStartsAFreshRecord()
+    {
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
+        {
+            RegisterLoginPanel();
+            UserPrefs.SetString(UserPrefsItem.UserId, "5");
+            UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1);
+            CacheTool.SaveFile(UserDataCache.SaveKey("5"), Encoding.UTF8.GetBytes("{not json"));
+        });
+        Frames.Until(() => app.StackNames.Contains("LoginPanel"), what: "the login panel");
+        var user = UserDataCache.Instance.userData!;
+        Assert.Equal(("5", ""), (user.id, user.token));
+    }
+
+    [Fact]
+    public void TheKeepAliveGoesOutEveryTenSecondsOnlyWhileOpen()
+    {
+        var push = new ScriptedPushServer();
+        Blocking.Wait(push.StartAsync());
+        using var gate = new RawHttpServer
+        {
+            Body = $$$"""{"error_code":0,"data":{"region":[{"api":"http://127.0.0.1:9","im":"{{{push.Url}}}"}]}}""",
+        };
+        try
+        {
+            using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""", beforeStart: RegisterLoginPanel);
+            Frames.Until(() => AppScene.WS != null, what: "the network set-up");
+            float start = Time.UnscaledTime;
+            // Closed: the first keep-alive time passes without a frame.
+            app.Seconds(10.2f);
+            Assert.Empty(push.Received);
+            AppScene.WS!.Connect();
+            Frames.Until(() => AppScene.WS.State == System.Net.WebSockets.WebSocketState.Open, what: "the push connection");
+            float opened = Time.UnscaledTime;
+            float next = start + 20f;
+            Assert.True(opened < next - 0.5f, "connected before the second keep-alive");
+            while (Time.UnscaledTime < next - 0.1f) app.Host.Step();
+            Thread.Sleep(100);
+            Assert.Empty(push.Received);
+            app.Seconds(0.2f);
+            Frames.Until(() => push.Received.Count == 1, what: "the keep-alive");
+            Assert.Equal("[]", push.Received.Single());
+        }
+        finally
+        {
+            Blocking.Wait(push.DisposeAsync());
+        }
+    }
+}
