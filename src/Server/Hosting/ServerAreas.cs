@@ -70,6 +70,7 @@ internal static class ServerAreas
         api.MapStoreEndpoints();
         api.MapEarningsEndpoints();
         app.MapRecordedClips();
+        app.MapGiftPictures();
         api.MapChatEndpoints();
         app.MapMediaFiles();
         app.MapOpenApi("/api/openapi.json").Public();
