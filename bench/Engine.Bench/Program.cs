@@ -6,7 +6,8 @@ using Engine.UI;
 
 // The UI's cost per frame: a 400-element scene (texts, images, a 200-row scrolling list, masks),
 // first headless (update + layout only), then in a window against a bare Raylib loop drawing the same.
-const int Warmup = 300, Measured = 3000, RenderWarmup = 120, RenderMeasured = 600;
+// The rendered warm-up covers a whole sweep of the list, so every row has drawn (and cached its text mesh) once.
+const int Warmup = 1200, Measured = 3000, RenderWarmup = 1200, RenderMeasured = 600;
 Engine.Debug.ConsoleOutput = false;
 var dir = Path.Combine(Path.GetTempPath(), "ui-bench-" + Environment.ProcessId);
 
@@ -66,6 +67,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return 0;
 }
 Stats engineStats;
+double renderedAllocation;
 List<DrawItem> items;
 (float x, float y, float w, float h) viewport;
 float scale;
@@ -84,18 +86,24 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
     scale = m.Scale;
     engineStats = new Stats("engine UI frame (rendered)");
     var sw = new Stopwatch();
+    long allocated = 0;
     for (int frame = 0; frame < RenderWarmup + RenderMeasured; frame++)
     {
         pictureScene.Content.AnchoredPosition = new Vector2(0, BenchScene.Offset(frame));
+        long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         host.Step(1f / 60f);
         sw.Stop();
-        if (frame >= RenderWarmup) engineStats.Add(sw.Elapsed.TotalMilliseconds);
+        if (frame < RenderWarmup) continue;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        engineStats.Add(sw.Elapsed.TotalMilliseconds);
     }
+    renderedAllocation = allocated / (double)RenderMeasured;
 }
 var bare = BareLoop.Run(items, pictureScene.Picture, viewport, scale, RenderWarmup, RenderMeasured);
 Console.WriteLine($"rendered in a 540 x 960 window ({items.Count} drawn items recorded for the baseline):");
 Console.WriteLine("  " + engineStats);
+Console.WriteLine($"    {renderedAllocation:0.0} bytes allocated per rendered frame");
 Console.WriteLine("  " + bare);
 Console.WriteLine($"  engine / bare = {engineStats.Mean / bare.Mean:0.00} (mean), {engineStats.Percentile(0.5) / bare.Percentile(0.5):0.00} (p50)");
 try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -5,6 +5,4 @@ public static class RenderSettings
 {
     /// <summary>Light every lit surface gets regardless of direction.</summary>
     public static Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
-
-    internal static void Reset() => AmbientLight = new Color(0.35f, 0.35f, 0.4f);
 }

@@ -52,7 +52,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
                     cached = new RenderSystem();
                     host.AddSystem(cached);
                     host.AddRenderLayer(cached);
-                    RenderSettings.Reset();
                 }
                 cachedHost = host;
             }
