@@ -20,8 +20,6 @@ internal static class Lifecycle
     /// <summary>Receives exceptions thrown by callbacks (after they are logged).</summary>
     public static Action<Exception>? ExceptionObserver;
 
-    public static int PendingStarts => startQueue.Count;
-
     public static void Report(Exception e)
     {
         Debug.LogException(e);

@@ -66,8 +66,6 @@ public static class SceneManager
         return true;
     }
 
-    internal static bool HasPendingLoad => pendingLoad != null;
-
     internal static void ProcessPendingLoad()
     {
         var name = pendingLoad;
