@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.UI;
 using Engine;
+using Engine.UI;
 
 namespace App.Frame;
 
@@ -14,7 +15,13 @@ public static partial class Utlis
     {
         var copy = template.Instantiate(parent);
         copy.Name = template.Name;
-        copy.Transform.LocalPosition = Vector3.Zero;
+        // A UI element's local origin is its anchored place in the parent; other objects sit at the parent's origin.
+        if (copy.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.LocalPosition = rect.LocalPosition with { Z = 0 };
+        }
+        else copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);
         return copy;
