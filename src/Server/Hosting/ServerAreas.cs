@@ -83,6 +83,8 @@ internal static class ServerAreas
     {
         await services.SeedDemoDataAsync(cancellationToken);
         await services.RecoverCallsAsync(cancellationToken);
+        await using (var scope = services.CreateAsyncScope())
+            await TokenService.PurgeStaleAsync(scope.ServiceProvider.GetRequiredService<AppDbContext>(), cancellationToken);
     }
 
     /// <summary>Work that must finish before the listeners open (cluster subscriptions).</summary>
