@@ -34,6 +34,7 @@ internal static class ListBench
             if (i >= warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
         }
         Console.WriteLine("  " + stats);
+        Console.WriteLine($"  (the list's content ended at y = {content.AnchoredPosition.Y:0}, {content.Size.Y:0} units tall)");
     }
 
     static RectTransform Build()

@@ -19,5 +19,5 @@ internal sealed class Stats(string name)
 
     public override string ToString() => ms.Count == 0
         ? $"{Name}: no samples"
-        : $"{Name}: median {Percentile(0.5):0.0} ms, min {ms.Min():0.0} ms, max {ms.Max():0.0} ms, p95 {Percentile(0.95):0.00} ms, mean {ms.Average():0.000} ms over {ms.Count}";
+        : $"{Name}: median {Percentile(0.5):0.000} ms, min {ms.Min():0.000} ms, max {ms.Max():0.000} ms, p95 {Percentile(0.95):0.00} ms, mean {ms.Average():0.000} ms over {ms.Count}";
 }
