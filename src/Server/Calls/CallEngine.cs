@@ -69,6 +69,7 @@ public sealed class CallEngine(
             CreatedAt = now,
             TickAt = now,
             NodeName = node.Name,
+            ChannelId = "call_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)),
         };
         try
         {
@@ -79,10 +80,8 @@ public sealed class CallEngine(
                 await db.CallSlots.Where(s => ids.Contains(s.UserId) && db.Calls.Any(c => c.Id == s.CallId && c.Status == (int)CallStatus.Ended))
                     .ExecuteDeleteAsync(cancel);
                 db.Calls.Add(call);
-                await db.SaveChangesAsync(cancel);
-                call.ChannelId = $"call_{call.Id}_{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}";
-                db.CallSlots.Add(new CallSlot { UserId = callerId, CallId = call.Id });
-                db.CallSlots.Add(new CallSlot { UserId = calleeId, CallId = call.Id });
+                db.CallSlots.Add(new CallSlot { UserId = callerId, Call = call });
+                db.CallSlots.Add(new CallSlot { UserId = calleeId, Call = call });
                 await db.SaveChangesAsync(cancel);
                 await db.Users.Where(u => ids.Contains(u.Id)).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsBusy, true), cancel);
                 return (true, 0);
