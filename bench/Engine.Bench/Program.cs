@@ -6,7 +6,8 @@ using Engine.UI;
 
 // The UI's cost per frame: a 400-element scene (texts, images, a 200-row scrolling list, masks),
 // first headless (update + layout only), then in a window against a bare Raylib loop drawing the same.
-const int Warmup = 300, Measured = 3000, RenderWarmup = 120, RenderMeasured = 600;
+// The rendered warm-up covers a whole sweep of the list, so every row has drawn (and cached its text mesh) once.
+const int Warmup = 1200, Measured = 3000, RenderWarmup = 1200, RenderMeasured = 1200;
 Engine.Debug.ConsoleOutput = false;
 var dir = Path.Combine(Path.GetTempPath(), "ui-bench-" + Environment.ProcessId);
 
@@ -65,39 +66,58 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     Console.WriteLine("rendered: skipped, no DISPLAY (run under xvfb-run -a)");
     return 0;
 }
-Stats engineStats;
-List<DrawItem> items;
-(float x, float y, float w, float h) viewport;
-float scale;
 var pictureScene = new BenchScene();
+var engineStats = new Stats("engine UI frame (rendered)");
+var bareStats = new Stats("bare Raylib loop");
+double renderedAllocation;
+int recorded;
 using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, Height = 960 }))
 {
     pictureScene.Build();
     host.Step(1f / 60f);
     host.Step(1f / 60f);
-    items = pictureScene.Record();
+    var items = pictureScene.Record();
+    recorded = items.Count;
     var vc = pictureScene.Viewport.GetWorldCorners();
     var m = Canvas.Mapping;
     var a = m.ToWindow(new Vector2(vc[1].X, vc[1].Y));
     var b = m.ToWindow(new Vector2(vc[3].X, vc[3].Y));
-    viewport = (a.X, a.Y, b.X - a.X, b.Y - a.Y);
-    scale = m.Scale;
-    engineStats = new Stats("engine UI frame (rendered)");
+    using var bare = new BareLoop(items, pictureScene.Picture, (a.X, a.Y, b.X - a.X, b.Y - a.Y), m.Scale);
     var sw = new Stopwatch();
-    for (int frame = 0; frame < RenderWarmup + RenderMeasured; frame++)
+    long allocated = 0;
+    int engineFrame = 0, bareFrame = 0;
+    double EngineFrame()
     {
-        pictureScene.Content.AnchoredPosition = new Vector2(0, BenchScene.Offset(frame));
+        pictureScene.Content.AnchoredPosition = new Vector2(0, BenchScene.Offset(engineFrame++));
         sw.Restart();
         host.Step(1f / 60f);
         sw.Stop();
-        if (frame >= RenderWarmup) engineStats.Add(sw.Elapsed.TotalMilliseconds);
+        return sw.Elapsed.TotalMilliseconds;
     }
+    for (int i = 0; i < RenderWarmup; i++)
+    {
+        EngineFrame();
+        bare.Frame(bareFrame++);
+    }
+    // Blocks of engine and bare frames alternate, so both see the same load on the machine.
+    const int Block = 30;
+    for (int blockStart = 0; blockStart < RenderMeasured; blockStart += Block)
+    {
+        for (int i = 0; i < Block; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engineStats.Add(EngineFrame());
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int i = 0; i < Block; i++) bareStats.Add(bare.Frame(bareFrame++));
+    }
+    renderedAllocation = allocated / (double)RenderMeasured;
 }
-var bare = BareLoop.Run(items, pictureScene.Picture, viewport, scale, RenderWarmup, RenderMeasured);
-Console.WriteLine($"rendered in a 540 x 960 window ({items.Count} drawn items recorded for the baseline):");
+Console.WriteLine($"rendered in a 540 x 960 window, engine and bare frames alternating in blocks of 30 ({recorded} items drawn by the baseline):");
 Console.WriteLine("  " + engineStats);
-Console.WriteLine("  " + bare);
-Console.WriteLine($"  engine / bare = {engineStats.Mean / bare.Mean:0.00} (mean), {engineStats.Percentile(0.5) / bare.Percentile(0.5):0.00} (p50)");
+Console.WriteLine($"    {renderedAllocation:0.0} bytes allocated per rendered frame");
+Console.WriteLine("  " + bareStats);
+Console.WriteLine($"  engine / bare = {engineStats.Mean / bareStats.Mean:0.00} (mean), {engineStats.Percentile(0.5) / bareStats.Percentile(0.5):0.00} (p50)");
 try { Directory.Delete(dir, true); } catch (IOException) { }
 return 0;
 

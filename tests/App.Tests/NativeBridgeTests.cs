@@ -58,14 +58,15 @@ public sealed class NativeBridgeTests : IDisposable
     public void VibrationIsAtMostOnceEveryThreeSeconds()
     {
         var canvas = Utlis.UICanvas!;
+        float home = canvas.LocalPosition.X;
         NativeSystemTool.Vibrator();
         long first = NativeSystemTool.lastVibrator;
         app.Host.Step(3);
-        Assert.NotEqual(0f, canvas.LocalPosition.X);
+        Assert.NotEqual(home, canvas.LocalPosition.X);
         NativeSystemTool.Vibrator();
         Assert.Equal(first, NativeSystemTool.lastVibrator);
         app.Seconds(0.5f);
-        Assert.Equal(0f, canvas.LocalPosition.X);
+        Assert.Equal(home, canvas.LocalPosition.X);
         NativeSystemTool.lastVibrator -= NativeSystemTool.VibrateGapMs;
         NativeSystemTool.Vibrator();
         Assert.NotEqual(first, NativeSystemTool.lastVibrator);

@@ -32,6 +32,9 @@ public static class Engine3DScene
         Floor();
         Column(new Vector3(-3.5f, 0, 2));
         BouncingBall(new Vector3(3.5f, 0, 0));
+        Fountain(new Vector3(0, 0, -2));
+        VideoScreen(new Vector3(0, 7.4f, 6));
+        CameraFeed(cameraObject.Transform);
     }
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null)
@@ -88,5 +91,55 @@ public static class Engine3DScene
         gate.Transform.LocalScale = new Vector3(2.6f, 1.2f, 2.6f);
         gate.AddComponent<BoxCollider>().IsTrigger = true;
         gate.AddComponent<GateGlow>();
+
+        var trail = ball.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.StartWidth = 0.7f;
+        trail.StartColor = new Color(1f, 0.77f, 0f, 0.8f);
+        trail.EndColor = new Color(1f, 0.3f, 0.55f, 0f);
+    }
+
+    private static void Fountain(Vector3 at)
+    {
+        var go = new GameObject("Fountain");
+        go.Transform.Position = at;
+        var fx = go.AddComponent<ParticleSystem>();
+        fx.EmissionRate = 90;
+        fx.MaxParticles = 300;
+        fx.StartLifetimeMin = 1.4f;
+        fx.StartLifetimeMax = 2.2f;
+        fx.StartSpeedMin = 4.5f;
+        fx.StartSpeedMax = 6.5f;
+        fx.StartSizeMin = 0.25f;
+        fx.StartSizeMax = 0.45f;
+        fx.GravityModifier = 0.6f;
+        fx.ConeAngle = 14f;
+        fx.StartColor = Color.FromHex("#4FD1FF");
+        fx.EndColor = new Color(1f, 0.3f, 0.9f, 0f);
+        fx.EndSizeMultiplier = 0.4f;
+        fx.Bursts.Add(new ParticleBurst(0f, 40));
+    }
+
+    private static void VideoScreen(Vector3 at)
+    {
+        var material = new Material(Shader.Unlit, "video") { Color = Color.White };
+        var screen = Solid("VideoScreen", Primitives.Quad, material, at);
+        screen.Transform.LocalScale = new Vector3(5.4f, 4.05f, 1);
+        screen.Transform.Rotation = QuaternionX.Euler(12, 0, 0);
+        var player = screen.AddComponent<VideoPlayer>();
+        player.IsLooping = true;
+        player.Url = DemoClip.Ensure();
+        player.Prepared += p => material.MainTexture = p.Texture;
+        player.ErrorReceived += (_, message) => material.Color = Color.FromHex("#FF4D5E");
+        player.Play();
+    }
+
+    private static void CameraFeed(Transform camera)
+    {
+        var feed = new GameObject("CameraFeed");
+        feed.Transform.SetParent(camera, false);
+        // Bottom-right corner of the view, just past the near plane.
+        feed.Transform.LocalPosition = new Vector3(0.33f, -0.88f, 2.2f);
+        feed.AddComponent<CameraFeedView>();
     }
 }

@@ -17,8 +17,10 @@ public sealed class CustomTransition : Script
     public CustomTransitionType type;
     /// <summary>The panel that moves; the view's root when none is set.</summary>
     public Transform? BG;
-    /// <summary>Width and height of <see cref="BG"/> in canvas units.</summary>
-    public Vector2 Size = new(750, 1334);
+    /// <summary>Width and height of the panel: its rectangle when it is a UI element, else the canvas.</summary>
+    public Vector2 Size => Panel is Engine.UI.RectTransform { Size: var s } && s != Vector2.Zero
+        ? s
+        : new Vector2(Engine.UI.Canvas.LogicalWidth, Engine.UI.Canvas.LogicalHeight);
     public bool playing;
 
     Tween? own;

@@ -117,7 +117,7 @@ public sealed class Camera : Behaviour
     {
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
         var cos = Vector3.Dot(ray.Direction, Transform.Forward);
-        return ray.GetPoint(cos > 1e-6f ? screen.Z / cos : screen.Z);
+        return Transform.Position + ray.Direction * (cos > 1e-6f ? screen.Z / cos : screen.Z);
     }
 
     /// <summary>The ray from the camera through a window pixel (x right, y down), starting on the near plane.</summary>

@@ -52,7 +52,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Set by the visibility pass: a camera saw it this frame.</summary>
     internal bool SeenThisFrame { get; set; }
 
-    internal Material DrawMaterial => material ?? DefaultMaterial;
+    /// <summary>The material this renderer draws with (decides the opaque or transparent pass).</summary>
+    internal virtual Material DrawMaterial => material ?? DefaultMaterial;
 
     /// <summary>Draws with the camera's matrices set; only called with a window.</summary>
     internal abstract void Draw(RenderContext context);

@@ -6,6 +6,7 @@ using Server.Hosting;
 using Server.Infrastructure;
 using Server.Ledger;
 using Server.Relations;
+using Server.Relay;
 using Server.Store;
 using Server.Users;
 
@@ -18,6 +19,7 @@ namespace Server.Calls;
 /// other nodes racing on one call cannot both win, and a minute is never charged twice.
 /// </summary>
 public sealed class CallEngine(
+    IServiceProvider services,
     IServiceScopeFactory scopes,
     MoneyOptions options,
     ServerNode node,
@@ -217,16 +219,18 @@ public sealed class CallEngine(
                 .SetProperty(c => c.EndedAt, now)
                 .SetProperty(c => c.CallerNoticePending, callerMayMissIt)
                 .SetProperty(c => c.CalleeNoticePending, calleeMayMissIt));
-            if (ended == 0) return (false, ((long, long)?)null);
-            var pair = await db.Calls.Where(c => c.Id == callId).Select(c => new { c.CallerId, c.CalleeId }).FirstAsync();
+            if (ended == 0) return (false, ((long, long, string)?)null);
+            var pair = await db.Calls.Where(c => c.Id == callId).Select(c => new { c.CallerId, c.CalleeId, c.ChannelId }).FirstAsync();
             await db.CallSlots.Where(s => s.CallId == callId).ExecuteDeleteAsync();
             await db.Users.Where(u => u.Id == pair.CallerId || u.Id == pair.CalleeId).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsBusy, false));
-            return (true, ((long, long)?)(pair.CallerId, pair.CalleeId));
+            return (true, ((long, long, string)?)(pair.CallerId, pair.CalleeId, pair.ChannelId));
         });
         if (parties is not { } p) return false;
         catalog.Invalidate();
         timers.CancelCall(callId);
         await events.EndedAsync(p.Item1, p.Item2, reason);
+        // 103 first, then the channel closes: its tokens open nothing any more.
+        if (services.GetService<IRelayChannels>() is { } relay) await relay.CloseChannelAsync(p.Item3);
         logger.LogInformation("Call {CallId} ended: {Reason}", callId, reason);
         return true;
     }
