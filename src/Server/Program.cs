@@ -17,5 +17,8 @@ options.AppIds = configuration.GetSection("Server:AppIds").Get<List<string>>() ?
 await using var host = await ServerHost.StartAsync(options);
 Console.WriteLine($"API  {host.Addresses.ApiBase}");
 Console.WriteLine($"Push {host.Addresses.PushUrl}");
+// A database that cannot be used ends the service at once instead of answering every request with an error.
+await host.DatabaseReady;
 Console.WriteLine($"Messaging {Server.Messaging.MessagingSetup.PublicUrl(options, host.Addresses)}");
+Console.WriteLine($"Relay {Server.Relay.RelaySetup.PublicUrl(options, host.Addresses)}");
 await host.WaitForShutdownAsync();

@@ -32,3 +32,38 @@ public sealed class GateTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(401, (await server.Anonymous().WithToken("not-a-real-token-at-all-000000").GetAsync("user")).Code);
     }
 }
+
+public sealed class TokenCheckTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    [Theory]
+    [InlineData("GET", "user")]
+    [InlineData("POST", "user")]
+    [InlineData("GET", "user/detail?user_id=1000000")]
+    [InlineData("GET", "user/list")]
+    [InlineData("GET", "anchor/list")]
+    [InlineData("GET", "user/match")]
+    [InlineData("GET", "user/follow/count")]
+    [InlineData("GET", "user/photos")]
+    [InlineData("GET", "user/black/list")]
+    [InlineData("GET", "user/friends")]
+    [InlineData("GET", "user/followers")]
+    [InlineData("GET", "user/followings")]
+    [InlineData("POST", "user/follow")]
+    [InlineData("POST", "user/unfollow")]
+    [InlineData("POST", "user/block")]
+    [InlineData("POST", "user/online")]
+    [InlineData("POST", "user/offline")]
+    [InlineData("GET", "anchor/apply")]
+    [InlineData("POST", "anchor/apply")]
+    [InlineData("POST", "upload")]
+    [InlineData("POST", "pusher/bind")]
+    [InlineData("POST", "logout")]
+    public async Task Every_endpoint_but_the_gate_and_login_needs_a_valid_token(string method, string path)
+    {
+        foreach (var client in new[] { server.Anonymous(), server.Anonymous().WithToken("forged-token-forged-token-forged-token-00") })
+        {
+            var answer = method == "GET" ? await client.GetAsync(path) : await client.PostAsync(path, """{"user_id":1000000}""");
+            Assert.Equal(401, answer.Code);
+        }
+    }
+}

@@ -80,4 +80,24 @@ public sealed class HostingTests
         Assert.Contains("\"/api/user/list\"", document);
         Assert.Contains("\"/api/pusher/bind\"", document);
     }
+
+    [Fact]
+    public async Task Two_embedded_nodes_get_their_own_free_ports_and_a_taken_port_fails_the_start()
+    {
+        ServerOptions Options()
+        {
+            var options = ServerFixture.DefaultOptions(Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N")));
+            options.SeedDemoData = false;
+            return options;
+        }
+        await using var first = await ServerHost.StartAsync(Options());
+        await using var second = await ServerHost.StartAsync(Options());
+        Assert.NotEqual(first.Addresses.ApiPort, second.Addresses.ApiPort);
+        Assert.NotEqual(first.Addresses.ApiPort, first.Addresses.PushPort);
+        Assert.True(first.StartupTime < TimeSpan.FromSeconds(5));
+
+        var clash = Options();
+        clash.ApiPort = first.Addresses.ApiPort;
+        await Assert.ThrowsAnyAsync<IOException>(() => ServerHost.StartAsync(clash));
+    }
 }

@@ -34,6 +34,26 @@ public abstract class StorageTests<TFixture>(TFixture server) where TFixture : S
         Assert.DoesNotContain(a.Token, tokens);
         Assert.Equal(2, tokens.Count);
     }
+
+    [Fact]
+    public async Task Blocks_uploads_and_applications_are_stored_whole()
+    {
+        var a = await server.SignInGuestAsync();
+        var b = await server.SignInGuestAsync();
+        await a.Api.PostAsync("user/follow", new { user_id = b.Id });
+        await b.Api.PostAsync("user/follow", new { user_id = a.Id });
+        Assert.Equal(0, (await a.Api.PostAsync("user/block", new { user_id = b.Id })).Code);
+        Assert.Equal(0, (await a.Api.PostAsync("user/block", new { user_id = b.Id })).Code);
+        Assert.Equal(0, await server.WithDbAsync(db => db.Follows.CountAsync(f => f.FollowerId == a.Id || f.FollowerId == b.Id)));
+        Assert.Equal(1, await server.WithDbAsync(db => db.Blocks.CountAsync(x => x.BlockerId == a.Id)));
+
+        var url = (await a.Api.PostContentAsync("upload", TestImages.Form(TestImages.Png())))["url"].GetString();
+        Assert.Equal(0, (await a.Api.PostAsync("anchor/apply", new { email = "a@example.com", photos = new[] { url } })).Code);
+        var apply = await a.Api.GetAsync("anchor/apply");
+        Assert.Equal((1, url), (apply["status"].GetInt32(), apply["photos"][0].GetString()));
+        Assert.Equal(0, (await a.Api.PostAsync("user", new { photos = new[] { url, url }, cover = url })).Code);
+        Assert.Equal(2, (await a.Api.GetAsync("user/photos"))["photos"].GetArrayLength());
+    }
 }
 
 public sealed class SqliteStorageTests(ServerFixture server) : StorageTests<ServerFixture>(server), IClassFixture<ServerFixture>;

@@ -26,7 +26,7 @@ public static class AppSceneRegistration
         var ui = new GameObject("UI");
         UiCanvas.Attach(ui);
         var game = new GameObject("Game");
-        new GameObject("Canvas").Transform.SetParent(game.Transform, false);
+        UiCanvas.AttachGame(game);
         new GameObject("Stage").Transform.SetParent(game.Transform, false);
         var root = new GameObject("AppScene");
         root.AddComponent<AppScene>();

@@ -1,12 +1,17 @@
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace App.Frame;
 
-/// <summary>Packaged resources by kind and path; each kind has its folder prefix.</summary>
+/// <summary>Packaged resources by kind and path (each kind has its folder prefix), and pictures bound to images.</summary>
 public static class AssetLoader
 {
     public const string TemplatePrefix = "Prefabs/";
+
+    /// <summary>Sprites made from local picture files, by path; it only grows.</summary>
+    public static readonly Dictionary<string, Sprite> SpriteCache = new(StringComparer.Ordinal);
 
     /// <summary>The UI template of a view path such as "View/HallView" (under "Prefabs/"), or null.</summary>
     public static Template? LoadTemplate(string path) => Resources.LoadTemplate(TemplatePrefix + path);
@@ -21,15 +26,11 @@ public static class AssetLoader
 
     public static TextAsset? LoadText(string path) => Resources.Load<TextAsset>(path);
 
-    /// <summary>Sprites made from downloaded or local picture files, by file path, for the run.</summary>
-    public static readonly Dictionary<string, Sprite> SpriteCache = new(StringComparer.Ordinal);
-
     /// <summary>
-    /// Shows a picture on <paramref name="image"/>: a UI sprite path ("UI/..."), an "http" URL (downloaded once
-    /// into the file cache) or a local file; <paramref name="cb"/> gets the sprite. A failed download, an empty
-    /// url or an image destroyed meanwhile leaves everything as it was.
+    /// Shows a picture on <paramref name="image"/>: a sprite resource ("UI…"), a remote file ("http…", cached on
+    /// disk) or a local file; <paramref name="cb"/> gets the sprite. A failed download or a destroyed image does nothing.
     /// </summary>
-    public static void BindTextureAsync(string url, Engine.UI.Image image, Action<Sprite>? cb = null)
+    public static void BindTextureAsync(string url, Image image, Action<Sprite>? cb = null)
     {
         if (string.IsNullOrEmpty(url)) return;
         if (url.StartsWith("UI", StringComparison.Ordinal))
@@ -43,24 +44,38 @@ public static class AssetLoader
         else Complete(false, url, image, cb);
     }
 
-    static void Complete(bool error, string path, Engine.UI.Image image, Action<Sprite>? cb)
+    static void Complete(bool error, string path, Image image, Action<Sprite>? cb)
     {
         if (error || !image.IsAlive) return;
         if (!SpriteCache.TryGetValue(path, out var sprite))
         {
-            var texture = new Texture2D(Math.Max(1, (int)image.RectTransform.Rect.Width), Math.Max(1, (int)image.RectTransform.Rect.Height));
+            Texture2D? texture = null;
             try
             {
-                if (!texture.LoadImage(File.ReadAllBytes(path))) AppLog.Warning($"Picture {path} could not be decoded");
+                if (File.Exists(path)) texture = Texture2D.FromImageBytes(File.ReadAllBytes(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 AppLog.Warning($"Picture {path} unreadable: {e.Message}");
             }
-            sprite = Sprite.Create(texture, pivot: new System.Numerics.Vector2(0.5f, 0.5f));
+            // A file that does not decode still gets its (empty) sprite, so it is not read again.
+            texture ??= new Texture2D(Math.Max(1, (int)image.RectTransform.Size.X), Math.Max(1, (int)image.RectTransform.Size.Y));
+            sprite = Sprite.Create(texture, pivot: new Vector2(0.5f, 0.5f));
             SpriteCache[path] = sprite;
         }
         image.Sprite = sprite;
         cb?.Invoke(sprite);
+    }
+
+    /// <summary>As <see cref="BindTextureAsync"/>, then scales the image so the picture keeps its aspect and covers the frame.</summary>
+    public static void BindFixedTextureAsync(string url, Image image)
+    {
+        BindTextureAsync(url, image, sprite =>
+        {
+            var frame = image.RectTransform.Size;
+            if (frame.X <= 0 || frame.Y <= 0) return;
+            float a = sprite.Width / frame.X, b = sprite.Height / frame.Y;
+            image.Transform.LocalScale = a > b ? new Vector3(a / b, 1, 0) : new Vector3(1, b / a, 0);
+        });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.UI;
 using Engine;
+using Engine.UI;
 
 namespace App.Frame;
 
@@ -14,7 +15,13 @@ public static partial class Utlis
     {
         var copy = template.Instantiate(parent);
         copy.Name = template.Name;
-        copy.Transform.LocalPosition = Vector3.Zero;
+        // A UI element's local origin is its anchored place in the parent; other objects sit at the parent's origin.
+        if (copy.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.LocalPosition = rect.LocalPosition with { Z = 0 };
+        }
+        else copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);
         return copy;
@@ -70,6 +77,17 @@ public static partial class Utlis
         ShowTips(AppConfig.ErrorTips.TryGetValue(code, out var message)
             ? $"<size=24>ErrCode: {code}</size>\n{message}"
             : $"ErrCode: {code}");
+
+    /// <summary>The grey look for a disabled picture, or the normal one.</summary>
+    public static void SetGrey(Image image, bool grey) => image.SetGrey(grey);
+
+    /// <summary>Ends the running mini-game: its UI and world go, the app's UI shows again.</summary>
+    public static void HideGame()
+    {
+        foreach (var path in new[] { "Game/Canvas", "Game/Stage" })
+            if (GameObject.Find(path) is { } holder) DestroyChilds(holder.Transform);
+        UICanvas?.GameObject.SetActive(true);
+    }
 
     public static void Log(string message) => AppLog.Info(message);
 }

@@ -80,6 +80,8 @@ public static class AppLaunch
     static void StopServer()
     {
         Application.Quitting -= StopServer;
+        // The push socket first: an open one would hold the server's stop until its time-out.
+        AppScene.WS?.Close();
         Server?.Stop();
         Server = null;
     }

@@ -27,10 +27,19 @@ public sealed class EmbeddedServer
         return Host.Addresses;
     }
 
+    /// <summary>Stops the server; a stop that times out is logged, never thrown into the app's exit.</summary>
     public void Stop()
     {
         var host = Host;
         Host = null;
-        host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (host == null) return;
+        try
+        {
+            host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        {
+            AppLog.Warning($"Embedded server stop: {e.Message}");
+        }
     }
 }

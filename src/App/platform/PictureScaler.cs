@@ -34,6 +34,15 @@ public static class PictureScaler
         return output.ToArray();
     }
 
+    /// <summary>RGBA pixels of the picture scaled to fit <paramref name="longestSide"/>, or null when it does not decode.</summary>
+    public static (int Width, int Height, byte[] Pixels)? ScaleToRgba(byte[] source, int longestSide)
+    {
+        var jpeg = ScaleToJpeg(source, longestSide);
+        if (jpeg == null) return null;
+        var image = ImageResult.FromMemory(jpeg, ColorComponents.RedGreenBlueAlpha);
+        return (image.Width, image.Height, image.Data);
+    }
+
     /// <summary>Area average of RGB pixels: every target pixel is the mean of the source pixels it covers.</summary>
     static byte[] BoxScale(byte[] src, int sw, int sh, int dw, int dh)
     {

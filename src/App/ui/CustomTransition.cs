@@ -17,30 +17,40 @@ public sealed class CustomTransition : Script
     public CustomTransitionType type;
     /// <summary>The panel that moves; the view's root when none is set.</summary>
     public Transform? BG;
-    /// <summary>Width and height of <see cref="BG"/> in canvas units.</summary>
-    public Vector2 Size = new(750, 1334);
+    /// <summary>Width and height of the panel: its rectangle when it is a UI element, else the canvas.</summary>
+    public Vector2 Size => Panel is Engine.UI.RectTransform { Size: var s } && s != Vector2.Zero
+        ? s
+        : new Vector2(Engine.UI.Canvas.LogicalWidth, Engine.UI.Canvas.LogicalHeight);
     public bool playing;
 
+    Tween? own;
     Tween? passive;
-    Vector3 passiveHome;
+    Vector3? home;
 
     Transform Panel => BG ?? Transform;
+
+    /// <summary>
+    /// Where the panel rests: taken before its first movement and kept, so an animation that starts while
+    /// another runs still returns the panel to its place.
+    /// </summary>
+    Vector3 Home => home ??= Panel.LocalPosition;
 
     /// <summary>The view enters (push).</summary>
     public void OnStart(Action? cb)
     {
         var panel = Panel;
-        var home = panel.LocalPosition;
+        var rest = Home;
+        Settle();
         playing = true;
         switch (type)
         {
             case CustomTransitionType.SlideLeft:
-                panel.LocalPosition = home with { X = home.X + Size.X };
-                panel.TweenLocalMoveX(home.X, Time).OnComplete(() => Finish(cb));
+                panel.LocalPosition = rest with { X = rest.X + Size.X };
+                own = panel.TweenLocalMoveX(rest.X, Time).OnComplete(() => Finish(cb));
                 break;
             case CustomTransitionType.SlideUp:
-                panel.LocalPosition = home with { Y = home.Y - Size.Y };
-                panel.TweenLocalMoveY(home.Y, Time).OnComplete(() => Finish(cb));
+                panel.LocalPosition = rest with { Y = rest.Y - Size.Y };
+                own = panel.TweenLocalMoveY(rest.Y, Time).OnComplete(() => Finish(cb));
                 break;
             default:
                 StartRoutine(NextStep(cb));
@@ -52,21 +62,22 @@ public sealed class CustomTransition : Script
     public void OnClosed(Action? cb)
     {
         var panel = Panel;
-        var home = panel.LocalPosition;
+        var rest = Home;
+        Settle();
         playing = true;
         switch (type)
         {
             case CustomTransitionType.SlideLeft:
-                panel.TweenLocalMoveX(home.X + Size.X, Time).OnComplete(() =>
+                own = panel.TweenLocalMoveX(rest.X + Size.X, Time).OnComplete(() =>
                 {
-                    panel.LocalPosition = home;
+                    panel.LocalPosition = rest;
                     Finish(cb);
                 });
                 break;
             case CustomTransitionType.SlideUp:
-                panel.TweenLocalMoveY(home.Y - Size.Y, Time).OnComplete(() =>
+                own = panel.TweenLocalMoveY(rest.Y - Size.Y, Time).OnComplete(() =>
                 {
-                    panel.LocalPosition = home;
+                    panel.LocalPosition = rest;
                     Finish(cb);
                 });
                 break;
@@ -81,9 +92,9 @@ public sealed class CustomTransition : Script
     {
         if (enteringType != CustomTransitionType.SlideLeft) return;
         var panel = Panel;
-        var home = SettlePassive();
-        passiveHome = home;
-        passive = panel.TweenLocalMoveX(home.X - PassiveShift, PassiveTime).OnComplete(() => panel.LocalPosition = home);
+        var rest = Home;
+        Settle();
+        passive = panel.TweenLocalMoveX(rest.X - PassiveShift, PassiveTime).OnComplete(() => panel.LocalPosition = rest);
     }
 
     /// <summary>This view gets uncovered by one of <paramref name="leavingType"/>: it jumps left and drifts back.</summary>
@@ -91,22 +102,21 @@ public sealed class CustomTransition : Script
     {
         if (leavingType != CustomTransitionType.SlideLeft) return;
         var panel = Panel;
-        var home = SettlePassive();
-        passiveHome = home;
-        panel.LocalPosition = home with { X = home.X - PassiveShift };
-        passive = panel.TweenLocalMoveX(home.X, PassiveTime).OnComplete(() => panel.LocalPosition = home);
+        var rest = Home;
+        Settle();
+        panel.LocalPosition = rest with { X = rest.X - PassiveShift };
+        passive = panel.TweenLocalMoveX(rest.X, PassiveTime).OnComplete(() => panel.LocalPosition = rest);
     }
 
-    /// <summary>A drift still running ends at its home, so two drifts never add up.</summary>
-    Vector3 SettlePassive()
+    /// <summary>Runs any movement still going to its end at once (its callback included), so two never fight.</summary>
+    void Settle()
     {
-        if (passive is { IsActive: true })
-        {
-            passive.Kill();
-            Panel.LocalPosition = passiveHome;
-        }
+        var running = own;
+        own = null;
+        if (running is { IsActive: true }) running.Kill(complete: true);
+        var drift = passive;
         passive = null;
-        return Panel.LocalPosition;
+        if (drift is { IsActive: true }) drift.Kill(complete: true);
     }
 
     void Finish(Action? cb)

@@ -1,4 +1,6 @@
-using Engine;
+using App.Session;
+using Engine.UI;
+using static App.UI.Theme;
 
 namespace App.UI;
 
@@ -8,14 +10,31 @@ namespace App.UI;
 /// </summary>
 public static class HallPlaceholder
 {
-    public const string Title = "Hall";
+    public const string Path = "View/HallView";
+    public const string HallName = "Hall";
     public const string Line = "coming soon";
 
-    public static GameObject Build()
+    public static void Register()
     {
-        var root = new GameObject("HallView");
-        var transition = root.AddComponent<CustomTransition>();
+        if (UiBuilder.FindTemplate(Path) == null) UiBuilder.RegisterTemplate(Path, Build);
+    }
+
+    static void Build(NodeBuilder root)
+    {
+        var transition = root.GameObject.AddComponent<CustomTransition>();
         transition.type = CustomTransitionType.SlideLeft;
-        return root;
+        root.Child("BG", bg =>
+        {
+            bg.Stretch().Image(Background);
+            transition.BG = bg.Rect;
+            var user = UserDataCache.Instance.userData;
+            string who = user == null ? "" : $"Signed in \u00B7 ID {user.id}";
+            bg.Child("Top", t => t.Top(TopBar).Image(Surface)
+                .Child("Title", x => x.Stretch().Text(HallName, Title, TextPrimary, bold: true).NoRaycast()));
+            bg.Child("Mark", m => m.Center(160, 160, 0, 120).Image(AccentFrom, cornerRadius: 80).Gradient(AccentTo, Engine.UI.GradientDirection.Diagonal).NoRaycast()
+                .Child("Glyph", g => g.Stretch().Text("\u2665", 84, TextPrimary).NoRaycast()));
+            bg.Child("Line", l => l.Center(640, 48, 0, -10).Text(Line, Heading, TextSecondary).NoRaycast());
+            bg.Child("User", u => u.Center(640, 36, 0, -64).Text(who, Caption, TextDisabled).NoRaycast());
+        });
     }
 }

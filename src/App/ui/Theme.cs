@@ -3,10 +3,7 @@ using Engine.UI;
 
 namespace App.UI;
 
-/// <summary>
-/// The house look shared by every screen: dark colours, type sizes, margins, and the builders of the
-/// recurring pieces (buttons, inputs, top bars, sheets, badges, avatars).
-/// </summary>
+/// <summary>The house look: colours, type sizes, margins and the shared pieces every template uses.</summary>
 public static class Theme
 {
     public static readonly Color Background = Color.FromHex("#14121F");
@@ -14,7 +11,7 @@ public static class Theme
     public static readonly Color Raised = Color.FromHex("#2C2844");
     public static readonly Color AccentFrom = Color.FromHex("#FF4F8B");
     public static readonly Color AccentTo = Color.FromHex("#A24BFF");
-    public static readonly Color AccentFlat = Color.FromHex("#E14BB8");
+    public static readonly Color Accent = Color.FromHex("#E14BB8");
     public static readonly Color Secondary = Color.FromHex("#4FD1FF");
     public static readonly Color Coins = Color.FromHex("#FFC500");
     public static readonly Color Online = Color.FromHex("#35E07A");
@@ -28,27 +25,35 @@ public static class Theme
     public static readonly Color Dimmer = new(0, 0, 0, 0.6f);
 
     public const float Title = 40, Heading = 32, Body = 28, Caption = 22, Small = 18;
-    public const float Margin = 32, Gap = 24;
-    public const float TopBarHeight = 96, BottomBarHeight = 120;
+    public const float Margin = 32, Gap = 24, TopBar = 96;
+    public const float BottomBarHeight = 120;
     public const float ButtonHeight = 88, InputHeight = 80;
 
     /// <summary>The full-screen background of a view.</summary>
     public static NodeBuilder Backdrop(NodeBuilder view, string name = "Backdrop") =>
         view.Add(name).Stretch().Image(Background);
 
-    /// <summary>A top bar with a centred title and a close button on the left that runs <paramref name="onClose"/>.</summary>
-    public static NodeBuilder TopBar(NodeBuilder view, string title, Action? onClose, string closeGlyph = "\u2715")
+    /// <summary>A pill button, 88 high: the accent gradient with white bold text.</summary>
+    public static NodeBuilder PrimaryButton(NodeBuilder node, string label, Action onClick) =>
+        node.Image(AccentFrom, cornerRadius: 44).Gradient(AccentTo).Button(onClick)
+            .Child("Label", l => l.Stretch().Text(label, Body, TextPrimary, bold: true).NoRaycast());
+
+    /// <summary>A round close button with a cross, 64 across.</summary>
+    public static NodeBuilder CloseButton(NodeBuilder node, Action onClick) =>
+        node.Image(Raised, cornerRadius: 32).Button(onClick)
+            .Child("X", x => x.Stretch().Text("\u2715", Body, TextPrimary).NoRaycast());
+
+    /// <summary>A top bar with a centred title and, when <paramref name="onClose"/> is given, a close button on the left.</summary>
+    public static NodeBuilder Header(NodeBuilder view, string title, Action? onClose)
     {
-        var bar = view.Add("Top").Top(TopBarHeight).Image(Background);
+        var bar = view.Add("Top").Top(TopBar).Image(Background);
         bar.Child("Title", t => t.Stretch(120, 0, 120, 0).Text(title, Title, TextPrimary, bold: true).NoRaycast());
-        if (onClose != null)
-            bar.Child("BtnClose", c => c.AnchorAt(0, 0.5f).Pos(Margin, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(onClose)
-                .Child("X", x => x.Stretch().Text(closeGlyph, Body, TextPrimary).NoRaycast()));
+        if (onClose != null) bar.Child("BtnClose", c => CloseButton(c.AnchorAt(0, 0.5f).Pos(Margin, 0).Size(64, 64), onClose));
         bar.Child("Line", l => l.Bottom(1).Image(Raised).NoRaycast());
         return bar;
     }
 
-    /// <summary>A pill button, 88 high: the accent gradient with white bold text.</summary>
+    /// <summary>A pill button in a layout, 88 high: the accent gradient with white bold text.</summary>
     public static NodeBuilder PrimaryButton(NodeBuilder parent, string name, string label, Action? onClick) =>
         parent.Add(name).LayoutSize(preferredHeight: ButtonHeight, flexibleWidth: 1).Image(AccentFrom, cornerRadius: ButtonHeight / 2)
             .Gradient(AccentTo).Button(onClick)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace App.UI;
 
@@ -8,13 +9,16 @@ public sealed class TipsView : Script
 {
     public const float Lifetime = 1.5f;
 
+    public Image? Icon;
+    public Text? Label;
+
     /// <summary>The tip's text as shown (size markup is rendered by the label).</summary>
     public string Text { get; private set; } = "";
 
-    /// <summary>Draws the content; set by the template to its label and icon.</summary>
+    /// <summary>Puts the content on the template's label and icon.</summary>
     public Action<string, Sprite?>? Draw;
 
-    /// <summary>Sets the label and, when <paramref name="iconPath"/> is not empty, the icon.</summary>
+    /// <summary>Sets the label and, when <paramref name="iconPath"/> is not empty, the icon; an empty path keeps the template's.</summary>
     public void SetContent(string text, string iconPath)
     {
         Text = text;

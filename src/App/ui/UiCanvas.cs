@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace App.UI;
 
@@ -7,10 +8,11 @@ public static class UiCanvas
 {
     public const string Name = "Canvas";
 
+    /// <summary>The games' own UI, drawn above the app's.</summary>
+    public static GameObject AttachGame(GameObject game) => UiBuilder.Canvas(Name, 1, game.Transform).GameObject;
+
     public static GameObject Attach(GameObject ui)
     {
-        var canvas = new GameObject(Name);
-        canvas.Transform.SetParent(ui.Transform, false);
-        return canvas;
+        return UiBuilder.Canvas(Name, 0, ui.Transform).GameObject;
     }
 }

@@ -7,11 +7,13 @@ internal sealed unsafe class AudioClipBackend : IDisposable
 {
     private Sound sound;
     private bool loaded;
+    private int generation;
 
     public static AudioClipBackend For(AudioClip clip)
     {
-        if (clip.Backend is { } existing) return existing;
+        if (clip.Backend is { } existing && existing.generation == AudioDevice.Generation) return existing;
         var backend = new AudioClipBackend();
+        backend.generation = AudioDevice.Generation;
         backend.Load(clip);
         clip.Backend = backend;
         return backend;
@@ -48,7 +50,7 @@ internal sealed unsafe class AudioClipBackend : IDisposable
 
     public void Dispose()
     {
-        if (!loaded) return;
+        if (!loaded || generation != AudioDevice.Generation || !AudioDevice.IsOpen) return;
         Raylib.UnloadSound(sound);
         loaded = false;
     }

@@ -28,8 +28,8 @@ public sealed class EngineHost : IDisposable
     public EngineHost(HostOptions options)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
-        if (!oneHost.Wait(TimeSpan.FromMinutes(5)))
-            throw new InvalidOperationException("another EngineHost is still alive; dispose it first");
+        if (!oneHost.Wait(TimeSpan.FromSeconds(60)))
+            throw new InvalidOperationException("another EngineHost is still alive after 60 s; dispose each host (using var host = ...)");
         try
         {
             ResetEngineState();
@@ -404,7 +404,6 @@ public sealed class EngineHost : IDisposable
         MainThread.BindToCurrentThread();
         Input.Reset();
         Application.Reset();
-        UI.UiSystem.Reset();
         fixedAccumulator = 0;
         Lifecycle.ExceptionObserver = e => UnhandledException?.Invoke(e);
         try { StateReset?.Invoke(); }

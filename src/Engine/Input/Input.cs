@@ -185,7 +185,7 @@ public static class Input
         }
         else if (buttonDown[0])
         {
-            EndPinch();
+            pinchActive = false;
             touches[touchCount++] = new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began);
             if (!held)
             {
@@ -245,8 +245,6 @@ public static class Input
         touches[1] = new Touch(1, pinchCentre + half, new Vector2(halfDelta, 0f), phase);
         touchCount = 2;
     }
-
-    private static void EndPinch() => pinchActive = false;
 
     internal static void Reset()
     {

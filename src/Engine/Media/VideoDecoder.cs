@@ -6,13 +6,14 @@ namespace Engine;
 /// <summary>
 /// Decodes a video to raw RGBA frames with ffmpeg on a background thread into a bounded
 /// <see cref="VideoFrameQueue"/>. When looping, it starts the next pass itself so frames keep coming
-/// with increasing times. State is read by the main thread through volatile fields.
+/// with increasing times. State is read by the main thread through volatile fields. The input is a list
+/// of ffmpeg arguments ending with "-i" and the source, so files, URLs and capture devices share it.
 /// </summary>
 internal sealed class VideoDecoder : IDisposable
 {
     private const int QueueFrames = 6;
 
-    private readonly string input;
+    private readonly string[] inputArgs;
     private readonly CancellationTokenSource cancel = new();
     private readonly Thread thread;
     private Process? process;
@@ -21,8 +22,13 @@ internal sealed class VideoDecoder : IDisposable
     private volatile bool looping;
 
     public VideoDecoder(string input, VideoInfo info, int width, int height, bool loop)
+        : this(["-protocol_whitelist", MediaTools.ProtocolWhitelist, "-i", input], info, width, height, loop)
     {
-        this.input = input;
+    }
+
+    public VideoDecoder(string[] inputArgs, VideoInfo info, int width, int height, bool loop)
+    {
+        this.inputArgs = inputArgs;
         Info = info;
         Width = width;
         Height = height;
@@ -47,6 +53,11 @@ internal sealed class VideoDecoder : IDisposable
 
     /// <summary>Time of the last frame's end once <see cref="Finished"/>.</summary>
     public double EndTime { get; private set; }
+
+    /// <summary>Length of one pass through the video, known once the first pass ended (0 before).</summary>
+    public double PassLength => Volatile.Read(ref passLength);
+
+    private double passLength;
 
     public bool Loop
     {
@@ -73,6 +84,7 @@ internal sealed class VideoDecoder : IDisposable
             while (!cancel.IsCancellationRequested)
             {
                 var passFrames = DecodePass(ref frameIndex, frameTime);
+                if (passFrames > 0 && PassLength == 0) Volatile.Write(ref passLength, passFrames * frameTime);
                 if (cancel.IsCancellationRequested || error != null) break;
                 if (passFrames == 0)
                 {
@@ -100,11 +112,11 @@ internal sealed class VideoDecoder : IDisposable
             UseShellExecute = false,
         };
         var rate = Info.FrameRate.ToString("0.###", CultureInfo.InvariantCulture);
+        foreach (var arg in new[] { "-nostdin", "-hide_banner", "-loglevel", "error" }) psi.ArgumentList.Add(arg);
+        foreach (var arg in inputArgs) psi.ArgumentList.Add(arg);
         foreach (var arg in new[]
                  {
-                     "-nostdin", "-hide_banner", "-loglevel", "error",
-                     "-protocol_whitelist", MediaTools.ProtocolWhitelist,
-                     "-i", input, "-map", "0:v:0", "-an", "-sn",
+                     "-map", "0:v:0", "-an", "-sn",
                      "-vf", $"scale={Width}:{Height}", "-fps_mode", "cfr", "-r", rate,
                      "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1",
                  })

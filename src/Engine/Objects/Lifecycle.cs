@@ -20,8 +20,6 @@ internal static class Lifecycle
     /// <summary>Receives exceptions thrown by callbacks (after they are logged).</summary>
     public static Action<Exception>? ExceptionObserver;
 
-    public static int PendingStarts => startQueue.Count;
-
     public static void Report(Exception e)
     {
         Debug.LogException(e);
@@ -290,6 +288,7 @@ internal static class Lifecycle
     /// <summary>Runs OnDisable/OnDestroy of everything destroyed so far and unlinks it. The loop calls it between phases.</summary>
     public static void FlushDestroys()
     {
+        bool rootsDied = false;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             switch (destroyQueue[i])
@@ -302,7 +301,7 @@ internal static class Lifecycle
                         t.Parent.RemoveChildOnDestroy(t);
                         t.DetachOnDestroy();
                     }
-                    else SceneManager.RemoveRoot(go);
+                    else rootsDied = true;
                     break;
                 case Component c when !c.finalized:
                     FinalizeComponent(c);
@@ -311,6 +310,8 @@ internal static class Lifecycle
             }
         }
         destroyQueue.Clear();
+        // One pass over the root lists, however many roots died (a scene unload kills them all).
+        if (rootsDied) SceneManager.RemoveFinalizedRoots();
     }
 
     private static void Finalize(GameObject go)
@@ -344,6 +345,11 @@ internal static class Lifecycle
             catch (Exception e) { Report(e); }
         }
         c.finalized = true;
+        if (c is Script script)
+        {
+            try { script.CancelOnDestroy(); }
+            catch (AggregateException e) { Report(e); }
+        }
     }
 
     public static void Reset()

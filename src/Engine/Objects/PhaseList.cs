@@ -73,16 +73,6 @@ internal sealed class PhaseList(int slotIndex)
 
     public void Clear() => buckets.Clear();
 
-    public int LiveCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var b in buckets) n += b.Count - b.Holes;
-            return n;
-        }
-    }
-
     private Bucket BucketFor(int order)
     {
         int i = 0;

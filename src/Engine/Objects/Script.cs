@@ -15,8 +15,29 @@ public abstract class Script : Behaviour
     internal bool startQueued;
     internal ScriptTypeInfo? typeInfo;
     internal List<Routine>? routines;
+    private CancellationTokenSource? destroyCancellation;
 
     internal ScriptTypeInfo TypeInfo => typeInfo ??= ScriptTypeInfo.Get(GetType());
+
+    /// <summary>Cancelled when this script is destroyed; hand it to awaited work so it stops with its screen.</summary>
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            if (!IsAlive) return new CancellationToken(true);
+            destroyCancellation ??= new CancellationTokenSource();
+            return destroyCancellation.Token;
+        }
+    }
+
+    internal void CancelOnDestroy()
+    {
+        var cts = destroyCancellation;
+        if (cts == null) return;
+        destroyCancellation = null;
+        cts.Cancel();
+        cts.Dispose();
+    }
 
     protected virtual void Start() { }
 

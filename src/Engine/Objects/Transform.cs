@@ -232,7 +232,7 @@ public class Transform : Component
             ws = LossyScale;
         }
         var old = parent;
-        if (old != null) old.children.Remove(this);
+        if (old != null) old.children.RemoveAt(old.children.LastIndexOf(this));
         else SceneManager.RemoveRoot(GameObject);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);

@@ -20,6 +20,8 @@ public sealed class Rigidbody : Behaviour
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private RigidbodyConstraints constraints;
+    private float bounciness;
+    private float friction = 0.6f;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -93,6 +95,28 @@ public sealed class Rigidbody : Behaviour
         {
             angularDrag = Math.Clamp(value, 0f, 1f);
             if (Body != null) Body.Damping = (drag, angularDrag);
+        }
+    }
+
+    /// <summary>How much speed a bounce keeps, 0 (none) to 1 (all).</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = Math.Clamp(value, 0f, 1f);
+            if (Body != null) Body.Jitter.Restitution = bounciness;
+        }
+    }
+
+    /// <summary>Surface friction of the body, 0 (ice) and up.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = MathF.Max(0f, value);
+            if (Body != null) Body.Jitter.Friction = friction;
         }
     }
 
@@ -228,6 +252,8 @@ public sealed class Rigidbody : Behaviour
         body.Mass = mass;
         body.UseGravity = useGravity;
         body.Damping = (drag, angularDrag);
+        body.Jitter.Restitution = bounciness;
+        body.Jitter.Friction = friction;
         ApplyConstraints(body);
         if (!isKinematic)
         {

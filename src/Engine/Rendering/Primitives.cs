@@ -16,7 +16,7 @@ public static class Primitives
     /// <summary>Diameter 1, height 1, along Y.</summary>
     public static Mesh Cylinder => cylinder ??= CreateCylinder(0.5f, 1f, 24);
 
-    /// <summary>1 × 1 in the XY plane, front facing -Z (towards a camera looking along +Z).</summary>
+    /// <summary>1 × 1 in the XY plane, front facing -Z (towards a camera looking along +Z, which sees the texture upright and unmirrored).</summary>
     public static Mesh Quad => quad ??= CreateQuad();
 
     /// <summary>10 × 10 in the XZ plane, facing +Y.</summary>
@@ -94,7 +94,7 @@ public static class Primitives
     {
         var b = new MeshBuilder();
         b.AddQuad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
-            -Vector3.UnitZ, new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0));
+            -Vector3.UnitZ, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
         return b.ToMesh("quad");
     }
 

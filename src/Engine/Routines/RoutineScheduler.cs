@@ -15,8 +15,6 @@ internal static class RoutineScheduler
     private static readonly WaitList fixedStep = new();
     private static readonly WaitList endOfFrame = new();
 
-    public static int WaitingCount => frame.Incoming.Count + fixedStep.Incoming.Count + endOfFrame.Incoming.Count;
-
     public static Routine Start(Script host, IEnumerator body)
     {
         var r = new Routine(host, body);

@@ -66,8 +66,6 @@ public static class SceneManager
         return true;
     }
 
-    internal static bool HasPendingLoad => pendingLoad != null;
-
     internal static void ProcessPendingLoad()
     {
         var name = pendingLoad;
@@ -110,8 +108,22 @@ public static class SceneManager
 
     internal static void RemoveRoot(GameObject go)
     {
-        go.scene?.roots.Remove(go);
+        // New objects sit at the end and are usually parented right away: search from the end.
+        var roots = go.scene?.roots;
+        if (roots != null)
+        {
+            int i = roots.LastIndexOf(go);
+            if (i >= 0) roots.RemoveAt(i);
+        }
         go.scene = null;
+    }
+
+    private static readonly Predicate<GameObject> isFinalized = g => g.finalized;
+
+    internal static void RemoveFinalizedRoots()
+    {
+        active.roots.RemoveAll(isFinalized);
+        persistent.roots.RemoveAll(isFinalized);
     }
 
     internal static void MakePersistent(GameObject root)

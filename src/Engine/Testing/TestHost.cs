@@ -1,4 +1,4 @@
-using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Testing;
 
@@ -6,19 +6,29 @@ namespace Engine.Testing;
 /// A headless host for tests: steps frames with a fixed frame time, feeds input, keeps its data
 /// in a fresh temporary folder (deleted afterwards), and by default fails a step in which a
 /// script threw. Hosts are exclusive per process: a second one waits for the first to be disposed.
+/// With <c>windowed</c> it opens a real window (a display is required; none is an error, not a skip)
+/// so frames can be captured and their pixels checked.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
     private readonly List<Exception> errors = new();
     private readonly bool ownsDataPath;
 
-    public TestHost(float frameDelta = 1f / 60f, string? dataPath = null, int width = 540, int height = 960)
+    public TestHost(float frameDelta = 1f / 60f, string? dataPath = null, int width = 540, int height = 960, bool windowed = false)
     {
         FrameDelta = frameDelta;
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         Debug.ConsoleOutput = false;
-        Host = new EngineHost(new HostOptions { Headless = true, DataPath = DataPath, Width = width, Height = height, FixedFrameDelta = frameDelta });
+        Host = new EngineHost(new HostOptions
+        {
+            Headless = !windowed,
+            DataPath = DataPath,
+            Width = width,
+            Height = height,
+            Resizable = false,
+            FixedFrameDelta = frameDelta,
+        });
         Host.UnhandledException += e =>
         {
             lock (errors) errors.Add(e);
@@ -73,6 +83,15 @@ public sealed class TestHost : IDisposable
     }
 
     public void LoadScene(string name) => Host.LoadScene(name);
+
+    /// <summary>Runs one frame, writes it to <paramref name="pngPath"/> and returns its pixels (windowed hosts only).</summary>
+    public Texture2D CaptureFrame(string pngPath)
+    {
+        Host.RequestScreenshot(pngPath);
+        Step();
+        return Texture2D.FromImageBytes(File.ReadAllBytes(pngPath))
+            ?? throw new InvalidOperationException($"the frame written to {pngPath} cannot be read back");
+    }
 
     /// <summary>The object tree of the loaded scenes as indented text.</summary>
     public string DumpTree() => TreeDump.Write();

@@ -24,17 +24,6 @@ public sealed class Canvas : Behaviour
     /// <summary>How the logical canvas sits in the current window.</summary>
     public static CanvasMapping Mapping => UiSystem.Mapping;
 
-    /// <summary>Whether this canvas lies under no other canvas.</summary>
-    public bool IsRoot
-    {
-        get
-        {
-            for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t is Engine.UI.RectTransform r && r.Canvas != null && r.Canvas.IsAlive) return false;
-            return true;
-        }
-    }
-
     protected override void Awake()
     {
         var rt = Transform as Engine.UI.RectTransform ?? throw new InvalidOperationException($"Canvas on \"{Name}\" needs a RectTransform (GameObject.Create<RectTransform>)");

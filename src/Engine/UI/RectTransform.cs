@@ -159,8 +159,9 @@ public class RectTransform : Transform
     protected override void OnParentChanged(Transform? oldParent)
     {
         if (oldParent is RectTransform old) LayoutRebuilder.MarkLayoutForRebuild(old);
-        // The anchored position is kept; the local position follows the new parent's rectangle.
-        Recalculate(force: true);
+        var lp = LocalPosition;
+        bool movedToKeepWorld = new Vector2(lp.X, lp.Y) != _reference + _anchoredPosition;
+        Recalculate(force: true, keepLocalPosition: movedToKeepWorld);
     }
 
     protected override void OnChildrenChanged() => LayoutRebuilder.MarkLayoutForRebuild(this);
@@ -169,14 +170,19 @@ public class RectTransform : Transform
     internal Rect ParentRect() =>
         Parent is RectTransform p ? p._rect : new Rect(0, 0, Canvas.LogicalWidth, Canvas.LogicalHeight);
 
-    /// <summary>Recomputes the rectangle and the local position; children follow when the rectangle changed.</summary>
-    internal void Recalculate(bool force = false)
+    /// <summary>
+    /// Recomputes the rectangle and the local position; children follow when the rectangle changed.
+    /// Reparenting that kept the world position (<paramref name="keepLocalPosition"/>) keeps the
+    /// new local position and derives the anchored position from it; otherwise the anchored position is kept.
+    /// </summary>
+    internal void Recalculate(bool force = false, bool keepLocalPosition = false)
     {
         var parent = ParentRect();
         var size = parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         _reference = parent.Min + parent.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
-        SetLocalXY(_reference + _anchoredPosition);
+        if (keepLocalPosition) _anchoredPosition = new Vector2(LocalPosition.X, LocalPosition.Y) - _reference;
+        else SetLocalXY(_reference + _anchoredPosition);
         if (rect != _rect || force)
         {
             bool resized = rect.Size != _rect.Size;

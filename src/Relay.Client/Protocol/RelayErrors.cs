@@ -12,6 +12,8 @@ public static class RelayErrors
     public const string TooLarge = "too_large";
     /// <summary>The channel already has two other members.</summary>
     public const string ChannelFull = "channel_full";
+    /// <summary>The channel was closed (its call is over).</summary>
+    public const string ChannelClosed = "channel_closed";
     /// <summary>Media before the join; it is dropped.</summary>
     public const string NotJoined = "not_joined";
     /// <summary>More media frames than allowed per second; the excess is dropped.</summary>

@@ -80,6 +80,13 @@ public sealed class TokenService(IServiceScopeFactory scopes, ServerOptions opti
             .ExecuteUpdateAsync(s => s.SetProperty(t => t.RevokedAt, now), ct);
     }
 
+    /// <summary>Deletes tokens that expired or were revoked more than a week ago (run at start).</summary>
+    public static async Task PurgeStaleAsync(AppDbContext db, CancellationToken ct)
+    {
+        var cutoff = UnixTime.Now() - (long)TimeSpan.FromDays(7).TotalSeconds;
+        await db.AuthTokens.Where(t => t.ExpiresAt < cutoff || t.RevokedAt < cutoff).ExecuteDeleteAsync(ct);
+    }
+
     internal static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     private static string Base64Url(byte[] bytes) =>

@@ -46,10 +46,12 @@ public static class CallEndpoints
     /// <summary>The recorded clips of demo hosts: plain GETs of the URL, as the app's player makes them.</summary>
     public static void MapRecordedClips(this IEndpointRouteBuilder app)
     {
-        app.MapGet(RecordedClips.PathPrefix + "{name}", async (string name, RecordedClips clips, CancellationToken ct) =>
+        app.MapGet(RecordedClips.PathPrefix + "{name}", async (string name, HttpResponse response, RecordedClips clips, CancellationToken ct) =>
         {
             var path = await clips.OpenAsync(name, ct);
-            return path is null ? Results.NotFound() : Results.File(path, "video/mp4", enableRangeProcessing: true);
+            if (path is null) return Results.NotFound();
+            response.Headers.CacheControl = "public, max-age=31536000, immutable";
+            return Results.File(path, "video/mp4", enableRangeProcessing: true);
         }).Public();
     }
 

@@ -23,7 +23,7 @@ public sealed partial class RecordedClips(
     MediaStore media,
     ILogger<RecordedClips> logger)
 {
-    public const string PathPrefix = "/api/call/recorded/";
+    public const string PathPrefix = "/media/recorded/";
 
     private readonly ConcurrentDictionary<string, Lazy<Task<string>>> making = new(StringComparer.Ordinal);
     private readonly RecordedClipMaker maker = new(options.FfmpegPath, options.ClipFontPath);

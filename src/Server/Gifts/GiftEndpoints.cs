@@ -9,7 +9,7 @@ namespace Server.Gifts;
 /// <summary>"gift/list", "call/gift", "c/t" and the gift pictures.</summary>
 public static class GiftEndpoints
 {
-    public const string IconPrefix = "/api/gift/icon/";
+    public const string IconPrefix = "/media/gifts/";
 
     /// <summary>Bump when the drawings change: the app caches a picture by its URL for good.</summary>
     private const int PictureVersion = 1;
@@ -39,13 +39,19 @@ public static class GiftEndpoints
             body["a"].AsLong() is { } price
                 ? CallEndpoints.Answer(await gifts.GameRoomGiftAsync(caller.UserId, price, ct))
                 : Api.Fail(ErrorCodes.BadRequest));
-        api.MapGet("gift/icon/{file}", (string file) =>
+        return api;
+    }
+
+    /// <summary>The gift pictures: plain GETs outside the API, like every media file.</summary>
+    public static void MapGiftPictures(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(IconPrefix + "{file}", (string file, HttpResponse response) =>
         {
             if (!file.EndsWith(".png", StringComparison.Ordinal) || !int.TryParse(file[..^4], out var id) || GiftCatalog.Find(id) is not { } gift)
                 return Results.NotFound();
             var png = Pictures.GetOrAdd(id, _ => GiftPicture.Draw(gift.Shape));
+            response.Headers.CacheControl = "public, max-age=31536000, immutable";
             return Results.Bytes(png, "image/png");
         }).Public();
-        return api;
     }
 }

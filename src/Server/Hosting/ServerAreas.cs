@@ -8,6 +8,7 @@ using Server.Infrastructure;
 using Server.Ledger;
 using Server.Media;
 using Server.Messaging;
+using Server.Relay;
 using Server.Push;
 using Server.Relations;
 using Server.Seed;
@@ -41,6 +42,7 @@ internal static class ServerAreas
         services.AddStore(options);
         services.AddEarnings();
         services.AddMessaging(options);
+        services.AddRelay(options);
         services.AddSeed();
         services.AddOpenApi();
     }
@@ -50,6 +52,7 @@ internal static class ServerAreas
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UsePushHost(addresses);
         app.UseMessagingHost(addresses);
+        app.UseRelayHost(addresses);
 
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
         app.UseMiddleware<DatabaseGateMiddleware>();
@@ -70,6 +73,7 @@ internal static class ServerAreas
         api.MapStoreEndpoints();
         api.MapEarningsEndpoints();
         app.MapRecordedClips();
+        app.MapGiftPictures();
         api.MapChatEndpoints();
         app.MapMediaFiles();
         app.MapOpenApi("/api/openapi.json").Public();
@@ -79,6 +83,8 @@ internal static class ServerAreas
     {
         await services.SeedDemoDataAsync(cancellationToken);
         await services.RecoverCallsAsync(cancellationToken);
+        await using (var scope = services.CreateAsyncScope())
+            await TokenService.PurgeStaleAsync(scope.ServiceProvider.GetRequiredService<AppDbContext>(), cancellationToken);
     }
 
     /// <summary>Work that must finish before the listeners open (cluster subscriptions).</summary>

@@ -91,6 +91,8 @@ public sealed class ServerHost : IAsyncDisposable
         }
         catch
         {
+            // A listener could not open (port in use, bad certificate): stop cleanly, then report.
+            try { await readiness.Task; } catch (Exception) { /* the start-up failure is the one to report */ }
             await app.DisposeAsync();
             throw;
         }

@@ -14,6 +14,9 @@ namespace Server.Messaging;
 public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWriter> logger) : BackgroundService
 {
     private const int BatchLimit = 512;
+    /// <summary>Cursors are only a hint for resending (clients also say what they have), so they are written at most this often.</summary>
+    private const long CursorFlushMs = 500;
+    private long lastCursorFlush;
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentDictionary<(long Conversation, long User), MemberCursor> dirtyCursors = new();
 
@@ -31,8 +34,7 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
     /// <summary>Marks a member's cursors for writing with the next batch.</summary>
     public void CursorChanged(long conversationId, long userId, MemberCursor cursor)
     {
-        dirtyCursors[(conversationId, userId)] = cursor;
-        queue.Writer.TryWrite(PendingWrite.Wake);
+        if (dirtyCursors.TryAdd((conversationId, userId), cursor)) queue.Writer.TryWrite(PendingWrite.Wake);
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -40,26 +42,35 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
         var reader = queue.Reader;
         var batch = new List<PendingWrite>(BatchLimit);
         // Runs until the channel completes (at stop), so every queued write is committed first.
-        while (await reader.WaitToReadAsync(CancellationToken.None))
+        while (true)
         {
+            var wait = reader.WaitToReadAsync(CancellationToken.None).AsTask();
+            // With cursors waiting, wake up in time to write them even when nothing else comes.
+            if (!dirtyCursors.IsEmpty && !wait.IsCompleted) await Task.WhenAny(wait, Task.Delay((int)CursorFlushMs));
+            else await wait;
+            if (wait.IsCompleted && !wait.Result) break;
             batch.Clear();
             while (batch.Count < BatchLimit && reader.TryRead(out var item))
                 if (item.Message is not null) batch.Add(item);
             await CommitAsync(batch);
         }
-        await CommitAsync([]);
+        await CommitAsync([], final: true);
     }
 
     public override async Task StopAsync(CancellationToken cancellationToken)
     {
         queue.Writer.TryComplete();
-        await base.StopAsync(cancellationToken);
-        if (ExecuteTask is { } running) await running.WaitAsync(cancellationToken);
+        // Drained whatever the host's stop budget says: queued messages may already have been
+        // promised to their senders' resends, and a batch commits in milliseconds.
+        if (ExecuteTask is { } running) await running;
+        await base.StopAsync(CancellationToken.None);
     }
 
-    private async Task CommitAsync(List<PendingWrite> batch)
+    private async Task CommitAsync(List<PendingWrite> batch, bool final = false)
     {
-        var cursors = TakeDirtyCursors();
+        var now = Environment.TickCount64;
+        var cursors = final || now - lastCursorFlush >= CursorFlushMs ? TakeDirtyCursors() : [];
+        if (cursors.Count > 0) lastCursorFlush = now;
         if (batch.Count == 0 && cursors.Count == 0) return;
         try
         {

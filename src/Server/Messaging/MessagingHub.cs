@@ -7,8 +7,13 @@ public sealed class MessagingHub
 {
     private readonly ConcurrentDictionary<long, MessagingSession> sessions = new();
 
-    public MessagingHub(MessageWriter writer, ConversationStore store)
+    public MessagingHub(MessageWriter writer, ConversationStore store, IHostApplicationLifetime lifetime)
     {
+        // Open sessions would hold up the server's stop; clients resume on the next start.
+        lifetime.ApplicationStopping.Register(() =>
+        {
+            foreach (var session in sessions.Values) session.Shutdown();
+        });
         writer.Stored = message =>
         {
             var state = store.GetAsync(message.ConversationId);

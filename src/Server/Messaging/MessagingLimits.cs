@@ -18,7 +18,7 @@ public static class MessagingLimits
     /// <summary>Frames per second a session may send on average, and the burst above it.</summary>
     public const double FramesPerSecond = 50;
     public const double FrameBurst = 100;
-    /// <summary>A session that keeps flooding past this many refused frames in a row is closed.</summary>
+    /// <summary>A session is closed once its refused frames outnumber ten times its accepted ones by this much.</summary>
     public const int RefusalsBeforeClose = 500;
     /// <summary>Frames queued for a client that reads too slowly before it is disconnected (it resumes later).</summary>
     public const int MaxQueuedFrames = 10_000;

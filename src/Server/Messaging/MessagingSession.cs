@@ -86,6 +86,14 @@ public sealed class MessagingSession
         outbound.Writer.TryComplete();
     }
 
+    /// <summary>The server is stopping: close the connection (the client resumes later).</summary>
+    public void Shutdown()
+    {
+        closeCode = (int)WebSocketCloseStatus.EndpointUnavailable;
+        outbound.Writer.TryComplete();
+        stop.CancelAfter(TimeSpan.FromSeconds(2));
+    }
+
     private void PushLocked(ConversationState state, StoredMessage message)
     {
         if (message.Seq <= pushed.GetValueOrDefault(message.ConversationId)) return;
@@ -182,7 +190,7 @@ public sealed class MessagingSession
 
     private async Task ReceiveLoopAsync(CancellationToken ct)
     {
-        while (!ct.IsCancellationRequested && socket.State == WebSocketState.Open)
+        while (!ct.IsCancellationRequested && socket.State is WebSocketState.Open or WebSocketState.CloseSent)
         {
             using var idle = CancellationTokenSource.CreateLinkedTokenSource(ct);
             idle.CancelAfter(MessagingLimits.IdleTimeout);
@@ -205,7 +213,8 @@ public sealed class MessagingSession
                 Enqueue(new WireFrame { Op = WireOps.Error, Ref = frame?.Ref, Code = WireErrors.RateLimited, Message = "Too many frames; slow down." });
                 continue;
             }
-            refusals = 0;
+            // Well-behaved stretches pay the count back, so only a sustained flood reaches the limit.
+            refusals = Math.Max(0, refusals - 10);
             if (frame is null)
             {
                 Enqueue(new WireFrame { Op = WireOps.Error, Code = error!.Code, Message = error.Message });
@@ -378,9 +387,26 @@ public sealed class MessagingSession
         }
         finally
         {
-            // Once the queue is done (refusal, take-over) the connection ends.
-            if (closeCode != 0) await stop.CancelAsync();
+            // Once the queue is done (refusal, take-over) the connection ends: with a close frame
+            // first, since cutting it at once could lose the last frames on their way.
+            if (closeCode != 0) await CloseGentlyAsync();
         }
+    }
+
+    private async Task CloseGentlyAsync()
+    {
+        try
+        {
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+            if (socket.State == WebSocketState.Open)
+                await socket.CloseOutputAsync((WebSocketCloseStatus)closeCode, null, limit.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            // Already gone.
+        }
+        // The client answers the close and the receive loop ends; a client that does not is cut off.
+        stop.CancelAfter(TimeSpan.FromSeconds(2));
     }
 
     private async Task CloseAsync()
@@ -390,6 +416,12 @@ public sealed class MessagingSession
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(1));
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                 await socket.CloseAsync(closeCode == 0 ? WebSocketCloseStatus.NormalClosure : (WebSocketCloseStatus)closeCode, null, limit.Token);
+            else if (socket.State == WebSocketState.CloseSent)
+            {
+                // Wait for the client's close so that the last frames are not cut off by a reset.
+                var scrap = new byte[1024];
+                while ((await socket.ReceiveAsync(scrap.AsMemory(), limit.Token)).MessageType != WebSocketMessageType.Close) { }
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {

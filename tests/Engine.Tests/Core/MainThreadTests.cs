@@ -53,4 +53,17 @@ public class MainThreadTests
         t.Step();
         Assert.Equal("after=42@3:True", s.Log[^1]);
     }
+
+    [Fact]
+    public void DestroyCancelsTheScriptsToken()
+    {
+        using var t = new TestHost();
+        var s = new GameObject("S").AddComponent<Awaiter>();
+        var token = s.DestroyCancellationToken;
+        EngineObject.Destroy(s.GameObject);
+        Assert.False(token.IsCancellationRequested); // cancelled with OnDestroy, at the end of the step
+        t.Step();
+        Assert.True(token.IsCancellationRequested);
+        Assert.True(s.DestroyCancellationToken.IsCancellationRequested);
+    }
 }

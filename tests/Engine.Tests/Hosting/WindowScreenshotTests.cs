@@ -44,6 +44,17 @@ public class WindowScreenshotTests
     }
 
     [Fact]
+    public void WindowedTestHostCapturesFrames()
+    {
+        using var t = new Engine.Testing.TestHost(width: 320, height: 300, windowed: true);
+        t.Host.AddRenderLayer(new RectLayer());
+        var frame = t.CaptureFrame(Path.Combine(t.DataPath, "f.png"));
+        Assert.Equal((320, 300), (frame.Width, frame.Height));
+        Assert.Equal(Color.FromHex("#FF0000"), frame.GetPixel(150, 240));
+        Assert.Equal(Color.FromHex("#14121F"), frame.GetPixel(50, 50));
+    }
+
+    [Fact]
     public void NoDisplayGivesAClearError()
     {
         var saved = Environment.GetEnvironmentVariable("DISPLAY");

@@ -253,4 +253,44 @@ public class LifecycleTests
         go.SendMessage("OnSlide", "wrong type");
         Assert.Equal(["OnSlide:2", "OnClick"], r.Got);
     }
+
+    [Fact]
+    public void StartRunsInCreationOrderAndWaitsForAScriptDisabledBeforeIt()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var a = new GameObject("A").AddComponent<Probe>();
+        var b = new GameObject("B").AddComponent<Probe>();
+        var c = new GameObject("C").AddComponent<Probe>();
+        foreach (var p in new[] { a, b, c }) p.Log = log;
+        b.Enabled = false;
+        host.Step();
+        Assert.Equal(["A:Start", "C:Start"], Only(log, "Start"));
+        b.Enabled = true;
+        host.Step();
+        Assert.Equal(["A:Start", "C:Start", "B:Start"], Only(log, "Start"));
+        host.Step();
+        Assert.Equal(3, Only(log, "Start").Count);
+    }
+
+    [Fact]
+    public void PoolIdiomCreateActiveThenDeactivateRunsEnableAndDisable()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var template = new Template("Prefabs/Pool/Part", () =>
+        {
+            var go = new GameObject("Part");
+            go.AddComponent<Probe>().Log = log;
+            return go;
+        });
+        var copy = template.Instantiate();
+        copy.SetActive(false);
+        Assert.Equal(["Part:Awake", "Part:OnEnable", "Part:OnDisable"], log);
+        host.Step();
+        Assert.DoesNotContain("Part:Start", log);
+        copy.SetActive(true);
+        host.Step();
+        Assert.Contains("Part:Start", log);
+    }
 }

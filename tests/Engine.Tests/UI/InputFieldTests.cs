@@ -62,7 +62,7 @@ public class InputFieldTests
         Assert.Equal("me", field.SelectedText);
         ui.Input.KeyDown(KeyCode.LeftControl);
         Keys(ui, KeyCode.C);
-        Assert.Equal("me", Input.Clipboard);
+        Assert.Equal("me", Engine.Input.Clipboard);
         Keys(ui, KeyCode.Home);
         Keys(ui, KeyCode.V);
         ui.Input.KeyUp(KeyCode.LeftControl);
@@ -84,7 +84,7 @@ public class InputFieldTests
         field.Buffer.SelectAll();
         ui.Input.KeyDown(KeyCode.LeftControl);
         Keys(ui, KeyCode.C);
-        Assert.NotEqual("secret", Input.Clipboard);
+        Assert.NotEqual("secret", Engine.Input.Clipboard);
     }
 
     [Fact]
@@ -113,6 +113,32 @@ public class InputFieldTests
         Assert.Equal(0, field.CaretPosition);
         ui.Click(375, 200);
         Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void DraggingAFieldInAListScrollsTheListUntilTheFieldIsBeingEdited()
+    {
+        using var ui = new UiScene();
+        InputField field = null!;
+        ui.Canvas.Add("Page").Center(600, 600).Image(Color.Clear).ScrollView(content =>
+        {
+            content.VerticalLayout().Fit();
+            content.Add("Field").LayoutSize(preferredHeight: 80).Image(Color.White).InputField("").Get(out field);
+            for (int i = 0; i < 10; i++) content.Add("Row" + i).LayoutSize(preferredHeight: 100).Image(Color.White);
+        }).Get(out ScrollRect scroll);
+        ui.Host.Step(2);
+        field.Text = "drag over me";
+        var content = scroll.Content!;
+        float fieldY = 667 + 300 - 40;
+        ui.Drag(new System.Numerics.Vector2(300, fieldY), new System.Numerics.Vector2(300, fieldY + 200), steps: 5);
+        Assert.True(content.AnchoredPosition.Y > 50, "the list moved");
+        scroll.Content!.AnchoredPosition = System.Numerics.Vector2.Zero;
+        scroll.StopMovement();
+        ui.Host.Step();
+        Assert.True(field.IsFocused);
+        ui.Drag(new System.Numerics.Vector2(200, fieldY), new System.Numerics.Vector2(500, fieldY), steps: 5);
+        Assert.True(field.SelectedText.Length > 0, "a drag inside the edited field selects");
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
     }
 
     [Fact]

@@ -85,6 +85,29 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void RowsScrolledOutOfAMaskedViewCannotBeHit()
+    {
+        using var ui = new UiScene();
+        var log = new List<string>();
+        ui.Canvas.Add("List").Center(600, 400).Image(Color.Clear).ScrollView(content =>
+        {
+            content.VerticalLayout().Fit();
+            for (int i = 0; i < 10; i++)
+            {
+                int k = i;
+                content.Add("Row" + i).LayoutSize(preferredHeight: 100).Image(Color.White).Button(() => log.Add("row" + k));
+            }
+        }).Get(out ScrollRect scroll);
+        ui.Host.Step(2);
+        scroll.Content!.AnchoredPosition = new Vector2(0, 150);
+        ui.Host.Step();
+        // Row 0 now sits 150 above the view's top (667 + 200): outside the mask.
+        ui.Click(375, 667 + 200 + 100);
+        ui.Click(375, 667 + 200 - 20);
+        Assert.Equal(["row1"], log);
+    }
+
+    [Fact]
     public void PressingAControlSelectsItAndPressingElsewhereClearsTheSelection()
     {
         using var ui = new UiScene();

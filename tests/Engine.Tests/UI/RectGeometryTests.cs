@@ -62,6 +62,22 @@ public class RectGeometryTests
     }
 
     [Fact]
+    public void ReparentingKeepsTheAnchoredPositionOrTheWorldPositionAsAsked()
+    {
+        using var ui = new UiScene();
+        var a = ui.Canvas.Add("A").TopLeft(0, 0, 300, 300);
+        var b = ui.Canvas.Add("B").TopLeft(400, 500, 300, 300);
+        var item = a.Add("Item").AnchorAt(0, 1).Pos(10, -10).Size(50, 50).Rect;
+        var world = item.Position;
+        item.SetParent(b.Rect, worldPositionStays: false);
+        Assert.Equal(new Vector2(10, -10), item.AnchoredPosition);
+        item.SetParent(a.Rect, worldPositionStays: false);
+        item.SetParent(b.Rect, worldPositionStays: true);
+        Assert.Equal(world, item.Position);
+        Assert.Equal(new Vector2(10 - 400, -10 + 500), item.AnchoredPosition);
+    }
+
+    [Fact]
     public void PivotAndSizeDeltaSetTheRectAndSetNativeSizeUsesTheSprite()
     {
         using var ui = new UiScene();

@@ -99,4 +99,31 @@ public class ScrollRectTests
         ui.Host.StepSeconds(1f);
         Assert.Equal(0, content.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void AHorizontalViewScrollsSidewaysAndReportsLeftAndRightOvershoot()
+    {
+        using var ui = new UiScene();
+        RectTransform content = null!;
+        ui.Canvas.Add("Cards").Center(600, 300).Image(Color.Clear).ScrollView(c =>
+        {
+            c.HorizontalLayout(0).Fit(FitMode.PreferredSize, FitMode.Unconstrained);
+            for (int i = 0; i < 10; i++) c.Add("Card" + i).LayoutSize(preferredWidth: 200).Image(Color.White);
+            content = c.Rect;
+        }, vertical: false, horizontal: true).Get(out ScrollRect scroll);
+        ui.Host.Step(2);
+        Assert.Equal(2000, content.Rect.Width, 1);
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 3);
+
+        scroll.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-1400, content.AnchoredPosition.X, 1);
+        ui.Drag(new Vector2(300, 667), new Vector2(100, 667));
+        Assert.True(scroll.LastOvershoot.Right > 0 && scroll.LastOvershoot.Left < 0, scroll.LastOvershoot.ToString());
+        ui.Host.StepSeconds(1f);
+        Assert.Equal(1, scroll.HorizontalNormalizedPosition, 3);
+
+        scroll.HorizontalNormalizedPosition = 0;
+        ui.Drag(new Vector2(300, 667), new Vector2(500, 667));
+        Assert.True(scroll.LastOvershoot.Left > 0, scroll.LastOvershoot.ToString());
+    }
 }

@@ -147,7 +147,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
         var refused = await OfferAsync(pair);
         Assert.Equal(0, (await pair.Host.Api.PostAsync("call/hangup", new { call_id = refused })).Code);
         Assert.Equal(EndReason.Refused, (await pair.CallerPush.NextAsync(103)).GetProperty("end_reason").GetInt32());
-        pair.HostPush.Clear();
+        Assert.Equal(EndReason.Refused, (await pair.HostPush.NextAsync(103)).GetProperty("end_reason").GetInt32());
         var cancelled = await OfferAsync(pair);
         Assert.Equal(0, (await pair.Caller.Api.PostAsync("call/hangup", new { call_id = cancelled })).Code);
         Assert.Equal(EndReason.Cancelled, (await pair.HostPush.NextAsync(103)).GetProperty("end_reason").GetInt32());

@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Engine.Rendering.Draw2D;
 
+using Shader = Raylib_cs.Shader;
+
 /// <summary>
 /// The GL side of the 2D batch: one shader, one vertex array with a dynamic vertex buffer and a
 /// fixed quad index buffer. Each flush uploads the used vertices once and issues one draw per

@@ -26,8 +26,6 @@ internal sealed class GlyphAtlas
     public int WhiteX { get; }
     public int WhiteY { get; }
 
-    public int GlyphCount => _glyphs.Count;
-
 
     /// <summary>The glyph for a code point of a face at a raster pixel height, rasterised on first use.</summary>
     public AtlasGlyph Get(TrueTypeFace face, int codepoint, int pixelHeight)

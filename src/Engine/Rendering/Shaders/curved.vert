@@ -2,6 +2,7 @@
 // Curved world: bends geometry sideways and up with the square of its depth in view space.
 // The bend blends from _QOffsetOld at the piece's near edge (local z = 0) to _QOffset at
 // local z = _BlendLength, so a piece meets the one built before it; 0 uses _QOffset throughout.
+// _CurveDistance (1000 when unset) is the depth at which the bend equals the offset.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -14,10 +15,13 @@ uniform vec4 _QOffset;
 uniform vec4 _QOffsetOld;
 uniform float _BlendLength;
 uniform float _CurveDistance;
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
-out vec3 fragNormal;
+out vec3 fragLight;
 
 void main()
 {
@@ -25,10 +29,11 @@ void main()
     vec4 view = matView * world;
     float t = _BlendLength > 0.0 ? clamp(vertexPosition.z / _BlendLength, 0.0, 1.0) : 1.0;
     vec2 offset = mix(_QOffsetOld.xy, _QOffset.xy, t);
-    float depth = -view.z / max(_CurveDistance, 1.0);
+    float depth = -view.z / (_CurveDistance > 0.0 ? _CurveDistance : 1000.0);
     view.xy += offset * depth * depth;
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
     gl_Position = matProjection * view;
 }

@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// (or starts a new line in a multi-line field) and ends the edit, Escape restores the text the
 /// edit began with. The caret blinks every 0.5 s.
 /// </summary>
-public sealed class InputField : Selectable, ISelect, IDeselect, IDrag
+public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFilter
 {
     private const float BlinkPeriod = 0.5f;
 
@@ -20,6 +20,7 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag
     private LineType _lineType;
     private Text? _textComponent;
     private Vector2 _textHome;
+    private bool _selectedByThisPress;
 
     public InputField() => ScaleOnPress = false;
 
@@ -121,10 +122,14 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag
         else EndEdit();
     }
 
+    /// <summary>Dragging selects text only in a field that was already being edited; otherwise the drag scrolls what holds it.</summary>
+    bool IDragFilter.AcceptsDrag => IsFocused && !_selectedByThisPress;
+
     void ISelect.OnSelect()
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
+        _selectedByThisPress = true;
         _originalText = _buffer.Text;
         _buffer.SelectAll();
         _buffer.MoveTo(_buffer.Length, false);
@@ -145,6 +150,12 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag
         else if (eventData.ClickCount == 2) _buffer.SelectWord(index);
         else _buffer.MoveTo(index, shift);
         CaretMoved();
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        _selectedByThisPress = false;
     }
 
     public void OnDrag(PointerEventData eventData)

@@ -101,7 +101,7 @@ public sealed class EventSystem
         _data.PointerPress = FindOwner<IPointerDown>(hit);
         _clickHandler = FindOwner<IPointerClick>(hit);
         _data.PointerPress ??= _clickHandler;
-        _data.PointerDrag = FindOwner<IDrag>(hit);
+        _data.PointerDrag = FindDragOwner(hit);
         if (_data.PointerPress != null) Send<IPointerDown>(_data.PointerPress, static (h, e) => h.OnPointerDown(e));
     }
 
@@ -183,6 +183,18 @@ public sealed class EventSystem
     }
 
     /// <summary>Calls every enabled handler of type <typeparamref name="T"/> on the object.</summary>
+    /// <summary>The nearest object at or above <paramref name="go"/> with an enabled drag handler that accepts the drag.</summary>
+    private static GameObject? FindDragOwner(GameObject? go)
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            for (int i = 0; i < o.ComponentCount; i++)
+                if (o.GetComponentAt(i) is IDrag and Behaviour { IsActiveAndEnabled: true } b && (b is not IDragFilter f || f.AcceptsDrag)) return o;
+        }
+        return null;
+    }
+
     private void Send<T>(GameObject target, Action<T, PointerEventData> call) where T : class
     {
         if (!target.IsAlive) return;

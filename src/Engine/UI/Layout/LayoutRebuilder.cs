@@ -11,8 +11,6 @@ public static class LayoutRebuilder
     private static readonly List<RectTransform> s_work = new();
     private static bool s_rebuilding;
 
-    internal static int DirtyCount => s_dirty.Count;
-
     internal static void Reset()
     {
         s_dirty.Clear();

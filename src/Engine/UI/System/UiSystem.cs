@@ -15,6 +15,8 @@ internal sealed class UiSystem : IEngineSystem
     private static EngineHost? s_host;
     private static UiRenderLayer? s_layer;
 
+    static UiSystem() => EngineHost.StateReset += Reset;
+
     public static EventSystem Events { get; private set; } = new();
 
     public static CanvasMapping Mapping { get; private set; } = CanvasMapping.Fit(Screen.Width, Screen.Height, Canvas.LogicalWidth, Canvas.LogicalHeight);

@@ -5,8 +5,6 @@ namespace Engine.UI;
 /// <summary>Colours packed as RGBA bytes (red in the lowest byte), the layout the vertex buffer uses.</summary>
 internal static class PackedColor
 {
-    public const uint White = 0xFFFFFFFF;
-
     public static uint Pack(float r, float g, float b, float a) =>
         ToByte(r) | (ToByte(g) << 8) | (ToByte(b) << 16) | (ToByte(a) << 24);
 
@@ -23,17 +21,6 @@ internal static class PackedColor
         if (factor >= 1f) return c;
         uint a = (uint)MathF.Round(A(c) * Math.Clamp(factor, 0f, 1f));
         return (c & 0x00FFFFFF) | (a << 24);
-    }
-
-    /// <summary>Component-wise product (a tint applied to a colour).</summary>
-    public static uint Multiply(uint x, uint y) =>
-        Pack((byte)(R(x) * R(y) / 255), (byte)(G(x) * G(y) / 255), (byte)(B(x) * B(y) / 255), (byte)(A(x) * A(y) / 255));
-
-    /// <summary>Darkens the colour channels by <paramref name="amount"/> (0-1), keeping alpha.</summary>
-    public static uint Darken(uint c, float amount)
-    {
-        float k = 1f - amount;
-        return Pack((byte)(R(c) * k), (byte)(G(c) * k), (byte)(B(c) * k), A(c));
     }
 
     /// <summary>Parses "#RGB", "#RRGGBB", "#RRGGBBAA" or a few plain names.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Testing;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Inputs;
 
 public class InputTests
 {

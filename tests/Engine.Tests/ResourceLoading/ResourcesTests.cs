@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Testing;
 
-namespace Engine.Tests.Resources;
+namespace Engine.Tests.ResourceLoading;
 
 public class ResourcesTests : IDisposable
 {

@@ -1,0 +1,57 @@
+using App.Frame;
+using App.Session;
+using Engine;
+using Engine.UI;
+
+namespace App.UI;
+
+/// <summary>
+/// The in-app message banner: it slides down from the top, stays 2 s, slides back and closes; a tap opens
+/// the conversation.
+/// </summary>
+public sealed class MessageNotice : Script
+{
+    public const string Path = "Widget/MessageNotice";
+    public const float Slide = 0.2f;
+    public const float Stay = 2f;
+
+    public RectTransform? Body;
+    public RectTransform? Top;
+    public Image? Icon;
+    public Text? Title;
+    public Text? SubTitle;
+    public ConversationRoomStruct? room;
+    public ConversationDialogStruct? dialog;
+
+    public void BindData(ConversationRoomStruct room, ConversationDialogStruct dialog)
+    {
+        this.room = room;
+        this.dialog = dialog;
+        if (Title != null) Title.Content = room.title;
+        if (SubTitle != null) SubTitle.Content = Utlis.ShortenStr(dialog.text, 30);
+        if (Icon != null) AssetLoader.BindTextureAsync(room.icon, Icon);
+    }
+
+    protected override void Start()
+    {
+        if (Body == null) return;
+        float home = Body.LocalPosition.Y;
+        float down = home - (Top?.Size.Y ?? 0);
+        Tween.Sequence()
+            .Append(Body.TweenLocalMoveY(down, Slide))
+            .AppendInterval(Stay)
+            .Append(Body.TweenLocalMoveY(home, Slide))
+            .AppendCallback(() =>
+            {
+                if (IsAlive) ViewStackManager.Instance.PopView(GameObject);
+            })
+            .SetTarget(Body);
+    }
+
+    /// <summary>Opens the conversation of the banner: every chat room closes, a new one opens with this room.</summary>
+    public void OnClick()
+    {
+        ViewStackManager.Instance.PopViews("ChatRoomView");
+        ViewStackManager.Instance.PushView("View/ChatRoomView")?.SendMessage("BindRoom", room);
+    }
+}

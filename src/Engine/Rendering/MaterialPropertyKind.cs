@@ -1,0 +1,8 @@
+namespace Engine.Rendering;
+
+internal enum MaterialPropertyKind
+{
+    Float,
+    Vector,
+    Color,
+}

@@ -1,0 +1,10 @@
+namespace Engine.Rendering;
+
+public enum ParticleRenderMode
+{
+    /// <summary>Soft round quads facing the camera.</summary>
+    Billboard,
+
+    /// <summary>A small mesh per particle, lit by the scene light.</summary>
+    Mesh,
+}

@@ -1,0 +1,42 @@
+using Server.Calls;
+using Server.Gate;
+using Server.Hosting;
+
+namespace Server.Relay;
+
+/// <summary>Wiring of the video relay: its own listener ("relay", WebSocket at the root).</summary>
+public static class RelaySetup
+{
+    public const string ListenerName = "relay";
+
+    public static IServiceCollection AddRelay(this IServiceCollection services, ServerOptions options)
+    {
+        options.ExtraListeners.TryAdd(ListenerName, options.RelayPort);
+        services.AddSingleton<RelayHub>();
+        services.AddSingleton<IRelayChannels>(sp => sp.GetRequiredService<RelayHub>());
+        services.AddSingleton<IRegionKeys, RelayRegionKeys>();
+        return services;
+    }
+
+    public static void UseRelayHost(this IApplicationBuilder app, ServerAddresses addresses) =>
+        app.UseListener(addresses, ListenerName, relay => relay.Run(AcceptAsync));
+
+    /// <summary>The relay address as clients reach it.</summary>
+    public static string PublicUrl(ServerOptions options, ServerAddresses addresses) =>
+        string.IsNullOrWhiteSpace(options.PublicRelayUrl) ? addresses.ExtraOrigin(ListenerName, webSocket: true) + "/" : options.PublicRelayUrl;
+
+    private static async Task AcceptAsync(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await context.Response.WriteAsync("WebSocket only", context.RequestAborted);
+            return;
+        }
+        var services = context.RequestServices;
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        var session = new RelaySession(socket, services.GetRequiredService<RelayHub>(), services.GetService<IChannelTokenValidator>(),
+            services.GetRequiredService<ILoggerFactory>().CreateLogger<RelaySession>());
+        await session.RunAsync(context.RequestAborted);
+    }
+}

@@ -1,0 +1,137 @@
+using App.Frame;
+using App.Platform;
+using App.Tests.Support;
+using Engine;
+
+namespace App.Tests;
+
+/// <summary>The desktop forms of the native bridge: results and their flags, vibration, permissions, pictures.</summary>
+[Collection(AppCollection.Name)]
+public sealed class NativeBridgeTests : IDisposable
+{
+    readonly AppHarness app;
+    readonly CollectingObserver seen = new();
+
+    public NativeBridgeTests()
+    {
+        app = new AppHarness(null);
+        app.Host.Step();
+        app.Seconds(0.2f);
+        app.Global.Attach(seen);
+    }
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void TheDeviceQueriesOfStartUpArriveAndAreStored()
+    {
+        var info = GlobalInfoManager.Instance;
+        Assert.Equal(32, info.UUID.Length);
+        Assert.Equal(DeviceIdentity.BuildUID(Application.Profile), info.UUID);
+        Assert.NotEqual(DeviceIdentity.BuildUID("other-profile"), info.UUID);
+        Assert.False(info.BangsScreen);
+        Assert.False(info.VPN);
+        Assert.Equal(OperatingSystem.IsLinux() ? "Other" : info.SystemName, info.SystemName);
+        Assert.False(string.IsNullOrEmpty(info.Language));
+    }
+
+    [Fact]
+    public void AResultTakesTheFlagOfThePickerRequestAndArrivesATenthLater()
+    {
+        NativeSystemTool.tempFlag = "Register";
+        app.Scene.OnResultFromNative("RetPictureFromNative|/tmp/p.jpg");
+        app.Seconds(0.05f);
+        Assert.Empty(seen.Seen);
+        app.Seconds(0.1f);
+        Assert.Equal([("RetPictureFromNative_Register", (object?)"/tmp/p.jpg")], seen.Seen);
+
+        NativeSystemTool.CheckIDFA();
+        app.Scene.OnResultFromNative("RetPictureFromNative|/tmp/q.jpg");
+        app.Scene.OnResultFromNative("no separator");
+        app.Scene.OnResultFromNative("a|b|c");
+        app.Seconds(0.2f);
+        Assert.Equal("RetPictureFromNative", seen.Seen[^1].Tag);
+        Assert.Equal(2, seen.Seen.Count);
+    }
+
+    [Fact]
+    public void VibrationIsAtMostOnceEveryThreeSeconds()
+    {
+        var canvas = Utlis.UICanvas!;
+        float home = canvas.LocalPosition.X;
+        NativeSystemTool.Vibrator();
+        long first = NativeSystemTool.lastVibrator;
+        app.Host.Step(3);
+        Assert.NotEqual(home, canvas.LocalPosition.X);
+        NativeSystemTool.Vibrator();
+        Assert.Equal(first, NativeSystemTool.lastVibrator);
+        app.Seconds(0.5f);
+        Assert.Equal(home, canvas.LocalPosition.X);
+        NativeSystemTool.lastVibrator -= NativeSystemTool.VibrateGapMs;
+        NativeSystemTool.Vibrator();
+        Assert.NotEqual(first, NativeSystemTool.lastVibrator);
+    }
+
+    [Theory]
+    [InlineData(1, UserPrefsItem.MarkCamera)]
+    [InlineData(2, UserPrefsItem.MarkMicrophone)]
+    [InlineData(3, UserPrefsItem.MarkNotification)]
+    public void APermissionIsGrantedOnceAskedAndRemembered(int aid, UserPrefsItem item)
+    {
+        Assert.False(AuthorizationTool.HasUserAuthorization(aid));
+        Assert.False(AuthorizationTool.GetAuthorizationFlag(aid));
+        AuthorizationTool.MarkAuthorizationFlag(aid);
+        Assert.True(UserPrefs.GetBool(item, false));
+        Assert.True(AuthorizationTool.HasUserAuthorization(aid));
+    }
+
+    [Fact]
+    public void UnknownPermissionIdsAreNeverGrantedNorStored()
+    {
+        Assert.False(AuthorizationTool.HasUserAuthorization(4));
+        Assert.False(AuthorizationTool.GetAuthorizationFlag(0));
+        AuthorizationTool.MarkAuthorizationFlag(5);
+        Assert.False(PlayerPrefs.HasKey("5"));
+    }
+
+    [Fact]
+    public void LinksOpenOnlyForWebMailAndStoreAddresses()
+    {
+        var opened = new List<string>();
+        DesktopShell.Opener = opened.Add;
+        try
+        {
+            AppConfig.PackageId = "com.social.app";
+            NativeSystemTool.JumpAppInShop();
+            NativeSystemTool.SendMailTo("help@social.example", "");
+            Assert.False(DesktopShell.Open("file:///etc/passwd"));
+            Assert.False(DesktopShell.Open("javascript:alert(1)"));
+            Assert.Equal(["market://details?id=com.social.app", "mailto:help@social.example?subject=&body="], opened);
+        }
+        finally
+        {
+            DesktopShell.Opener = null;
+        }
+    }
+
+    [Fact]
+    public void AChosenPictureIsScaledStoredAndAnsweredWithItsPath()
+    {
+        var candidates = PicturePicker.Candidates();
+        Assert.Contains(candidates, c => c.Contains("sample-1.jpg"));
+        NativeSystemTool.tempFlag = "Profile";
+        PicturePicker.OpenAlbum(256);
+        Assert.True(PicturePicker.Choose(candidates.First(c => c.Contains("sample-"))));
+        app.Seconds(0.2f);
+        var (tag, data) = seen.Seen.Single();
+        Assert.Equal("RetPictureFromNative_Profile", tag);
+        string path = (string)data!;
+        Assert.StartsWith(AppPaths.DataFolder, path);
+        var info = StbImageSharp.ImageInfo.FromStream(File.OpenRead(path))!.Value;
+        Assert.Equal((256, 256), (info.Width, info.Height));
+
+        string notPicture = Path.Combine(AppPaths.DataFolder, "notes.jpg");
+        File.WriteAllText(notPicture, "not a picture");
+        Assert.False(PicturePicker.Choose(notPicture));
+    }
+}
