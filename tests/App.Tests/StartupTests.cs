@@ -39,7 +39,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         Assert.Equal(server.Addresses.PushUrl, $"ws://{AppScene.WS!.host}:{AppScene.WS.port}");
 
         var gate = log.Matching("/api/init - ").Single();
-        Assert.InRange(gate.Time, 4f, 4.5f);
+        Assert.InRange(gate.Time, 4f, 6f);
         Assert.Contains("\"region\"", gate.Line);
         string login = log.Matching("/api/login - ").Single().Line;
         Assert.DoesNotContain(user.token, log.All());

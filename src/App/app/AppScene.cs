@@ -46,6 +46,7 @@ public sealed partial class AppScene : Script
         AppConfig.Select(isDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
         var splash = Utlis.ShowView("Widget/SplashView");
+        FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();
         if (view == null)
         {
@@ -95,7 +96,7 @@ public sealed partial class AppScene : Script
         var user = UserDataCache.Instance.userData;
         if (user != null && !string.IsNullOrEmpty(user.token))
         {
-            ViewStackManager.Instance.PushView("View/HallView");
+            FirstFrameMark.Put(ViewStackManager.Instance.PushView("View/HallView"), "hall");
             AppLaunch.OnSignedIn();
         }
         else if (UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) == 0) GuestEnter();
@@ -120,7 +121,7 @@ public sealed partial class AppScene : Script
             string token = data.GetString("api_token");
             UserDataCache.Instance.Preload(id.ToString(System.Globalization.CultureInfo.InvariantCulture), token);
             ViewStackManager.Instance.Clear();
-            ViewStackManager.Instance.PushView("View/HallView");
+            FirstFrameMark.Put(ViewStackManager.Instance.PushView("View/HallView"), "hall");
             AppLaunch.OnSignedIn();
         });
     }

@@ -78,5 +78,16 @@ public static partial class Utlis
             ? $"<size=24>ErrCode: {code}</size>\n{message}"
             : $"ErrCode: {code}");
 
+    /// <summary>The grey look for a disabled picture, or the normal one.</summary>
+    public static void SetGrey(Image image, bool grey) => image.SetGrey(grey);
+
+    /// <summary>Ends the running mini-game: its UI and world go, the app's UI shows again.</summary>
+    public static void HideGame()
+    {
+        foreach (var path in new[] { "Game/Canvas", "Game/Stage" })
+            if (GameObject.Find(path) is { } holder) DestroyChilds(holder.Transform);
+        UICanvas?.GameObject.SetActive(true);
+    }
+
     public static void Log(string message) => AppLog.Info(message);
 }

@@ -19,6 +19,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> scratch = new();
+    private readonly Collision collision = new();
 
     public PhysicsWorld World { get; } = new();
 
@@ -329,44 +330,51 @@ internal sealed class PhysicsSystem : IEngineSystem
         }
     }
 
-    private static void Trigger(Collider self, Collider other, bool enter)
+    private void Trigger(Collider self, Collider other, bool enter)
     {
         if (!self.IsAlive || !other.IsAlive) return;
-        ForEachHandler<ITriggerHandler>(self, h =>
-        {
-            if (enter) h.OnTriggerEnter(other);
-            else h.OnTriggerExit(other);
-        });
+        Notify(self, enter ? ContactKind.TriggerEnter : ContactKind.TriggerExit, other, null);
     }
 
-    private static void Collide(Collider self, Collider other, bool enter, Vector3 point, Vector3 normal, Vector3 relative)
+    private void Collide(Collider self, Collider other, bool enter, Vector3 point, Vector3 normal, Vector3 relative)
     {
         if (!self.IsAlive || !other.IsAlive) return;
-        var collision = new Collision(other, point, normal, relative);
-        ForEachHandler<ICollisionHandler>(self, h =>
-        {
-            if (enter) h.OnCollisionEnter(collision);
-            else h.OnCollisionExit(collision);
-        });
+        collision.Set(other, point, normal, relative);
+        Notify(self, enter ? ContactKind.CollisionEnter : ContactKind.CollisionExit, other, collision);
     }
 
     /// <summary>Calls the handlers on the collider's object and, when it differs, on its rigidbody's object.</summary>
-    private static void ForEachHandler<T>(Collider self, Action<T> call) where T : class
+    private static void Notify(Collider self, ContactKind kind, Collider other, Collision? contact)
     {
         var go = self.GameObject;
-        CallOn(go, call);
-        if (self.AttachedRigidbody is { } rb && rb.IsAlive && !ReferenceEquals(rb.GameObject, go)) CallOn(rb.GameObject, call);
+        CallOn(go, kind, other, contact);
+        if (self.AttachedRigidbody is { } rb && rb.IsAlive && !ReferenceEquals(rb.GameObject, go)) CallOn(rb.GameObject, kind, other, contact);
     }
 
-    private static void CallOn<T>(GameObject go, Action<T> call) where T : class
+    private static void CallOn(GameObject go, ContactKind kind, Collider other, Collision? contact)
     {
         var count = go.ComponentCount;
         for (var i = 0; i < count && i < go.ComponentCount; i++)
         {
-            if (go.GetComponentAt(i) is not T handler || go.GetComponentAt(i) is not { IsAlive: true }) continue;
+            var component = go.GetComponentAt(i);
+            if (!component.IsAlive) continue;
             try
             {
-                call(handler);
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter when component is ITriggerHandler t:
+                        t.OnTriggerEnter(other);
+                        break;
+                    case ContactKind.TriggerExit when component is ITriggerHandler t:
+                        t.OnTriggerExit(other);
+                        break;
+                    case ContactKind.CollisionEnter when component is ICollisionHandler c:
+                        c.OnCollisionEnter(contact!);
+                        break;
+                    case ContactKind.CollisionExit when component is ICollisionHandler c:
+                        c.OnCollisionExit(contact!);
+                        break;
+                }
             }
             catch (Exception ex)
             {

@@ -8,7 +8,7 @@ public class PhysicsComponentTests
     private sealed class Recorder : Script, ITriggerHandler, ICollisionHandler
     {
         public readonly List<string> Log = new();
-        public Collision? LastCollision;
+        public (GameObject Other, Rigidbody? Body, Vector3 Normal, Vector3 RelativeVelocity)? LastCollision;
 
         public void OnTriggerEnter(Collider other) => Log.Add("trigger-enter " + other.GameObject.Name);
 
@@ -16,7 +16,8 @@ public class PhysicsComponentTests
 
         public void OnCollisionEnter(Collision collision)
         {
-            LastCollision = collision;
+            // The engine reuses the Collision object: copy what is needed.
+            LastCollision = (collision.GameObject, collision.Rigidbody, collision.Normal, collision.RelativeVelocity);
             Log.Add("collision-enter " + collision.GameObject.Name);
         }
 
@@ -55,9 +56,9 @@ public class PhysicsComponentTests
         Assert.InRange(rb.Velocity.Length(), 0f, 0.05f);
         Assert.Equal(new[] { "collision-enter Floor" }, log.Log);
         Assert.Equal(new[] { "collision-enter Ball" }, floorLog.Log);
-        var c = log.LastCollision!;
-        Assert.Same(floor, c.GameObject);
-        Assert.Null(c.Rigidbody);
+        var c = log.LastCollision!.Value;
+        Assert.Same(floor, c.Other);
+        Assert.Null(c.Body);
         Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal} points from the floor to the ball");
         Assert.True(c.RelativeVelocity.Y < -3f, $"the ball was falling: {c.RelativeVelocity}");
     }

@@ -15,10 +15,13 @@ uniform vec4 _QOffset;
 uniform vec4 _QOffsetOld;
 uniform float _BlendLength;
 uniform float _CurveDistance;
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
-out vec3 fragNormal;
+out vec3 fragLight;
 
 void main()
 {
@@ -30,6 +33,7 @@ void main()
     view.xy += offset * depth * depth;
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
     gl_Position = matProjection * view;
 }

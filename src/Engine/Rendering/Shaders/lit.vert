@@ -1,5 +1,6 @@
 #version 330
-// Lit and unlit geometry: world position and normal for one directional light.
+// Lit and unlit geometry. The directional light is summed per vertex (exact for flat faces,
+// smooth on curved ones) so the fragment stage only multiplies colours.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -7,15 +8,19 @@ in vec3 vertexNormal;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
-out vec3 fragNormal;
+out vec3 fragLight;
 
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
