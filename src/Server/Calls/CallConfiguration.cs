@@ -12,7 +12,7 @@ internal sealed class CallConfiguration : IEntityTypeConfiguration<CallRecord>
         b.Property(c => c.Id).ValueGeneratedOnAdd();
         b.Property(c => c.ChannelId).HasMaxLength(64);
         b.Property(c => c.NodeName).HasMaxLength(64);
-        b.HasIndex(c => c.ChannelId);
+        b.HasIndex(c => c.ChannelId).IsUnique();
         b.HasIndex(c => new { c.CallerId, c.Id });
         b.HasIndex(c => new { c.CalleeId, c.Id });
         b.HasIndex(c => new { c.Status, c.TickAt });

@@ -6,6 +6,7 @@ using Server.Hosting;
 using Server.Infrastructure;
 using Server.Ledger;
 using Server.Relations;
+using Server.Relay;
 using Server.Store;
 using Server.Users;
 
@@ -18,6 +19,7 @@ namespace Server.Calls;
 /// other nodes racing on one call cannot both win, and a minute is never charged twice.
 /// </summary>
 public sealed class CallEngine(
+    IServiceProvider services,
     IServiceScopeFactory scopes,
     MoneyOptions options,
     ServerNode node,
@@ -69,6 +71,7 @@ public sealed class CallEngine(
             CreatedAt = now,
             TickAt = now,
             NodeName = node.Name,
+            ChannelId = "call_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)),
         };
         try
         {
@@ -79,10 +82,8 @@ public sealed class CallEngine(
                 await db.CallSlots.Where(s => ids.Contains(s.UserId) && db.Calls.Any(c => c.Id == s.CallId && c.Status == (int)CallStatus.Ended))
                     .ExecuteDeleteAsync(cancel);
                 db.Calls.Add(call);
-                await db.SaveChangesAsync(cancel);
-                call.ChannelId = $"call_{call.Id}_{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}";
-                db.CallSlots.Add(new CallSlot { UserId = callerId, CallId = call.Id });
-                db.CallSlots.Add(new CallSlot { UserId = calleeId, CallId = call.Id });
+                db.CallSlots.Add(new CallSlot { UserId = callerId, Call = call });
+                db.CallSlots.Add(new CallSlot { UserId = calleeId, Call = call });
                 await db.SaveChangesAsync(cancel);
                 await db.Users.Where(u => ids.Contains(u.Id)).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsBusy, true), cancel);
                 return (true, 0);
@@ -218,16 +219,18 @@ public sealed class CallEngine(
                 .SetProperty(c => c.EndedAt, now)
                 .SetProperty(c => c.CallerNoticePending, callerMayMissIt)
                 .SetProperty(c => c.CalleeNoticePending, calleeMayMissIt));
-            if (ended == 0) return (false, ((long, long)?)null);
-            var pair = await db.Calls.Where(c => c.Id == callId).Select(c => new { c.CallerId, c.CalleeId }).FirstAsync();
+            if (ended == 0) return (false, ((long, long, string)?)null);
+            var pair = await db.Calls.Where(c => c.Id == callId).Select(c => new { c.CallerId, c.CalleeId, c.ChannelId }).FirstAsync();
             await db.CallSlots.Where(s => s.CallId == callId).ExecuteDeleteAsync();
             await db.Users.Where(u => u.Id == pair.CallerId || u.Id == pair.CalleeId).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsBusy, false));
-            return (true, ((long, long)?)(pair.CallerId, pair.CalleeId));
+            return (true, ((long, long, string)?)(pair.CallerId, pair.CalleeId, pair.ChannelId));
         });
         if (parties is not { } p) return false;
         catalog.Invalidate();
         timers.CancelCall(callId);
         await events.EndedAsync(p.Item1, p.Item2, reason);
+        // 103 first, then the channel closes: its tokens open nothing any more.
+        if (services.GetService<IRelayChannels>() is { } relay) await relay.CloseChannelAsync(p.Item3);
         logger.LogInformation("Call {CallId} ended: {Reason}", callId, reason);
         return true;
     }

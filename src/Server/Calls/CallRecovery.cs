@@ -43,7 +43,7 @@ public sealed class CallRecovery(IServiceScopeFactory scopes, CallEngine engine,
             var tickLimit = now - (long)(ChargeSchedule.Minute + money.AbandonedAfter).TotalMilliseconds;
             var stale = await db.Calls.AsNoTracking()
                 .Where(c => (c.Status == (int)CallStatus.Offer && c.CreatedAt < offerLimit) || (c.Status == (int)CallStatus.Connected && c.TickAt < tickLimit))
-                .Select(c => c.Id).Take(500).ToListAsync();
+                .OrderBy(c => c.Id).Select(c => c.Id).Take(500).ToListAsync();
             foreach (var id in stale)
                 await engine.EndAsync(id, EndReason.ServerRestart,
                     c => (c.Status == (int)CallStatus.Offer && c.CreatedAt < offerLimit) || (c.Status == (int)CallStatus.Connected && c.TickAt < tickLimit),

@@ -8,4 +8,6 @@ public sealed class CallSlot
 {
     public long UserId { get; set; }
     public long CallId { get; set; }
+
+    public CallRecord? Call { get; set; }
 }

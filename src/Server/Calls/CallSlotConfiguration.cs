@@ -10,6 +10,6 @@ internal sealed class CallSlotConfiguration : IEntityTypeConfiguration<CallSlot>
         b.ToTable("call_slots");
         b.HasKey(s => s.UserId);
         b.Property(s => s.UserId).ValueGeneratedNever();
-        b.HasIndex(s => s.CallId);
+        b.HasOne(s => s.Call).WithMany().HasForeignKey(s => s.CallId).OnDelete(DeleteBehavior.Cascade);
     }
 }

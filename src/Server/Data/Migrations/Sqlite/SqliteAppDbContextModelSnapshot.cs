@@ -201,7 +201,8 @@ namespace Server.Data.Migrations.Sqlite
 
                     b.HasKey("Id");
 
-                    b.HasIndex("ChannelId");
+                    b.HasIndex("ChannelId")
+                        .IsUnique();
 
                     b.HasIndex("CalleeId", "Id");
 
@@ -596,6 +597,17 @@ namespace Server.Data.Migrations.Sqlite
                         {
                             t.HasCheckConstraint("CK_users_balance_not_negative", "\"Balance\" >= 0");
                         });
+                });
+
+            modelBuilder.Entity("Server.Calls.CallSlot", b =>
+                {
+                    b.HasOne("Server.Calls.CallRecord", "Call")
+                        .WithMany()
+                        .HasForeignKey("CallId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.Navigation("Call");
                 });
 #pragma warning restore 612, 618
         }
