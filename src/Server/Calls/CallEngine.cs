@@ -133,6 +133,7 @@ public sealed class CallEngine(
                     .SetProperty(c => c.ShowType, (int)show)
                     .SetProperty(c => c.ConnectedAt, now)
                     .SetProperty(c => c.TickAt, now)
+                    .SetProperty(c => c.NodeName, node.Name)
                     .SetProperty(c => c.MinutesCharged, 1)
                     .SetProperty(c => c.CoinsCharged, price)
                     .SetProperty(c => c.HostIncome, share), cancel);
@@ -195,7 +196,7 @@ public sealed class CallEngine(
             var seen = call.Status;
             if (await EndAsync(callId, decision.EndReason, c => c.Status == seen)) return CallOutcome.Ok();
         }
-        return CallOutcome.Ok();
+        return CallOutcome.Fail(ErrorCodes.Conflict);
     }
 
     /// <summary>
