@@ -19,6 +19,8 @@ try
     await host.DatabaseReady;
     if (which is "messaging" or "all")
         await MessagingBenchmark.RunAsync(host, conversations: int.Parse(Environment.GetEnvironmentVariable("BENCH_CONVERSATIONS") ?? "1000"), interval: TimeSpan.FromMilliseconds(500), duration: TimeSpan.FromSeconds(10), deadline.Token);
+    if (which is "relay" or "all")
+        await RelayBenchmark.RunAsync(host, channels: 100, fps: 15, duration: TimeSpan.FromSeconds(10), deadline.Token);
 }
 finally
 {

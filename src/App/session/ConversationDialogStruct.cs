@@ -3,7 +3,7 @@ namespace App.Session;
 /// <summary>One message of a conversation.</summary>
 public sealed class ConversationDialogStruct : IBackupStruct
 {
-    /// <summary>The IM service's message type code, or 0 for a message that carries a "param" attribute.</summary>
+    /// <summary>The IM service's type code, or 0 for a message that carries a "param" attribute.</summary>
     public int type;
     public string text = "";
     /// <summary>The sender's IM client id (a user id).</summary>

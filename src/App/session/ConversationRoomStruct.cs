@@ -1,12 +1,12 @@
 namespace App.Session;
 
 /// <summary>One conversation with another user.</summary>
-public sealed class ConversationRoomStruct : IBackupStruct
+public sealed class ConversationRoomStruct : ItemListBase
 {
     /// <summary>The other user's type.</summary>
     public int role;
     public int unread;
-    /// <summary>Carried in the saved file; nothing sets or reads it.</summary>
+    /// <summary>Kept in the saved file; nothing sets or reads it.</summary>
     public long refreshtime;
     /// <summary>The other user's id.</summary>
     public string id = "";

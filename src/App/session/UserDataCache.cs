@@ -1,43 +1,97 @@
 using System.Text;
 using App.Frame;
 using App.Net;
-using App.UI;
 
 namespace App.Session;
 
 /// <summary>
-/// The store of the signed-in user: the record kept on disk between runs ("{id}.sav"), its token and the
-/// push connection's client id. The shared server lists and the periodic refreshes build on this.
+/// The store of the signed-in user and of the server lists that several screens share: the user's record
+/// (kept on disk between runs as "{id}.sav"), the gift catalogue, the host-application state, the coin
+/// store, a host's income and hunting mission, the discovery lists, the black list and the invented game
+/// rooms. It keeps some of them fresh with timers and announces every change on "GlobalCenter".
 /// </summary>
-public sealed class UserDataCache
+public sealed partial class UserDataCache
 {
+    public const float DiscoverInterval = 180f;
+    public const float RelateInterval = 60f;
+    public const float IncomeInterval = 60f;
+    public const float HuntingInterval = 60f;
+
     static UserDataCache? instance;
 
     public static UserDataCache Instance => instance ??= new UserDataCache();
 
-    /// <summary>Drops the singleton (a new run of the app scene, or a test).</summary>
-    internal static void Reset() => instance = null;
+    /// <summary>Drops the singleton (a new run of the app scene, or a test); its timers stop with it.</summary>
+    internal static void Reset()
+    {
+        instance?.StopTimers();
+        instance = null;
+    }
 
-    /// <summary>The signed-in user; null before <see cref="Preload"/>.</summary>
+    /// <summary>The signed-in user; null before <see cref="Preload"/> and after <see cref="Logout"/>.</summary>
     public UserDataStruct? userData;
-
+    /// <summary>The gift catalogue ("gifts" of GET "gift/list").</summary>
+    public JsonList? giftList;
+    /// <summary>The user's application to become a host (GET "anchor/apply").</summary>
+    public JsonDictionary? applyState;
+    /// <summary>The coin store: the first entry of "tokens" of GET "token/list", with its "items".</summary>
+    public JsonDictionary? rechargeStore;
+    /// <summary>A host's income summary (GET "anchor/income").</summary>
+    public JsonDictionary? income;
     /// <summary>A host's hunting mission state (GET "call/hunting").</summary>
     public JsonDictionary? hunting;
-
-    /// <summary>The "activity" object of the user's profile.</summary>
+    /// <summary>The "activity" object of the user's profile (offers such as "first_recharge").</summary>
     public JsonDictionary? activity;
-
     /// <summary>Start of the newest missed call, seconds since 1970; 0 until known.</summary>
     public long newCallTime;
-
+    /// <summary>Every 180 s: <see cref="RefreshDiscoverList"/>.</summary>
+    public Timer? discoverTimer;
+    /// <summary>Every 60 s: <see cref="RefreshRelationData"/>.</summary>
+    public Timer? relateTimer;
+    /// <summary>Every 60 s: <see cref="RefreshIncome"/>.</summary>
+    public Timer? incomeTimer;
+    /// <summary>Every 60 s: <see cref="RefreshHunting"/>.</summary>
+    public Timer? huntingTimer;
     /// <summary>The push connection's client id from the server, sent by "pusher/bind".</summary>
     public string clienId { get; set; } = "";
+    /// <summary>Discovery lists by tag: "all", "online", "following", "hot".</summary>
+    public readonly Dictionary<string, List<JsonDictionary>> discovers = new(StringComparer.Ordinal);
+    /// <summary>Blocked users by id; list screens leave them out.</summary>
+    public readonly Dictionary<int, JsonDictionary> blackList = new();
+    /// <summary>Invented rooms: room number to the listed users in it.</summary>
+    public readonly Dictionary<int, List<JsonDictionary>> fakeRooms = new();
+    /// <summary>Room numbers in creation order.</summary>
+    public readonly List<int> fakeUsersIndex = new();
+    /// <summary>Room numbers marked "hot".</summary>
+    public readonly List<int> fakeHotIndex = new();
+
+    /// <summary>The draws of the invented rooms (a fixed seed in tests).</summary>
+    internal Random random = new();
+
+    /// <summary>
+    /// Prepares the coin store's products with the purchase service; set by the store wrapper when it is
+    /// part of the app. Until then the codes are only logged.
+    /// </summary>
+    public static Action<IReadOnlyList<string>>? PreloadProducts;
+
+    /// <summary>Runs last after each profile load (the card game reads its history here once it is part of the app).</summary>
+    public static Action? ProfileLoaded;
 
     public static string SaveKey(string userId) => $"{userId}.sav";
 
-    /// <summary>Restores the user stored in the preferences, if any.</summary>
+    static ObserverCenter? Global => AppScene.GlobalCenter;
+
+    static void Post(string tag, object? data = null) => Global?.Notify(tag, data);
+
+    /// <summary>Makes the discovery lists and the four idle timers; restores the user stored in the preferences.</summary>
     public void Init()
     {
+        StopTimers();
+        discovers.Clear();
+        discoverTimer = new Timer(DiscoverInterval, RefreshDiscoverList, -1);
+        relateTimer = new Timer(RelateInterval, RefreshRelationData, -1);
+        incomeTimer = new Timer(IncomeInterval, RefreshIncome, -1);
+        huntingTimer = new Timer(HuntingInterval, RefreshHunting, -1);
         string id = UserPrefs.GetString(UserPrefsItem.UserId, "");
         if (!string.IsNullOrEmpty(id)) Preload(id, "");
     }
@@ -45,6 +99,8 @@ public sealed class UserDataCache
     /// <summary>Restores or creates the record of <paramref name="userId"/>; a non-empty token replaces the stored one.</summary>
     public void Preload(string userId, string token)
     {
+        foreach (var list in discovers.Values) list.Clear();
+        discovers.Clear();
         UserDataStruct? stored = null;
         CacheTool.LoadLocalFileData(SaveKey(userId), (error, bytes) =>
         {
@@ -53,7 +109,7 @@ public sealed class UserDataCache
             {
                 stored = JsonTool.ParseTemplate<UserDataStruct>(Encoding.UTF8.GetString(bytes));
             }
-            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or NotSupportedException)
+            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or NotSupportedException or KeyNotFoundException)
             {
                 AppLog.Warning($"Save file of user {userId} unreadable, starting a fresh record: {e.Message}");
             }
@@ -73,6 +129,46 @@ public sealed class UserDataCache
         SaveData();
     }
 
+    /// <summary>Loads everything of the signed-in user, then starts the four refresh timers.</summary>
+    public void Login()
+    {
+        InitInfoData(true);
+        RefreshApplyState();
+        RefreshRelationData();
+        RefreshPhotoData();
+        RefreshGiftList();
+        RefreshNewCallTime();
+        discoverTimer?.Start();
+        relateTimer?.Start();
+        incomeTimer?.Start();
+        huntingTimer?.Start();
+    }
+
+    /// <summary>Stops the timers and forgets the user's data; the discovery lists, the black list and the client id stay.</summary>
+    public void Logout()
+    {
+        StopTimers();
+        userData = null;
+        giftList = null;
+        applyState = null;
+        rechargeStore = null;
+        income = null;
+        hunting = null;
+        activity = null;
+        newCallTime = 0;
+        fakeRooms.Clear();
+        fakeUsersIndex.Clear();
+        fakeHotIndex.Clear();
+    }
+
+    /// <summary>Forgets the stored user, so the next start shows the login panel.</summary>
+    public void ClearData()
+    {
+        UserPrefs.SetString(UserPrefsItem.UserId, "");
+        UserPrefs.SetLong(UserPrefsItem.FirstChargeDate, 0);
+        UserPrefs.SetLong(UserPrefsItem.NewCallTime, 0);
+    }
+
     /// <summary>Rewrites the save file of the signed-in user whole.</summary>
     public void SaveData()
     {
@@ -87,47 +183,12 @@ public sealed class UserDataCache
         }
     }
 
-    /// <summary>Loads the profile (GET "user"); a transport error asks again at once.</summary>
-    public void InitInfoData(bool transition)
-    {
-        if (transition) LoadingView.ShowByTransition();
-        else LoadingView.Show(5);
-        AppScene.Http?.Get("user", null, (error, code, data) =>
-        {
-            LoadingView.Hide();
-            if (error)
-            {
-                InitInfoData(transition);
-                return;
-            }
-            if (code != 0 || userData == null) return;
-            AppLog.Info(data.ToString());
-            userData.role = data.GetInt("role");
-            userData.is_online = data.GetBool("is_online");
-            var profile = data.GetDictionary("profile");
-            var info = userData.info;
-            info.email = data.GetString("email");
-            info.nickname = profile.GetString("nickname");
-            info.mood = profile.GetString("mood");
-            info.gender = profile.GetInt("gender");
-            info.age = profile.GetInt("age");
-            info.head = profile.GetString("head");
-            info.cover = profile.GetString("cover");
-            info.balance = data.GetInt("balance");
-            info.region = profile.GetDictionary("location").GetString("country");
-            AppScene.GlobalCenter?.Notify("InitInfoData");
-            activity = data.GetDictionary("activity");
-            UserPrefs.SetString(UserPrefsItem.UserId, userData.id);
-            SaveData();
-        });
-    }
-
     /// <summary>The balance the server announced.</summary>
     public void ModifyBalance(int balance)
     {
         if (userData == null) return;
         userData.info.balance = balance;
-        AppScene.GlobalCenter?.Notify("RefreshInfoData");
+        Post("RefreshInfoData");
         SaveData();
     }
 
@@ -135,37 +196,28 @@ public sealed class UserDataCache
     {
         if (userData == null) return;
         userData.is_online = online;
-        AppScene.GlobalCenter?.Notify("RefreshOnlineState");
+        Post("RefreshOnlineState");
     }
 
-    /// <summary>The start of the newest missed call (GET "call/list").</summary>
-    public void RefreshNewCallTime()
+    /// <summary>Adds a newly blocked user; an id already listed changes nothing.</summary>
+    public void UpdateBlackList(int id, JsonDictionary data)
     {
-        var query = new OrderedDictionary<string, object?>
-        {
-            ["per_page"] = 1,
-            ["page"] = 1,
-            ["filter"] = new OrderedDictionary<string, object?> { ["quick"] = "missed" },
-        };
-        AppScene.Http?.Get("call/list", query, (error, code, data) =>
-        {
-            if (error || code != 0) return;
-            var calls = data.GetList("calls");
-            if (calls.IsEmpty()) return;
-            newCallTime = calls.GetDictionary(0).GetInt("started_at");
-            AppScene.GlobalCenter?.Notify("RefreshNewCallTime");
-        });
+        if (!blackList.TryAdd(id, data)) return;
+        Post("BlackListChanged", new object[] { id });
     }
 
-    /// <summary>A host's hunting mission (GET "call/hunting"); nothing is sent for other users.</summary>
-    public void RefreshHunting()
+    /// <summary>The discovery timer runs while the discovery screen is open; time spent paused counts, so an overdue refresh happens at once.</summary>
+    public void SetDiscoverTimerRunning(bool running)
     {
-        if (userData?.role != (int)UserType.Anchor) return;
-        AppScene.Http?.Get("call/hunting", null, (error, code, data) =>
-        {
-            if (error || code != 0) return;
-            hunting = data;
-            AppScene.GlobalCenter?.Notify("RefreshHunting");
-        });
+        if (running) discoverTimer?.Resume(true);
+        else discoverTimer?.Pause();
+    }
+
+    void StopTimers()
+    {
+        discoverTimer?.Stop();
+        relateTimer?.Stop();
+        incomeTimer?.Stop();
+        huntingTimer?.Stop();
     }
 }

@@ -1,0 +1,14 @@
+using App.Art;
+using App.UI.Widgets;
+
+namespace App.Screens;
+
+/// <summary>Registers the art and the templates of the signed-in part of the app: widgets, account screens and the hall.</summary>
+public static class ScreenTemplates
+{
+    public static void RegisterAll()
+    {
+        CommonIcons.RegisterAll();
+        WidgetTemplates.RegisterAll();
+    }
+}

@@ -1,0 +1,75 @@
+using App.Frame;
+using App.Net;
+
+namespace App.Session;
+
+public sealed partial class UserDataCache
+{
+    public const int DiscoverPageSize = 10;
+    public const int BlackListPageSize = 15;
+    public static readonly string[] DiscoverTags = ["all", "online", "following", "hot"];
+
+    /// <summary>An ordinary user lists hosts; every other user lists users.</summary>
+    (string path, string key) ListEndpoint =>
+        userData?.role == (int)UserType.Normal ? ("anchor/list", "anchors") : ("user/list", "users");
+
+    /// <summary>The discovery list of <paramref name="tag"/>, or null (logged) when it was never asked for.</summary>
+    public List<JsonDictionary>? GetDiscovers(string tag)
+    {
+        if (discovers.TryGetValue(tag, out var list)) return list;
+        AppLog.Info("用户列表不存在该标签!");
+        return null;
+    }
+
+    /// <summary>Reloads the first page of every discovery list.</summary>
+    public void RefreshDiscoverList()
+    {
+        AppLog.Info("更新所有Discover数据");
+        foreach (string tag in DiscoverTags) ReqDiscoverList(tag, true);
+    }
+
+    /// <summary>
+    /// The next page of a discovery list (10 a page; the page after the users already held, or the first when
+    /// <paramref name="clean"/> empties the list); posts "ReciveDiscoverList" with what came.
+    /// </summary>
+    public void ReqDiscoverList(string tag, bool clean)
+    {
+        if (!discovers.TryGetValue(tag, out var list)) discovers[tag] = list = new List<JsonDictionary>();
+        if (clean) list.Clear();
+        int held = list.Count;
+        var query = new OrderedDictionary<string, object?>
+        {
+            ["per_page"] = DiscoverPageSize,
+            ["page"] = (held + DiscoverPageSize - 1) / DiscoverPageSize + 1,
+        };
+        if (tag != "all") query["filter"] = new OrderedDictionary<string, object?> { ["quick"] = tag };
+        var (path, key) = ListEndpoint;
+        AppScene.Http?.Get(path, query, (error, code, data) =>
+        {
+            if (!Ok(error, code)) return;
+            var users = data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
+            if (!discovers.TryGetValue(tag, out var target)) discovers[tag] = target = new List<JsonDictionary>();
+            target.AddRange(users);
+            Post("ReciveDiscoverList", new object[] { tag, clean, users.Count < DiscoverPageSize, users });
+        });
+    }
+
+    /// <summary>The first 15 blocked users (GET "user/black/list"); then every discovery list is reloaded.</summary>
+    public void ReqBlackList()
+    {
+        var query = new OrderedDictionary<string, object?> { ["per_page"] = BlackListPageSize, ["page"] = 1 };
+        AppScene.Http?.Get("user/black/list", query, (error, code, data) =>
+        {
+            if (!Ok(error, code)) return;
+            var blacks = data.GetList("blacks");
+            AppLog.Info("@@@black count :" + blacks.Count());
+            blackList.Clear();
+            for (int i = 0; i < blacks.Count(); i++)
+            {
+                var entry = blacks.GetDictionary(i);
+                blackList[entry.GetInt("id")] = entry;
+            }
+            RefreshDiscoverList();
+        });
+    }
+}

@@ -1,0 +1,28 @@
+using App.Frame;
+using Engine;
+using Engine.UI;
+
+namespace App.UI.Widgets;
+
+/// <summary>
+/// Makes room for a screen notch when created, on a device that has one: a filled top bar grows upwards,
+/// a plain bar grows taller. A desktop window has no notch, so there it changes nothing.
+/// </summary>
+public sealed class BangLengthener : Script
+{
+    public const float NotchHeight = 44f;
+
+    public float ratio = 1f;
+    public bool Top;
+    public bool Bottom;
+    public bool isFill;
+
+    protected override void Awake()
+    {
+        if (!GlobalInfoManager.Instance.BangsScreen) return;
+        var rt = (RectTransform)Transform;
+        float extra = ratio * NotchHeight;
+        if (isFill && Top && !Bottom) rt.OffsetMax += new System.Numerics.Vector2(0, extra);
+        else if (!isFill && !Top && !Bottom) rt.SetSizeWithCurrentAnchors(1, rt.Rect.Height + extra);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Text;
+using App.Frame;
+using App.Net;
+using App.Session;
+using App.Tests.Support;
+
+namespace App.Tests;
+
+/// <summary>The signed-in user's cache against the real server with its demo catalogue (24 hosts, 16 users).</summary>
+[Collection(AppCollection.Name)]
+public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
+{
+    readonly SeededServerFixture server;
+
+    public UserDataCacheTests(SeededServerFixture server) => this.server = server;
+
+    /// <summary>The app up to the login panel (a device that has logged in before and has no stored user).</summary>
+    AppHarness Start() => new(server.Addresses.ApiBase, beforeStart: () => UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1));
+
+    static UserDataCache Cache => UserDataCache.Instance;
+
+    /// <summary>Frames with a little real time between them, so answers arrive within a frame or two of game time.</summary>
+    static void RunPaced(AppHarness app, float seconds)
+    {
+        float end = Engine.Time.UnscaledTime + seconds;
+        while (Engine.Time.UnscaledTime < end) Frames.Step();
+    }
+
+    [Fact]
+    public void DiscoveryListsPageByTenWithTheFilterOfTheirTag()
+    {
+        using var log = new LogCapture();
+        using var app = Start();
+        Frames.Until(() => AppScene.Http != null, what: "the network");
+        TestSession.SignInWithoutHall("discover-" + Guid.NewGuid());
+        Cache.userData!.role = (int)UserType.Normal;
+        var seen = new CollectingObserver();
+        app.Global.Attach(seen);
+        object[] Answer(int n) => (object[])seen.Seen.Where(s => s.Tag == "ReciveDiscoverList").ElementAt(n - 1).Data!;
+        int Answers() => seen.Tags.Count(t => t == "ReciveDiscoverList");
+
+        Assert.Null(Cache.GetDiscovers("all"));
+        Assert.Equal(1, log.Count("用户列表不存在该标签!"));
+
+        Cache.ReqDiscoverList("all", true);
+        Frames.Until(() => Answers() == 1);
+        Cache.ReqDiscoverList("all", false);
+        Frames.Until(() => Answers() == 2);
+        Cache.ReqDiscoverList("all", false);
+        Frames.Until(() => Answers() == 3);
+        Cache.ReqDiscoverList("hot", true);
+        Frames.Until(() => Answers() == 4);
+
+        // An ordinary user lists hosts; "all" never sends a filter.
+        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1 - "));
+        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=2 - "));
+        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=3 - "));
+        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1&filter[quick]=hot - "));
+        Assert.Equal(["all", true, false], Answer(1)[..3]);
+        Assert.Equal(10, ((List<JsonDictionary>)Answer(1)[3]).Count);
+        Assert.Equal(["all", false, false], Answer(2)[..3]);
+        Assert.Equal(["all", false, true], Answer(3)[..3]);
+        Assert.Equal(24, Cache.GetDiscovers("all")!.Count);
+        Assert.All(Cache.GetDiscovers("all")!, u => Assert.Equal(2, u.GetInt("role")));
+        Assert.Equal("hot", Answer(4)[0]);
+
+        // Any other role lists users.
+        Cache.userData.role = (int)UserType.Gamer;
+        Cache.ReqDiscoverList("online", true);
+        Frames.Until(() => Answers() == 5);
+        Assert.Single(log.Matching("/api/user/list?per_page=10&page=1&filter[quick]=online - "));
+    }
+
+    [Fact]
+    public void TheProfileLoadFillsTheRecordSavesItAndStartsTheDependentReads()
+    {
+        using var log = new LogCapture();
+        using var app = Start();
+        Frames.Until(() => AppScene.Http != null, what: "the network");
+        string id = TestSession.SignInWithoutHall("profile-" + Guid.NewGuid());
+        var seen = new CollectingObserver();
+        app.Global.Attach(seen);
+
+        Cache.InitInfoData(false);
+        Frames.Until(() => seen.Tags.Contains("InitInfoData"));
+        Frames.Until(() => Cache.fakeUsersIndex.Count > 0 && Cache.rechargeStore != null && log.Count("更新所有Discover数据") == 1, what: "the dependent reads");
+        var user = Cache.userData!;
+        Assert.Equal(1, user.role);
+        Assert.Equal(id, UserPrefs.GetString(UserPrefsItem.UserId, ""));
+        Assert.NotNull(Cache.activity);
+        Assert.Single(log.Matching("/api/user/black/list?per_page=15&page=1 - "));
+        Assert.Single(log.Matching("/api/anchor/list?per_page=40 - "));
+        // Income and hunting are a host's: nothing was asked for this user.
+        Assert.Equal(0, log.Count("/api/anchor/income"));
+        Assert.Equal(0, log.Count("/api/call/hunting"));
+        // The 24 hosts were grouped into rooms.
+        Assert.Equal(24, Cache.fakeRooms.Values.Sum(r => r.Count));
+
+        // The save file holds the keys in their order.
+        CacheTool.LoadLocalFileData(UserDataCache.SaveKey(id), (error, bytes) =>
+        {
+            Assert.False(error);
+            string json = Encoding.UTF8.GetString(bytes!);
+            string[] keys = ["\"id\"", "\"token\"", "\"role\"", "\"is_online\"", "\"info\"", "\"email\"", "\"nickname\"", "\"mood\"", "\"gender\"",
+                "\"age\"", "\"region\"", "\"head\"", "\"cover\"", "\"balance\"", "\"relation\"", "\"friends\"", "\"follower\"", "\"like\"", "\"photo\"", "\"data\""];
+            var at = keys.Select(k => json.IndexOf(k, StringComparison.Ordinal)).ToList();
+            Assert.DoesNotContain(-1, at);
+            Assert.Equal(at.Order(), at);
+        });
+
+        // A host also asks for income and hunting.
+        TestSession.MakeHost(server.Host, id);
+        seen.Seen.Clear();
+        Cache.InitInfoData(false);
+        Frames.Until(() => seen.Tags.Contains("RefreshIncome") && seen.Tags.Contains("RefreshHunting"), what: "a host's reads");
+        Assert.Equal(2, Cache.userData!.role);
+        Assert.NotNull(Cache.income);
+        Assert.NotNull(Cache.hunting);
+        Assert.Single(log.Matching("/api/user/list?per_page=40 - "));
+    }
+
+    [Fact]
+    public void ProfileChangesAreCopiedOnlyAfterTheServerTookThem()
+    {
+        using var app = Start();
+        Frames.Until(() => AppScene.Http != null, what: "the network");
+        TestSession.SignInWithoutHall("modify-" + Guid.NewGuid());
+        (bool error, int code)? answer = null;
+        Cache.ModifyInfoData(new OrderedDictionary<string, object?>
+        {
+            ["nickname"] = "Rosa",
+            ["gender"] = 2,
+            ["age"] = "31",
+            ["head"] = "",
+            ["location"] = new OrderedDictionary<string, object?> { ["country"] = "Canada" },
+            ["settings"] = new OrderedDictionary<string, object?> { ["show_location"] = true },
+        }, (e, c) => answer = (e, c));
+        Frames.Until(() => answer != null);
+        Assert.Equal((false, 0), answer);
+        var info = Cache.userData!.info;
+        Assert.Equal(("Rosa", 2, 31, "Canada"), (info.nickname, info.gender, info.age, info.region));
+
+        // A rejected change (an address that is not one) leaves the record alone.
+        answer = null;
+        Cache.ModifyInfoData(new OrderedDictionary<string, object?> { ["email"] = "not an address", ["new_password"] = Utlis.MD5("secret1") },
+            (e, c) => answer = (e, c));
+        Frames.Until(() => answer != null);
+        Assert.NotEqual(0, answer!.Value.code);
+        Assert.Equal("", info.email);
+    }
+
+    [Fact]
+    public void TheRefreshTimersFireEverySixtyAndEveryHundredEightySeconds()
+    {
+        using var log = new LogCapture();
+        using var app = Start();
+        Frames.Until(() => AppScene.Http != null, what: "the network");
+        TestSession.SignInWithoutHall("timers-" + Guid.NewGuid());
+        float start = Engine.Time.UnscaledTime;
+        Cache.Login();
+        Frames.Until(() => log.Count("更新所有Discover数据") == 1, what: "the black list's discovery reload");
+
+        RunPaced(app, 181);
+        Frames.Until(() => log.Count("更新所有Discover数据") == 2, what: "the discovery refresh");
+        var relations = log.Matching("/api/user/follow/count - ").Select(l => l.Time - start).ToList();
+        Assert.Equal(4, relations.Count);
+        Assert.InRange(relations[1], 60f, 60.5f);
+        Assert.InRange(relations[2], 120f, 120.5f);
+        Assert.InRange(relations[3], 180f, 180.5f);
+        float discover = log.Matching("更新所有Discover数据")[1].Time - start;
+        Assert.InRange(discover, 180f, 180.5f);
+        // An ordinary user's income and hunting timers send nothing.
+        Assert.Equal(0, log.Count("/api/anchor/income"));
+
+        // Paused while the discovery screen is closed; resumed after the interval, the overdue refresh comes at once.
+        Cache.SetDiscoverTimerRunning(false);
+        app.Seconds(200);
+        Assert.Equal(2, log.Count("更新所有Discover数据"));
+        Cache.SetDiscoverTimerRunning(true);
+        app.Seconds(0.1f);
+        Assert.Equal(3, log.Count("更新所有Discover数据"));
+
+        // The relations kept their 60 s beat meanwhile (240, 300, 360); after the logout nothing more goes out.
+        Frames.Until(() => log.Count("/api/user/follow/count - ") == relations.Count + 3, what: "the relation refreshes");
+        Cache.Logout();
+        app.Seconds(70);
+        RunPaced(app, 0.5f);
+        Assert.Equal(relations.Count + 3, log.Count("/api/user/follow/count - "));
+    }
+
+    [Fact]
+    public void PreloadKeepsTheStoredProfileAndReplacesOnlyAGivenToken()
+    {
+        using var app = Start();
+        Frames.Until(() => AppScene.Http != null, what: "the network");
+        var saved = new UserDataStruct { id = "2345678", token = "old" };
+        saved.info.nickname = "Kept";
+        CacheTool.SaveFile(UserDataCache.SaveKey("2345678"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
+
+        Cache.Preload("2345678", "new");
+        Assert.Equal(("Kept", "new"), (Cache.userData!.info.nickname, Cache.userData.token));
+        Assert.Equal("new", AppScene.Http!.apiToken);
+        Cache.Preload("2345678", "");
+        Assert.Equal("new", Cache.userData!.token);
+    }
+
+    [Fact]
+    public void TheInventedRoomsTakeEveryUserInGroupsOfOneToFiveUnderUniqueSixDigitNumbers()
+    {
+        var cache = new UserDataCache { random = new Random(7) };
+        var users = Enumerable.Range(0, 40).Select(i => new JsonDictionary($$"""{"id":{{1000000 + i}}}""")).ToList();
+        cache.FillFakeUsers(users);
+        Assert.InRange(cache.fakeRooms.Count, 8, 40);
+        Assert.Equal(40, cache.fakeRooms.Values.Sum(r => r.Count));
+        Assert.All(cache.fakeRooms.Values, r => Assert.InRange(r.Count, 1, 5));
+        Assert.All(cache.fakeUsersIndex, n => Assert.InRange(n, 100000, 999999));
+        Assert.Equal(cache.fakeRooms.Count, cache.fakeUsersIndex.Distinct().Count());
+        Assert.Subset(cache.fakeUsersIndex.ToHashSet(), cache.fakeHotIndex.ToHashSet());
+        // Users keep their order across the rooms.
+        Assert.Equal(users, cache.fakeUsersIndex.SelectMany(n => cache.fakeRooms[n]));
+
+        cache.FillFakeUsers(users.Take(3).ToList());
+        Assert.Equal(43, cache.fakeRooms.Values.Sum(r => r.Count));
+        cache.Logout();
+        Assert.Empty(cache.fakeRooms);
+        Assert.Empty(cache.fakeUsersIndex);
+        Assert.Empty(cache.fakeHotIndex);
+    }
+
+    [Fact]
+    public void BlockingTheSameUserTwiceIsAnnouncedOnce()
+    {
+        using var app = Start();
+        var seen = new CollectingObserver();
+        app.Global.Attach(seen);
+        var cache = new UserDataCache();
+        cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
+        cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
+        var changed = Assert.Single(seen.Seen, s => s.Tag == "BlackListChanged");
+        Assert.Equal([1234567], (object[])changed.Data!);
+    }
+
+    [Fact]
+    public void AStoreWithoutTokensHasNoItemsAndPreparesNothing()
+    {
+        using var store = new RawHttpServer { Body = """{"error_code":0,"data":{"tokens":[]}}""" };
+        using var app = Start();
+        Frames.Until(() => AppScene.Http != null, what: "the network");
+        AppScene.Http = new HttpClient(store.BaseUrl);
+        var prepared = new List<IReadOnlyList<string>>();
+        UserDataCache.PreloadProducts = prepared.Add;
+        try
+        {
+            Cache.RefreshRechargeStore();
+            Frames.Until(() => Cache.rechargeStore != null);
+            Assert.True(Cache.rechargeStore!.GetList("items").IsEmpty());
+            Assert.Empty(prepared);
+
+            store.Body = """{"error_code":0,"data":{"tokens":[{"items":[{"code":"coins_60"},{"code":"coins_300"}]}]}}""";
+            Cache.activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"},"banner":"x"}""");
+            Cache.rechargeStore = null;
+            Cache.RefreshRechargeStore();
+            Frames.Until(() => prepared.Count == 1);
+            Assert.Equal(["coins_60", "coins_300", "first_99"], prepared[0]);
+        }
+        finally
+        {
+            UserDataCache.PreloadProducts = null;
+        }
+    }
+}
