@@ -48,7 +48,8 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
         for (var k = 0; k < n; k++) a();
         return (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)n;
     }
-    Console.WriteLine($"  bytes allocated per call: physics step {Bytes(() => system.Simulate(0.02f)):0.0}, particles {Bytes(() => host.GetSystem<ParticleSimulation>()!.AfterLateUpdate()):0.0}, visibility {Bytes(() => RenderSystem.Current!.UpdateVisibility()):0.0}, whole frame {Bytes(() => host.Step(Dt)):0.0}");
+    Bytes(() => system.Simulate(0.02f), 3000);
+    Console.WriteLine($"  bytes allocated per call: physics step {Bytes(() => system.Simulate(0.02f)):0.0} (Jitter2's own step {Bytes(() => system.World.Step(0.02f)):0.0}), particles {Bytes(() => host.GetSystem<ParticleSimulation>()!.AfterLateUpdate()):0.0}, visibility {Bytes(() => RenderSystem.Current!.UpdateVisibility()):0.0}, whole frame {Bytes(() => host.Step(Dt)):0.0}");
     Console.WriteLine("  " + frame);
     Console.WriteLine("  " + physics + $", {awake} of {scene.Balls.Count} bodies awake at the end");
     Console.WriteLine($"  {scene.Fountain.ParticleCount} particles alive; {allocated / (double)Measured:0.0} bytes allocated per frame, {collections} gen-0 collections");
