@@ -88,6 +88,7 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
     for (var i = 0; i < RenderWarmup; i++) BareFrame();
     GC.Collect();
     var engine = new FrameStats("engine, rendered (simulation + drawing)");
+    var drawing = new FrameStats("  of which the 3D layer");
     var bare = new FrameStats("bare Raylib loop, same 60 meshes");
     var before = GC.GetAllocatedBytesForCurrentThread();
     long bareBytes = 0;
@@ -97,6 +98,7 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
         sw.Restart();
         host.Step(Dt);
         engine.Add(sw.Elapsed.TotalMilliseconds);
+        drawing.Add(RenderSystem.Current!.LastRenderMilliseconds);
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         BareFrame();
@@ -105,6 +107,7 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
     }
     var allocated = GC.GetAllocatedBytesForCurrentThread() - before - bareBytes;
     Console.WriteLine("  " + engine + $", {RenderSystem.Current!.LastDrawCalls} draw calls, {allocated / (double)RenderMeasured:0.0} bytes allocated per frame");
+    Console.WriteLine("  " + drawing);
     Console.WriteLine("  " + bare);
     var ratio = engine.Percentile(0.5) / bare.Percentile(0.5);
     Console.WriteLine($"  engine / bare (medians) = {ratio:0.00}x, means {engine.Mean / bare.Mean:0.00}x (target within 1.5x) -> {(ratio <= 1.5 ? "met" : "NOT met")}");

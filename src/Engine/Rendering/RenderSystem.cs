@@ -66,6 +66,9 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     /// <summary>Draw calls of the last rendered frame.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Milliseconds the last frame's 3D drawing took on the CPU (for benchmarks).</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
     public Camera? MainCamera
     {
         get
@@ -180,6 +183,7 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     public void Render()
     {
         if (!Graphics.IsAvailable) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var calls = 0;
         var light = lights.Count > 0 ? lights[0] : null;
         foreach (var camera in cameras)
@@ -190,6 +194,7 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
             calls += context.DrawCalls;
         }
         LastDrawCalls = calls;
+        LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void DrawCamera(Camera camera)
