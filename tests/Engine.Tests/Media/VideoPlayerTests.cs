@@ -12,7 +12,8 @@ public class VideoPlayerTests(TestClip clip) : IClassFixture<TestClip>
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("the video did not get there in time");
             host.Step();
-            Thread.Sleep(2);
+            // Real-time pace, so a busy machine decodes as fast as the clock runs.
+            Thread.Sleep(16);
         }
     }
 
