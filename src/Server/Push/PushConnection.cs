@@ -31,11 +31,15 @@ public sealed class PushConnection(string clientId, WebSocket socket)
     /// <summary>Queues a frame; false when the connection is closing or hopelessly behind.</summary>
     public bool TrySend(byte[] frame) => outbox.Writer.TryWrite(frame);
 
-    /// <summary>Sends the queued frames, then a close frame with this status, and stops taking frames.</summary>
+    /// <summary>Sends the queued frames, then a close frame with this status, and stops taking frames. The first request wins.</summary>
     internal void RequestClose(WebSocketCloseStatus status, string reason)
     {
-        closeReason = reason;
-        closeStatus = status;
+        lock (outbox)
+        {
+            if (closeStatus is not null) return;
+            closeReason = reason;
+            closeStatus = status;
+        }
         outbox.Writer.TryComplete();
     }
 

@@ -7,16 +7,19 @@ namespace Server.Push;
 /// <summary>
 /// The push host, at the root of its own listener: accepts a WebSocket, announces it with event 0
 /// {"client_id"}, takes the keep-alive "[]", and closes a connection that stays silent too long or
-/// sends a message larger than a frame may be.
+/// sends a message larger than a frame may be. When the node stops, every connection gets a close frame
+/// (1001 "server stopping") and is aborted shortly after if the peer does not answer it.
 /// </summary>
 public sealed class PushHost(
     PushRegistry registry,
     IPushTransport transport,
     PushPresence presence,
     ServerOptions options,
+    IHostApplicationLifetime lifetime,
     ILogger<PushHost> logger)
 {
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan StopGrace = TimeSpan.FromMilliseconds(500);
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -32,6 +35,12 @@ public sealed class PushHost(
         var connection = new PushConnection(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), socket);
         registry.Add(connection);
         using var abort = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        // The server waits for open requests when it stops; a WebSocket would hold it for the whole stop budget.
+        using var stopping = lifetime.ApplicationStopping.Register(() =>
+        {
+            connection.RequestClose(WebSocketCloseStatus.EndpointUnavailable, "server stopping");
+            abort.CancelAfter(StopGrace);
+        });
         var sender = connection.RunSenderAsync(abort.Token);
         var watchdog = WatchIdleAsync(connection, abort);
         try

@@ -143,8 +143,6 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
         Assert.Equal(940, await server.BalanceAsync(pair.Caller.Id));
 
         // A refusal while ringing, and a cancel, carry their own reasons.
-        pair.CallerPush.Clear();
-        pair.HostPush.Clear();
         var refused = await OfferAsync(pair);
         Assert.Equal(0, (await pair.Host.Api.PostAsync("call/hangup", new { call_id = refused })).Code);
         Assert.Equal(EndReason.Refused, (await pair.CallerPush.NextAsync(103)).GetProperty("end_reason").GetInt32());
@@ -291,7 +289,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
         await relay.MemberLeftAsync(channel, pair.Host.Id, quit: true);
         Assert.Equal(EndReason.LeftChannel, (await pair.CallerPush.NextAsync(103)).GetProperty("end_reason").GetInt32());
         Assert.Equal(EndReason.LeftChannel, (await pair.HostPush.NextAsync(103)).GetProperty("end_reason").GetInt32());
-        pair.CallerPush.Clear();
+        Assert.Equal(940, (await pair.CallerPush.NextAsync(200)).GetProperty("balance").GetInt32()); // minute 1, charged on connect
         server.Advance(TimeSpan.FromMinutes(2));
         await pair.CallerPush.ExpectNoneAsync(200);
         Assert.Equal(940, await server.BalanceAsync(pair.Caller.Id));

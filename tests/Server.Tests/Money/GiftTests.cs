@@ -16,8 +16,9 @@ public sealed class GiftTests(MoneyServerFixture server) : IClassFixture<MoneySe
         var callId = offer["call_id"].GetInt64();
         Assert.Equal(0, (await host.Api.PostAsync("call/answer", new { call_id = callId })).Code);
         await userPush.NextAsync(102);
-        userPush.Clear();
-        hostPush.Clear();
+        // Minute 1 is charged on connect: its balance events are taken here so the tests read only their own.
+        Assert.Equal(coins - 10, (await userPush.NextAsync(200)).GetProperty("balance").GetInt32());
+        Assert.Equal(5, (await hostPush.NextAsync(200)).GetProperty("balance").GetInt32());
         return (user, host, userPush, hostPush, callId);
     }
 

@@ -9,6 +9,8 @@ namespace Server.Tests.Money;
 /// <summary>
 /// A bound push connection whose events are read in the background, so a test can wait for one
 /// event code while others (balance changes) keep arriving. Frames are read as the app reads them.
+/// Nothing is ever dropped unread: an event the server sent may still be on its way when a test moves
+/// on, so a test consumes the events it knows were sent instead of discarding "everything so far".
 /// </summary>
 public sealed class PushInbox : IAsyncDisposable
 {
@@ -62,13 +64,6 @@ public sealed class PushInbox : IAsyncDisposable
         catch (TimeoutException)
         {
         }
-    }
-
-    /// <summary>Drops every event received so far.</summary>
-    public void Clear()
-    {
-        pending.Clear();
-        while (arrivals.Reader.TryRead(out _)) { }
     }
 
     private async Task ReadAsync()
