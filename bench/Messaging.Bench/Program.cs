@@ -3,6 +3,8 @@ using Server.Hosting;
 
 // Messaging and relay benchmarks on loopback only, bounded in count and time.
 // Arguments: [messaging|relay|all] (default all).
+// The harness runs thousands of clients in the server's own process; a warm thread pool keeps their start-up ramp out of the figures.
+ThreadPool.SetMinThreads(64, 64);
 var which = args.Length > 0 ? args[0] : "all";
 using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(4));
 var folder = Path.Combine(Path.GetTempPath(), "social-bench", Guid.NewGuid().ToString("N"));
