@@ -37,6 +37,10 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
         if (dirtyCursors.TryAdd((conversationId, userId), cursor)) queue.Writer.TryWrite(PendingWrite.Wake);
     }
 
+    /// <summary>Whether a member's cursors of the conversation wait to be written.</summary>
+    public bool HasDirtyCursors(ConversationState state) =>
+        dirtyCursors.ContainsKey((state.Id, state.UserLow)) || dirtyCursors.ContainsKey((state.Id, state.UserHigh));
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var reader = queue.Reader;
