@@ -48,7 +48,8 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
         for (var k = 0; k < n; k++) a();
         return (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)n;
     }
-    Console.WriteLine($"  bytes allocated per call: physics step {Bytes(() => system.Simulate(0.02f)):0.0}, particles {Bytes(() => host.GetSystem<ParticleSimulation>()!.AfterLateUpdate()):0.0}, visibility {Bytes(() => RenderSystem.Current!.UpdateVisibility()):0.0}, whole frame {Bytes(() => host.Step(Dt)):0.0}");
+    Bytes(() => system.Simulate(0.02f), 3000);
+    Console.WriteLine($"  bytes allocated per call: physics step {Bytes(() => system.Simulate(0.02f)):0.0} (Jitter2's own step {Bytes(() => system.World.Step(0.02f)):0.0}), particles {Bytes(() => host.GetSystem<ParticleSimulation>()!.AfterLateUpdate()):0.0}, visibility {Bytes(() => RenderSystem.Current!.UpdateVisibility()):0.0}, whole frame {Bytes(() => host.Step(Dt)):0.0}");
     Console.WriteLine("  " + frame);
     Console.WriteLine("  " + physics + $", {awake} of {scene.Balls.Count} bodies awake at the end");
     Console.WriteLine($"  {scene.Fountain.ParticleCount} particles alive; {allocated / (double)Measured:0.0} bytes allocated per frame, {collections} gen-0 collections");
@@ -87,6 +88,7 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
     for (var i = 0; i < RenderWarmup; i++) BareFrame();
     GC.Collect();
     var engine = new FrameStats("engine, rendered (simulation + drawing)");
+    var drawing = new FrameStats("  of which the 3D layer");
     var bare = new FrameStats("bare Raylib loop, same 60 meshes");
     var before = GC.GetAllocatedBytesForCurrentThread();
     long bareBytes = 0;
@@ -96,6 +98,7 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
         sw.Restart();
         host.Step(Dt);
         engine.Add(sw.Elapsed.TotalMilliseconds);
+        drawing.Add(RenderSystem.Current!.LastRenderMilliseconds);
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         BareFrame();
@@ -104,6 +107,7 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
     }
     var allocated = GC.GetAllocatedBytesForCurrentThread() - before - bareBytes;
     Console.WriteLine("  " + engine + $", {RenderSystem.Current!.LastDrawCalls} draw calls, {allocated / (double)RenderMeasured:0.0} bytes allocated per frame");
+    Console.WriteLine("  " + drawing);
     Console.WriteLine("  " + bare);
     var ratio = engine.Percentile(0.5) / bare.Percentile(0.5);
     Console.WriteLine($"  engine / bare (medians) = {ratio:0.00}x, means {engine.Mean / bare.Mean:0.00}x (target within 1.5x) -> {(ratio <= 1.5 ? "met" : "NOT met")}");

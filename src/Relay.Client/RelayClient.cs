@@ -29,7 +29,7 @@ public sealed class RelayClient : IAsyncDisposable
     private OpusAudio? opus;
     private byte[]? pendingVideo;
     private int pendingWidth, pendingHeight, pendingStride;
-    private long lastVideoQueued = long.MinValue;
+    private long lastVideoQueued = long.MinValue / 2;
     private uint videoSeq, audioSeq;
     private long dropped, peerDropped, lastPeerDropped;
     private int roundTrip = -1;
@@ -37,6 +37,7 @@ public sealed class RelayClient : IAsyncDisposable
     private long cleanSince = Environment.TickCount64;
     private RgbaFrame? latestRemote;
     private bool left;
+    private bool closedByRelay;
 
     /// <summary>Makes a client; nothing connects until <see cref="JoinAsync"/>.</summary>
     public RelayClient(RelayClientOptions options)
@@ -62,6 +63,9 @@ public sealed class RelayClient : IAsyncDisposable
 
     /// <summary>A remote picture, decoded (runs on the receive thread unless a dispatcher is set).</summary>
     public event Action<RgbaFrame>? RemoteVideoFrame;
+
+    /// <summary>A remote picture as it came (JPEG bytes), before decoding: uid, bytes.</summary>
+    public event Action<uint, byte[]>? RemoteEncodedVideo;
 
     /// <summary>Remote sound, decoded.</summary>
     public event Action<AudioChunk>? RemoteAudio;
@@ -89,6 +93,7 @@ public sealed class RelayClient : IAsyncDisposable
     {
         if (socket is not null) await LeaveAsync();
         left = false;
+        closedByRelay = false;
         var started = Environment.TickCount64;
         var connection = new ClientWebSocket();
         connection.Options.KeepAliveInterval = TimeSpan.Zero;
@@ -137,18 +142,25 @@ public sealed class RelayClient : IAsyncDisposable
         left = true;
         Channel = null;
         RemoteUid = 0;
-        life?.Cancel();
-        if (connection is null) return;
+        if (connection is null)
+        {
+            life?.Cancel();
+            return;
+        }
         try
         {
+            // "leave" before anything is cancelled: cancelling a pending receive aborts the connection.
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             await SendRawAsync(connection, RelayJson.Write(new RelayControlFrame { Op = RelayOps.Leave }), WebSocketMessageType.Text, limit.Token);
-            await connection.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "leave", limit.Token);
+            await socketSend.WaitAsync(limit.Token);
+            try { await connection.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "leave", limit.Token); }
+            finally { socketSend.Release(); }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
             // The relay is gone already.
         }
+        life?.Cancel();
         connection.Abort();
         connection.Dispose();
     }
@@ -247,7 +259,16 @@ public sealed class RelayClient : IAsyncDisposable
                     if (pendingVideo is null) continue;
                     FrameScaler.Scale(pendingVideo, pendingWidth, pendingHeight, pendingStride, scaled, options.VideoWidth, options.VideoHeight);
                 }
-                var jpeg = JpegCodec.Encode(scaled, options.VideoWidth, options.VideoHeight, quality);
+                byte[] jpeg;
+                try
+                {
+                    jpeg = JpegCodec.Encode(scaled, options.VideoWidth, options.VideoHeight, quality);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    Raise(() => Warning?.Invoke("encode_failed", e.Message));
+                    continue;
+                }
                 Queue(MediaKind.Video, ++videoSeq, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), jpeg);
                 sent.Add();
             }
@@ -342,7 +363,8 @@ public sealed class RelayClient : IAsyncDisposable
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
-            if (!left && !ct.IsCancellationRequested)
+            if (closedByRelay) socket = null;
+            else if (!left && !ct.IsCancellationRequested)
             {
                 socket = null;
                 Raise(() => Error?.Invoke(RelayErrors.ConnectionLost, "The connection to the relay was lost."));
@@ -371,6 +393,7 @@ public sealed class RelayClient : IAsyncDisposable
                 OnStats(frame);
                 break;
             case RelayOps.Closed:
+                closedByRelay = true;
                 Raise(() => Warning?.Invoke(RelayOps.Closed, frame.Message ?? "The channel was closed."));
                 break;
             case RelayOps.Error:
@@ -412,8 +435,10 @@ public sealed class RelayClient : IAsyncDisposable
         {
             case MediaKind.Video:
                 received.Add();
+                var jpeg = payload.ToArray();
+                if (RemoteEncodedVideo is not null) Raise(() => RemoteEncodedVideo?.Invoke(header.Uid, jpeg));
                 if (!options.DecodeVideo) return;
-                var image = JpegCodec.TryDecode(payload.ToArray());
+                var image = JpegCodec.TryDecode(jpeg);
                 if (image is null)
                 {
                     Raise(() => Warning?.Invoke(RelayErrors.BadFrame, "A remote picture could not be decoded."));

@@ -4,6 +4,8 @@ using Microsoft.EntityFrameworkCore;
 using Server.Infrastructure;
 using Server.Users;
 
+using Server.Tests.Fixtures;
+
 namespace Messaging.Tests;
 
 /// <summary>The REST side of chat: "chat/message", "chat/notify", "chat/broadcast", and the gate's addresses.</summary>
@@ -12,9 +14,9 @@ public sealed class ChatEndpointTests(MessagingFixture server) : IClassFixture<M
     [Fact]
     public async Task The_gate_hands_out_the_messaging_and_relay_addresses()
     {
-        var answer = await server.Anonymous().PostAsync("init", new { app_id = MessagingFixture.AppId, version = "1.4.6" });
+        var answer = await server.Anonymous().PostAsync("init", new { app_id = ServerFixture.AppId, version = "1.4.6" });
         var region = answer["region"][0];
-        Assert.Equal(server.MessagingUrl.ToString(), region.GetProperty("messaging").GetString());
+        Assert.Equal(server.MessagingUrl().ToString(), region.GetProperty("messaging").GetString());
         Assert.StartsWith("ws://127.0.0.1:", region.GetProperty("relay").GetString());
     }
 

@@ -4,6 +4,8 @@ using System.Text.Json;
 using Messaging.Client;
 using Messaging.Client.Protocol;
 
+using Server.Tests.Fixtures;
+
 namespace Messaging.Tests;
 
 /// <summary>Refused sign-ins, oversize and malformed frames, unknown conversations and flooding, over real connections.</summary>
@@ -122,7 +124,7 @@ public sealed class MessagingBadInputTests(MessagingFixture server) : IClassFixt
     private async Task<ClientWebSocket> RawAsync()
     {
         var socket = new ClientWebSocket();
-        await socket.ConnectAsync(server.MessagingUrl, default);
+        await socket.ConnectAsync(server.MessagingUrl(), default);
         return socket;
     }
 

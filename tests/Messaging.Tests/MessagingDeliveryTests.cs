@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using Messaging.Client;
 using Messaging.Client.Protocol;
+using Server.Tests.Fixtures;
 
 namespace Messaging.Tests;
 
 /// <summary>Two real clients through the real server: kinds, live and offline delivery, take-over, drops, temporary conversations.</summary>
-public sealed class MessagingDeliveryTests(MessagingFixture server) : IClassFixture<MessagingFixture>
+public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClassFixture<TFixture> where TFixture : ServerFixture
 {
     [Fact]
     public async Task Each_kind_reaches_the_other_member_only_with_the_properties_it_was_sent_with()
@@ -120,8 +121,8 @@ public sealed class MessagingDeliveryTests(MessagingFixture server) : IClassFixt
     [Fact]
     public async Task Connections_cut_mid_conversation_lose_and_double_nothing()
     {
-        await using var bobProxy = new TcpCutProxy(server.MessagingPort);
-        await using var aliceProxy = new TcpCutProxy(server.MessagingPort);
+        await using var bobProxy = new TcpCutProxy(server.MessagingPort());
+        await using var aliceProxy = new TcpCutProxy(server.MessagingPort());
         var (alice, aliceClient) = await server.OpenAsync(new Uri($"ws://127.0.0.1:{aliceProxy.Port}/"));
         var (bob, bobClient) = await server.OpenAsync(new Uri($"ws://127.0.0.1:{bobProxy.Port}/"));
         await using var _ = aliceClient;
@@ -170,6 +171,28 @@ public sealed class MessagingDeliveryTests(MessagingFixture server) : IClassFixt
     }
 
     [Fact]
+    public async Task A_conversation_dropped_from_memory_loads_again_and_its_numbering_goes_on()
+    {
+        var (alice, aliceClient) = await server.OpenAsync();
+        var (bob, bobClient) = await server.OpenAsync();
+        await using var _ = aliceClient;
+        await using var __ = bobClient;
+        var got = new ConcurrentQueue<Message>();
+        bobClient.MessageReceived += e => got.Enqueue(e.Message);
+        var conversation = (await aliceClient.GetConversationAsync(bob.Id.ToString())).Value!;
+        var before = (await aliceClient.SendAsync(conversation, OutgoingMessage.TextMessage("before"))).Value!;
+
+        var store = server.Host.Services.GetRequiredService<Server.Messaging.ConversationStore>();
+        var writer = server.Host.Services.GetRequiredService<Server.Messaging.MessageWriter>();
+        await Eventually.TrueAsync(() => store.Evict(TimeSpan.Zero, writer.HasDirtyCursors) > 0 || store.Count == 0, "the idle state dropped");
+
+        var after = (await aliceClient.SendAsync(conversation, OutgoingMessage.TextMessage("after"))).Value!;
+        Assert.True(after.Seq > before.Seq && after.Timestamp > before.Timestamp);
+        await Eventually.TrueAsync(() => got.Count == 2, "both delivered");
+        Assert.Equal(["before", "after"], got.Select(m => m.Text));
+    }
+
+    [Fact]
     public async Task Temporary_conversations_are_flagged_and_kept_apart_from_the_normal_one()
     {
         var (alice, aliceClient) = await server.OpenAsync();
@@ -194,3 +217,7 @@ public sealed class MessagingDeliveryTests(MessagingFixture server) : IClassFixt
         Assert.Equal(normal.Id, (await bobClient.GetConversationAsync(alice.Id.ToString())).Value!.Id);
     }
 }
+
+public sealed class SqliteMessagingDeliveryTests(MessagingFixture server) : MessagingDeliveryTests<MessagingFixture>(server);
+
+public sealed class PostgresMessagingDeliveryTests(MessagingPostgresFixture server) : MessagingDeliveryTests<MessagingPostgresFixture>(server);

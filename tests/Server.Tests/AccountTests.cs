@@ -98,3 +98,13 @@ public sealed class LoginThrottleTests(ThrottledServerFixture server) : IClassFi
         Assert.Equal(429, (await server.Anonymous().PostAsync("login", new { app_id = ServerFixture.AppId, udid = "dev-x" })).Code);
     }
 }
+
+public sealed class SecretTextTests
+{
+    [Fact]
+    public void Tokens_never_show_in_text_made_from_callers_or_login_outcomes()
+    {
+        Assert.DoesNotContain("secret-token", new Server.Accounts.Caller(1234567, "secret-token").ToString());
+        Assert.DoesNotContain("secret-token", new Server.Accounts.LoginService.Outcome(0, 1234567, "secret-token").ToString());
+    }
+}

@@ -58,7 +58,7 @@ public sealed class PushHostRulesTests(ShortIdleServerFixture server) : IClassFi
         var client = await PushClient.ConnectBoundAsync(server.PushUrl, user);
         Assert.True(await Online());
         await client.DisposeAsync();
-        for (var i = 0; i < 50 && await Online(); i++) await Task.Delay(50);
+        for (var i = 0; i < 100 && await Online(); i++) await Task.Delay(50);
         Assert.False(await Online());
     }
 

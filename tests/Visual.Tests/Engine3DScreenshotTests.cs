@@ -26,10 +26,11 @@ public class Engine3DScreenshotTests
         using var shot = new Shot(Engine3DScene.Name);
         var player = GameObject.Find("VideoScreen")!.GetComponent<VideoPlayer>()!;
         var feed = GameObject.Find("Main Camera/CameraFeed")!.GetComponent<CameraFeedView>()!;
+        var dust = GameObject.Find("Ball")!.GetComponent<BallDust>()!;
         var until = DateTime.UtcNow.AddSeconds(30);
-        while (!(player.IsPrepared && player.FrameCount > 5 && feed.Feed is { FrameCount: > 2 }))
+        while (!(player.IsPrepared && player.FrameCount > 5 && feed.Feed is { FrameCount: > 2 } && dust.Landings > 0))
         {
-            Assert.True(DateTime.UtcNow < until, $"video prepared {player.IsPrepared} ({player.Error}), feed frames {feed.Feed?.FrameCount}");
+            Assert.True(DateTime.UtcNow < until, $"video prepared {player.IsPrepared} ({player.Error}), feed frames {feed.Feed?.FrameCount}, landings {dust.Landings}");
             shot.Step(1);
             Thread.Sleep(5);
         }
@@ -60,10 +61,13 @@ public class Engine3DScreenshotTests
             }
         Assert.True(brightest - darkest > 0.15f, $"column shading from {darkest} to {brightest}");
 
-        // The ball is yellow wherever physics has put it.
+        // The ball is yellow wherever physics has put it (tinted pink while inside the glowing gate),
+        // and it has bounced through the trigger gate.
         var ball = cam.WorldToScreenPoint(GameObject.Find("Ball")!.Transform.Position);
-        var yellow = Count(png, Around(ball, 30), c => c.R > 0.7f && c.G > 0.55f && c.B < 0.3f);
+        var yellow = Count(png, Around(ball, 30), c => c.R > 0.7f && c.G > 0.45f && c.B < 0.65f);
         Assert.True(yellow > 600, $"{yellow} yellow ball pixels at {ball}");
+        Assert.True(GameObject.Find("Gate")!.GetComponent<GateGlow>()!.Entered >= 1, "the ball passed the trigger");
+
 
         // Particles over the floor in front of the column.
         var fountain = cam.WorldToScreenPoint(new Vector3(0, 2.5f, -2));

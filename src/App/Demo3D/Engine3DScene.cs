@@ -85,6 +85,7 @@ public static class Engine3DScene
         var body = ball.AddComponent<Rigidbody>();
         body.Bounciness = 0.92f;
         body.Friction = 0.2f;
+        ball.AddComponent<BallDust>();
 
         var gateMaterial = new Material(Shader.Lit, "gate") { Color = new Color(0.3f, 1f, 0.5f, 0.35f), Transparent = true, DoubleSided = true };
         var gate = Solid("Gate", Primitives.Cube, gateMaterial, at + new Vector3(0, 1.6f, 0));

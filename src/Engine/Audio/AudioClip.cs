@@ -59,6 +59,20 @@ public sealed class AudioClip : IDisposable
             (float)(decoded.Samples.Length / decoded.Channels) / decoded.Frequency, null);
     }
 
+    /// <summary>Like <see cref="Load"/>, but a bad or missing file gives null and a log line.</summary>
+    public static AudioClip? TryLoad(string path)
+    {
+        try
+        {
+            return Load(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"audio: cannot read \"{path}\": {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>A clip that streams from a WAV or OGG file while it plays; the file is checked now.</summary>
     public static AudioClip Stream(string path)
     {

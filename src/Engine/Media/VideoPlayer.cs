@@ -31,7 +31,19 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>A file path or an http(s) address.</summary>
     public string? Url { get; set; }
 
-    public bool IsLooping { get; set; }
+    public bool IsLooping
+    {
+        get => looping;
+        set
+        {
+            looping = value;
+            // A pass already decoding picks the change up at its end.
+            if (decoder != null) decoder.Loop = value;
+            if (sound != null) sound.Loop = value;
+        }
+    }
+
+    private bool looping;
 
     /// <summary>Start playing when the object becomes active.</summary>
     public bool PlayOnAwake { get; set; }

@@ -41,8 +41,6 @@ internal sealed class PhysicsSystem : IEngineSystem
         }
     }
 
-    public int RigidbodyCount => rigidbodies.Count;
-
     public void AfterFixedStep() => Simulate(Time.FixedDeltaTime);
 
     /// <summary>One physics step of dt seconds with contact delivery.</summary>

@@ -56,8 +56,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
     /// <summary>Enters and exits of the last step, in the order they were found.</summary>
     public IReadOnlyList<ContactEvent> Events => events;
 
-    public int BodyCount => world.RigidBodies.Count;
-
     public PhysicsBody CreateBody(PhysicsMotion motion, object? owner = null)
     {
         var body = world.CreateRigidBody();

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Behaviour
     private RigidbodyConstraints constraints;
     private float bounciness;
     private float friction = 0.6f;
+    private bool continuous;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -117,6 +118,17 @@ public sealed class Rigidbody : Behaviour
         {
             friction = MathF.Max(0f, value);
             if (Body != null) Body.Jitter.Friction = friction;
+        }
+    }
+
+    /// <summary>Sweeps fast bodies between steps so they cannot pass through thin colliders (costs more).</summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            if (Body != null) Body.Jitter.EnableCcd = value;
         }
     }
 
@@ -254,6 +266,7 @@ public sealed class Rigidbody : Behaviour
         body.Damping = (drag, angularDrag);
         body.Jitter.Restitution = bounciness;
         body.Jitter.Friction = friction;
+        body.Jitter.EnableCcd = continuous;
         ApplyConstraints(body);
         if (!isKinematic)
         {

@@ -5,7 +5,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// How a surface is drawn: a shader and its inputs. "_Color" is the main colour (with alpha) and "_MainTex"
 /// the main texture; any other named float, vector or colour is handed to the shader uniform of that name
-/// (vectors and colours as vec4). Transparent materials are drawn after opaque ones, back to front.
+/// (vectors and colours as vec4); "_MainTex_ST" scales (xy) and offsets (zw) the texture coordinates.
+/// Transparent materials are drawn after opaque ones, back to front.
 /// A material can be shared by many renderers; <see cref="Renderer.Material"/> gives a renderer its own copy.
 /// </summary>
 public sealed class Material

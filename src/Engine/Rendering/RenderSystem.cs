@@ -23,7 +23,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     private readonly List<Renderer> changed = new();
     private readonly List<Renderer> opaque = new();
     private readonly List<(Renderer Renderer, float Distance)> transparent = new();
-    private readonly List<IRenderLayerHook> hooks = new();
     private readonly RenderContext context = new();
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<Renderer> ByMaterial = CompareMaterial;
@@ -65,6 +64,9 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
 
     /// <summary>Draw calls of the last rendered frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Milliseconds the last frame's 3D drawing took on the CPU (for benchmarks).</summary>
+    public double LastRenderMilliseconds { get; private set; }
 
     public Camera? MainCamera
     {
@@ -112,14 +114,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     }
 
     public void RemoveLight(Light l) => lights.Remove(l);
-
-    /// <summary>Extra world-space drawing (particles, trails) done in the transparent pass.</summary>
-    public void AddHook(IRenderLayerHook hook)
-    {
-        if (!hooks.Contains(hook)) hooks.Add(hook);
-    }
-
-    public void RemoveHook(IRenderLayerHook hook) => hooks.Remove(hook);
 
     // ---- visibility ----
 
@@ -180,6 +174,7 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     public void Render()
     {
         if (!Graphics.IsAvailable) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var calls = 0;
         var light = lights.Count > 0 ? lights[0] : null;
         foreach (var camera in cameras)
@@ -190,6 +185,7 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
             calls += context.DrawCalls;
         }
         LastDrawCalls = calls;
+        LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void DrawCamera(Camera camera)
@@ -228,7 +224,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         transparent.Sort(FarFirst);
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in transparent) Draw(r);
-        foreach (var hook in hooks) Draw(hook);
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
@@ -241,18 +236,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         try
         {
             r.Draw(context);
-        }
-        catch (Exception e)
-        {
-            Lifecycle.Report(e);
-        }
-    }
-
-    private void Draw(IRenderLayerHook hook)
-    {
-        try
-        {
-            hook.Draw(context);
         }
         catch (Exception e)
         {

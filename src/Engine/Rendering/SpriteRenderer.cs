@@ -47,6 +47,11 @@ public sealed class SpriteRenderer : Renderer
                 own!.MainTexture = ownTexture;
             }
             own!.Color = Color;
+            if (Sprite is { } sp && sp.Texture.Width > 0 && sp.Texture.Height > 0)
+            {
+                float w = sp.Texture.Width, h = sp.Texture.Height;
+                own.SetVector("_MainTex_ST", new Vector4(sp.Rect.Width / w, sp.Rect.Height / h, sp.Rect.X / w, sp.Rect.Y / h));
+            }
         }
         var size = Size;
         var pivot = Sprite?.Pivot ?? new Vector2(0.5f);

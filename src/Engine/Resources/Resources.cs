@@ -20,6 +20,7 @@ public static class Resources
     {
         RegisterLoader<Texture2D>([".png", ".jpg", ".jpeg"], LoadTexture);
         RegisterLoader<Sprite>([".png", ".jpg", ".jpeg"], file => LoadTexture(file) is { } t ? Sprite.Create(t) : null);
+        RegisterLoader<AudioClip>([".wav", ".ogg"], AudioClip.TryLoad);
         RegisterLoader<TextAsset>([".txt", ".json", ".bytes", ".csv", ".xml", ""], file => new TextAsset(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
     }
 

@@ -10,4 +10,7 @@ public sealed record Caller(long UserId, string Token)
 
     public static ValueTask<Caller?> BindAsync(HttpContext context) =>
         ValueTask.FromResult(context.Items[ItemKey] as Caller);
+
+    // The token never appears in text made from a caller (logs, exceptions).
+    public override string ToString() => $"Caller {{ UserId = {UserId} }}";
 }

@@ -11,7 +11,11 @@ namespace Server.Accounts;
 /// </summary>
 public sealed class LoginService(PasswordDigest passwords, TokenService tokens, UserCatalog catalog)
 {
-    public sealed record Outcome(int Code, long UserId = 0, string Token = "");
+    public sealed record Outcome(int Code, long UserId = 0, string Token = "")
+    {
+        // The token never appears in text made from an outcome.
+        public override string ToString() => $"Outcome {{ Code = {Code}, UserId = {UserId} }}";
+    }
 
     public async Task<Outcome> LoginAsync(AppDbContext db, RequestBody body, CancellationToken ct)
     {

@@ -66,7 +66,7 @@ public sealed class CallConnectionWatch(IServiceScopeFactory scopes, CallEngine 
         var decision = CallStateMachine.LeftChannel((CallStatus)call.Status, quit);
         if (!decision.Ends) return;
         await engine.EndAsync(call.Id, decision.EndReason, c => c.Status == (int)CallStatus.Connected,
-            callerMayMissIt: !quit && party == CallParty.Caller, calleeMayMissIt: !quit && party == CallParty.Callee);
+            callerMayMissIt: !quit && party == CallParty.Caller, calleeMayMissIt: !quit && party == CallParty.Callee, closeChannel: false);
     }
 
     private async Task GraceOverAsync(long callId, long userId, long stamp)

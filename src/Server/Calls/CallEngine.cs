@@ -133,6 +133,7 @@ public sealed class CallEngine(
                     .SetProperty(c => c.ShowType, (int)show)
                     .SetProperty(c => c.ConnectedAt, now)
                     .SetProperty(c => c.TickAt, now)
+                    .SetProperty(c => c.NodeName, node.Name)
                     .SetProperty(c => c.MinutesCharged, 1)
                     .SetProperty(c => c.CoinsCharged, price)
                     .SetProperty(c => c.HostIncome, share), cancel);
@@ -195,15 +196,16 @@ public sealed class CallEngine(
             var seen = call.Status;
             if (await EndAsync(callId, decision.EndReason, c => c.Status == seen)) return CallOutcome.Ok();
         }
-        return CallOutcome.Ok();
+        return CallOutcome.Fail(ErrorCodes.Conflict);
     }
 
     /// <summary>
     /// Ends a call that has not ended yet (and matches <paramref name="when"/>): frees both parties,
-    /// stops its timers and sends 103 to both. False when another step ended it first.
+    /// stops its timers, sends 103 to both and then closes the video channel (unless the relay, which
+    /// reported the ending, closes it itself). False when another step ended it first.
     /// </summary>
     public async Task<bool> EndAsync(long callId, int reason, Expression<Func<CallRecord, bool>>? when = null,
-        bool callerMayMissIt = false, bool calleeMayMissIt = false)
+        bool callerMayMissIt = false, bool calleeMayMissIt = false, bool closeChannel = true)
     {
         await using var scope = scopes.CreateAsyncScope();
         var work = scope.ServiceProvider.GetRequiredService<MoneyWork>();
@@ -230,7 +232,7 @@ public sealed class CallEngine(
         timers.CancelCall(callId);
         await events.EndedAsync(p.Item1, p.Item2, reason);
         // 103 first, then the channel closes: its tokens open nothing any more.
-        if (services.GetService<IRelayChannels>() is { } relay) await relay.CloseChannelAsync(p.Item3);
+        if (closeChannel && services.GetService<IRelayChannels>() is { } relay) await relay.CloseChannelAsync(p.Item3);
         logger.LogInformation("Call {CallId} ended: {Reason}", callId, reason);
         return true;
     }

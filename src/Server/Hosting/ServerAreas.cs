@@ -59,7 +59,7 @@ internal static class ServerAreas
         app.UseRouting();
         app.UseMiddleware<BearerAuthenticationMiddleware>();
 
-        var api = app.MapGroup("/api").AddEndpointFilter<RequestBodyFilter>();
+        var api = app.MapGroup("/api").AddEndpointFilterFactory(RequestBodyFilter.Create);
         api.MapGateEndpoints();
         api.MapAccountEndpoints();
         api.MapUserEndpoints();

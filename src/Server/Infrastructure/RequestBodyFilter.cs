@@ -1,13 +1,22 @@
 namespace Server.Infrastructure;
 
-/// <summary>Answers the body's code before the handler runs when a bound <see cref="RequestBody"/> was unreadable.</summary>
-public sealed class RequestBodyFilter : IEndpointFilter
+/// <summary>
+/// Answers the body's code before the handler runs when a bound <see cref="RequestBody"/> was unreadable.
+/// Installed only on endpoints that take a body, so the others run without a filter pipeline.
+/// </summary>
+public static class RequestBodyFilter
 {
-    public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    public static EndpointFilterDelegate Create(EndpointFilterFactoryContext factory, EndpointFilterDelegate next)
     {
-        foreach (var argument in context.Arguments)
-            if (argument is RequestBody { IsValid: false } body)
-                return ValueTask.FromResult<object?>(Api.Fail(body.ErrorCode));
-        return next(context);
+        var indexes = factory.MethodInfo.GetParameters()
+            .Select((p, i) => (p, i)).Where(x => x.p.ParameterType == typeof(RequestBody)).Select(x => x.i).ToArray();
+        if (indexes.Length == 0) return next;
+        return context =>
+        {
+            foreach (var index in indexes)
+                if (context.Arguments[index] is RequestBody { IsValid: false } body)
+                    return ValueTask.FromResult<object?>(Api.Fail(body.ErrorCode));
+            return next(context);
+        };
     }
 }

@@ -4,17 +4,24 @@ using Server.Data;
 namespace Server.Ledger;
 
 /// <summary>
-/// Stand-alone postings (a purchase credit, a game-room gift, a seed bonus) and the statement.
-/// Postings that must commit with another change run inside <see cref="MoneyWork"/> directly.
+/// Stand-alone postings (a bonus) and the statement. Postings that must commit with another change
+/// (a call's status, a sale, a withdrawal) run inside <see cref="MoneyWork"/> directly.
 /// </summary>
-public sealed class LedgerService(MoneyWork work, AppDbContext db)
+public sealed class LedgerService(MoneyWork work, AppDbContext db, BalanceAnnouncer balances)
 {
-    public Task<PostingResult> PostAsync(LedgerPosting posting, CancellationToken cancel = default) =>
-        work.RunAsync(async book =>
+    /// <summary>Writes the posting and announces each changed balance (event 200 with the leg's biz_code).</summary>
+    public async Task<PostingResult> PostAsync(LedgerPosting posting, CancellationToken cancel = default)
+    {
+        var result = await work.RunAsync(async book =>
         {
-            var result = await book.PostAsync(posting, cancel);
-            return (result.Written, result);
+            var written = await book.PostAsync(posting, cancel);
+            return (written.Written, written);
         }, cancel);
+        if (result.Written)
+            foreach (var leg in posting.Legs)
+                await balances.AnnounceAsync(leg.UserId, result.Balances[leg.UserId], leg.BizCode);
+        return result;
+    }
 
     public async Task<long> BalanceAsync(long userId, CancellationToken cancel = default) =>
         await db.Users.Where(u => u.Id == userId).Select(u => u.Balance).FirstOrDefaultAsync(cancel);

@@ -37,6 +37,10 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
         if (dirtyCursors.TryAdd((conversationId, userId), cursor)) queue.Writer.TryWrite(PendingWrite.Wake);
     }
 
+    /// <summary>Whether a member's cursors of the conversation wait to be written.</summary>
+    public bool HasDirtyCursors(ConversationState state) =>
+        dirtyCursors.ContainsKey((state.Id, state.UserLow)) || dirtyCursors.ContainsKey((state.Id, state.UserHigh));
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var reader = queue.Reader;
@@ -76,16 +80,16 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
         {
             await using var scope = scopes.CreateAsyncScope();
             var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
-            db.ChangeTracker.AutoDetectChangesEnabled = false;
-            foreach (var item in batch) db.ChatMessages.Add(item.Message!);
-            foreach (var ((conversation, user), cursor) in cursors)
+            var members = cursors.Select(c => new ChatMember { ConversationId = c.Key.Item1, UserId = c.Key.Item2, ReadSeq = c.Value.ReadSeq, DeliveredSeq = c.Value.DeliveredSeq }).ToList();
+            await db.Database.OpenConnectionAsync();
+            try
             {
-                var row = new ChatMember { ConversationId = conversation, UserId = user, ReadSeq = cursor.ReadSeq, DeliveredSeq = cursor.DeliveredSeq };
-                var entry = db.ChatMembers.Attach(row);
-                entry.Property(m => m.ReadSeq).IsModified = true;
-                entry.Property(m => m.DeliveredSeq).IsModified = true;
+                await MessageBatchSql.WriteAsync(db.Database.GetDbConnection(), batch.Select(item => item.Message!).ToList(), members);
             }
-            await db.SaveChangesAsync(CancellationToken.None);
+            finally
+            {
+                await db.Database.CloseConnectionAsync();
+            }
         }
         catch (Exception e) when (e is DbUpdateException or InvalidOperationException or System.Data.Common.DbException)
         {

@@ -22,9 +22,12 @@ public sealed class RelationLists(UserDirectory directory)
     /// <summary>Users the caller blocked, newest block first.</summary>
     public async Task<List<PublicUser>> BlackListAsync(AppDbContext db, long userId, Paging paging, CancellationToken ct)
     {
-        var users = await db.Blocks.AsNoTracking().Where(b => b.BlockerId == userId)
-            .OrderByDescending(b => b.CreatedAt).ThenBy(b => b.BlockedId)
-            .Join(db.Users.AsNoTracking(), b => b.BlockedId, u => u.Id, (b, u) => u)
+        var users = await (
+                from b in db.Blocks.AsNoTracking()
+                where b.BlockerId == userId
+                join u in db.Users.AsNoTracking() on b.BlockedId equals u.Id
+                orderby b.CreatedAt descending, b.BlockedId
+                select u)
             .Skip(paging.Skip).Take(paging.PerPage).ToListAsync(ct);
         return await directory.DescribeAsync(db, users, userId, ct);
     }

@@ -6,4 +6,6 @@ public sealed class RelayChannel(string id)
     public string Id { get; } = id;
     public List<RelayMember> Members { get; } = new();
     public bool Closed { get; set; }
+    /// <summary>A member that left and whose departure the others have not been told yet.</summary>
+    public (long Uid, int Reason)? Departed { get; set; }
 }

@@ -80,22 +80,22 @@ public sealed class RelayHub : IRelayChannels
         lock (channel)
         {
             if (!channel.Members.Remove(member)) return;
+            channel.Departed = (member.Uid, reason);
         }
+        // The call service ends the call and sends 103 first; it may close the channel itself meanwhile.
         if (services.GetService<ICallRelayEvents>() is { } calls)
         {
+            using var limit = new CancellationTokenSource(RelayLimits.CallServiceTimeout);
+            var told = calls.MemberLeftAsync(member.ChannelId, member.Uid, reason == RelayOfflineReason.Quit, limit.Token);
             try
             {
-                using var limit = new CancellationTokenSource(RelayLimits.CallServiceTimeout);
-                await calls.MemberLeftAsync(member.ChannelId, member.Uid, reason == RelayOfflineReason.Quit, limit.Token);
+                await told.WaitAsync(RelayLimits.CallServiceTimeout);
             }
             catch (Exception e)
             {
-                logger.LogWarning("Call service not told that {Uid} left channel: {Message}", member.Uid, e.Message);
+                logger.LogWarning("Call service not told in time that {Uid} left its channel: {Message}", member.Uid, e.Message);
             }
         }
-        RelayMember[] others;
-        lock (channel) others = channel.Members.ToArray();
-        foreach (var other in others) other.SendControl(new RelayControlFrame { Op = RelayOps.UserOffline, Uid = member.Uid, Reason = reason });
         await CloseChannelAsync(member.ChannelId);
     }
 
@@ -104,14 +104,18 @@ public sealed class RelayHub : IRelayChannels
         closed[channelId] = Environment.TickCount64;
         if (!channels.TryRemove(channelId, out var channel)) return Task.CompletedTask;
         RelayMember[] members;
+        (long Uid, int Reason)? departed;
         lock (channel)
         {
             channel.Closed = true;
             members = channel.Members.ToArray();
             channel.Members.Clear();
+            departed = channel.Departed;
         }
         foreach (var member in members)
         {
+            // The app ends its call screen on the other member going offline, so that comes before "closed".
+            if (departed is { } gone) member.SendControl(new RelayControlFrame { Op = RelayOps.UserOffline, Uid = gone.Uid, Reason = gone.Reason });
             member.SendControl(new RelayControlFrame { Op = RelayOps.Closed, Message = "The call is over." });
             member.Complete();
         }

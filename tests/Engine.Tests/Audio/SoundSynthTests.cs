@@ -120,4 +120,25 @@ public class SoundSynthTests
             File.Delete(Path.ChangeExtension(path, ".mp3"));
         }
     }
+
+    [Fact]
+    public void TryLoadGivesNullForBadFilesInsteadOfThrowing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"clips-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var clip = SoundSynth.Tone("score", 660f, 0.2f);
+            File.WriteAllBytes(Path.Combine(folder, "Score.wav"), WavCodec.Encode(clip.Samples, 1, clip.Frequency));
+            File.WriteAllBytes(Path.Combine(folder, "Broken.wav"), [1, 2, 3]);
+
+            Assert.Equal(0.2f, AudioClip.TryLoad(Path.Combine(folder, "Score.wav"))!.Length, 3);
+            Assert.Null(AudioClip.TryLoad(Path.Combine(folder, "Broken.wav")));
+            Assert.Null(AudioClip.TryLoad(Path.Combine(folder, "Missing.wav")));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -12,7 +12,8 @@ public class VideoPlayerTests(TestClip clip) : IClassFixture<TestClip>
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("the video did not get there in time");
             host.Step();
-            Thread.Sleep(2);
+            // Real-time pace, so a busy machine decodes as fast as the clock runs.
+            Thread.Sleep(16);
         }
     }
 
@@ -92,6 +93,49 @@ public class VideoPlayerTests(TestClip clip) : IClassFixture<TestClip>
         Assert.True(player.IsPlaying);
         Assert.InRange(player.Time, 1.0, 1.2);
         Assert.Equal("prepared", events[0]);
+    }
+
+    [Fact]
+    public void PlaysFromAnHttpAddress()
+    {
+        using var host = new TestHost();
+        using var server = new System.Net.HttpListener();
+        var port = FreePort();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        var bytes = File.ReadAllBytes(clip.Silent);
+        var serving = Task.Run(async () =>
+        {
+            while (server.IsListening)
+            {
+                System.Net.HttpListenerContext context;
+                try { context = await server.GetContextAsync(); }
+                catch (System.Net.HttpListenerException) { return; }
+                catch (ObjectDisposedException) { return; }
+                context.Response.ContentType = "video/mp4";
+                context.Response.ContentLength64 = bytes.Length;
+                try { await context.Response.OutputStream.WriteAsync(bytes); }
+                catch (System.Net.HttpListenerException) { }
+                context.Response.Close();
+            }
+        });
+        var (player, events) = Player($"http://127.0.0.1:{port}/clip.mp4");
+
+        player.Play();
+        StepUntil(host, () => events.Count >= 2);
+
+        Assert.Equal(new[] { "prepared", "end" }, events);
+        Assert.Equal(160, player.Texture!.Width);
+        server.Stop();
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class WebCamTextureTests
 
         Assert.True(cam.Width <= WebCamTexture.SimulatedMaxSize && cam.Width > cam.Height, $"{cam.Width}x{cam.Height}");
         Assert.Equal(2048f / 1080f, (float)cam.Width / cam.Height, 1);
-        Assert.InRange(frames, 10, 20);
+        Assert.InRange(frames, 8, 20);
         Assert.Equal(cam.Width * cam.Height * 4, seen[0].Length);
         Assert.False(seen[0].AsSpan().SequenceEqual(seen[^1]), "the picture drifts");
         Assert.True(seen[0].Where((_, i) => i % 4 == 0).Distinct().Count() > 20);

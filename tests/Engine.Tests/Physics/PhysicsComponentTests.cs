@@ -266,4 +266,52 @@ public class PhysicsComponentTests
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.56f);
         Assert.Equal(new[] { "collision-enter Piece" }, log.Log);
     }
+
+    [Fact]
+    public void TurningWallHitsACubeMovedByItsTransform()
+    {
+        using var host = new TestHost(frameDelta: 0.02f);
+        var spinner = new GameObject("Obstacle");
+        var wall = new GameObject("Wall");
+        wall.Transform.SetParent(spinner.Transform, false);
+        wall.Transform.LocalPosition = new Vector3(3, 0.5f, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 0.4f);
+        var gap = new GameObject("Gap");
+        gap.Transform.Position = new Vector3(0, 0.5f, 6);
+        var gapCollider = gap.AddComponent<BoxCollider>();
+        gapCollider.Size = new Vector3(4, 2, 1);
+        gapCollider.IsTrigger = true;
+        var cube = new GameObject("PlayerCube");
+        cube.Transform.Position = new Vector3(0, 0.5f, 9);
+        cube.AddComponent<BoxCollider>();
+        cube.AddComponent<Rigidbody>().UseGravity = false;
+        var log = cube.AddComponent<Recorder>();
+
+        // The cube slides back through the scoring gap (trigger) while the wall turns into its path.
+        for (var i = 0; i < 60; i++)
+        {
+            spinner.Transform.Rotate(new Vector3(0, 3f, 0), Space.World);
+            cube.Transform.Position += new Vector3(0, 0, -0.15f);
+            host.Step();
+        }
+
+        Assert.Equal("trigger-enter Gap", log.Log[0]);
+        Assert.Contains("trigger-exit Gap", log.Log);
+        Assert.Contains("collision-enter Wall", log.Log);
+    }
+
+    [Theory]
+    [InlineData(Engine.Rendering.PrimitiveType.Cube, 0.5f)]
+    [InlineData(Engine.Rendering.PrimitiveType.Sphere, 0.5f)]
+    [InlineData(Engine.Rendering.PrimitiveType.Cylinder, 0.5f)]
+    public void PrimitiveObjectsCarryAFittingCollider(Engine.Rendering.PrimitiveType type, float halfWidth)
+    {
+        using var host = new TestHost();
+        var go = Engine.Rendering.Primitives.CreateGameObject(type);
+        go.Transform.Position = new Vector3(0, 0, 10);
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(10f - halfWidth, hit.Distance, 2);
+        Assert.Equal(go.GetComponent<Engine.Rendering.MeshRenderer>()!.Bounds.Min.Z, hit.Point.Z, 2);
+    }
 }

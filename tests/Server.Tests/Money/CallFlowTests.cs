@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
+using global::Relay.Client;
 using Server.Calls;
 using Server.Tests.Fixtures;
 
@@ -294,6 +295,24 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
         server.Advance(TimeSpan.FromMinutes(2));
         await pair.CallerPush.ExpectNoneAsync(200);
         Assert.Equal(940, await server.BalanceAsync(pair.Caller.Id));
+    }
+
+    [Fact]
+    public async Task An_ended_call_closes_its_video_channel_so_its_tokens_open_nothing()
+    {
+        await using var pair = await PairAsync(coins: 1000);
+        var callId = await OfferAsync(pair);
+        var answer = await pair.Host.Api.PostAsync("call/answer", new { call_id = callId });
+        var channel = answer["agora"].GetProperty("channel_id").GetString()!;
+        var token = answer["agora"].GetProperty("channel_token").GetString()!;
+        var url = new Uri($"ws://127.0.0.1:{server.Host.Addresses.ExtraPorts[Server.Relay.RelaySetup.ListenerName]}/");
+        await using (var during = new RelayClient(new RelayClientOptions { Url = url }))
+            Assert.True((await during.JoinAsync(channel, token, (uint)pair.Host.Id)).Ok);
+
+        Assert.Equal(0, (await pair.Caller.Api.PostAsync("call/hangup", new { call_id = callId })).Code);
+        await pair.HostPush.NextAsync(103);
+        await using var after = new RelayClient(new RelayClientOptions { Url = url });
+        Assert.False((await after.JoinAsync(channel, token, (uint)pair.Host.Id)).Ok);
     }
 
     private static async Task WaitUntilAsync(Func<Task<bool>> condition)

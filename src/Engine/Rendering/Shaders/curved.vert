@@ -18,6 +18,8 @@ uniform float _CurveDistance;
 uniform vec3 lightDirection;
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
+// Texture scale (xy) and offset (zw), for a region of an atlas; all zero means the whole texture.
+uniform vec4 _MainTex_ST;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
@@ -32,7 +34,8 @@ void main()
     float depth = -view.z / (_CurveDistance > 0.0 ? _CurveDistance : 1000.0);
     view.xy += offset * depth * depth;
     fragPosition = world.xyz;
-    fragTexCoord = vertexTexCoord;
+    vec4 st = (_MainTex_ST.x == 0.0 && _MainTex_ST.y == 0.0) ? vec4(1.0, 1.0, 0.0, 0.0) : _MainTex_ST;
+    fragTexCoord = vertexTexCoord * st.xy + st.zw;
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
     gl_Position = matProjection * view;
