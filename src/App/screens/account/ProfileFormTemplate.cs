@@ -23,7 +23,11 @@ public static class ProfileFormTemplate
         page2.Child("Gender", g =>
         {
             g.LayoutSize(preferredHeight: 240, flexibleWidth: 1).HorizontalLayout(Gap * 2, default, TextAnchor.MiddleCenter);
-            g.GameObject.GetComponent<HorizontalLayout>()!.ControlChildWidth = false;
+            var row = g.GameObject.GetComponent<HorizontalLayout>()!;
+            // The cards keep their own size, and the row asks for no more height than its own.
+            row.ControlChildWidth = false;
+            row.ControlChildHeight = false;
+            row.ForceExpandHeight = false;
             GenderChoice(g, "Female", "Woman", "icon-female", AccentFrom, () => panel.ChooseGender(2));
             GenderChoice(g, "Male", "Man", "icon-male", Secondary, () => panel.ChooseGender(1));
             panel.Gender = g.GameObject;
