@@ -162,9 +162,10 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         await stuck.ConnectAsync(Url, default);
         await stuck.SendAsync(RelayJson.Write(new RelayControlFrame { Op = RelayOps.Join, V = 1, Channel = channel, Uid = 5000002, Token = Token(channel, 5000002) }), WebSocketMessageType.Text, true, default);
         await Eventually.TrueAsync(() => sender.RemoteUid == 5000002, "receiver seen");
+        using var done = new CancellationTokenSource();
         var keepAlive = Task.Run(async () =>
         {
-            for (var i = 0; i < 40; i++)
+            while (!done.IsCancellationRequested)
             {
                 await stuck.SendAsync(RelayJson.Write(new RelayControlFrame { Op = RelayOps.Ping, T = 0 }), WebSocketMessageType.Text, true, default);
                 await Task.Delay(250);
@@ -181,8 +182,10 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         }
         Assert.True(clock.ElapsedMilliseconds < 3000, "handing frames in never waits for the receiver");
         await Eventually.TrueAsync(() => sender.Quality.PeerDroppedFrames > 0, "the relay drops frames for the stuck receiver and says so", 8000);
+        await Eventually.TrueAsync(() => sender.Quality.JpegQuality < 70, "the sender lowers its picture quality", 4000);
 
         Assert.True(sender.IsJoined);
+        await done.CancelAsync();
         await keepAlive;
     }
 
