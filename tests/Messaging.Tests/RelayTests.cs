@@ -190,7 +190,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     }
 
     [Fact]
-    public async Task Malformed_frames_get_an_error_and_the_connection_stays_usable()
+    public async Task Malformed_oversize_and_flooding_media_get_an_error_and_the_connection_stays_usable()
     {
         var channel = NewChannel();
         using var raw = new ClientWebSocket();
@@ -206,6 +206,11 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         await Task.Delay(1100);
         await raw.SendAsync(new byte[RelayLimits.MaxFrameBytes + 10], WebSocketMessageType.Binary, true, default);
         Assert.Equal((RelayOps.Error, RelayErrors.TooLarge), Pair(await ReceiveControlAsync(raw)));
+        await Task.Delay(1100);
+        var media = new byte[MediaHeader.Size + 10];
+        new MediaHeader(MediaKind.Pcm, 0, 1, 0).Write(media);
+        for (var i = 0; i < 400; i++) await raw.SendAsync(media, WebSocketMessageType.Binary, true, default);
+        Assert.Equal((RelayOps.Error, RelayErrors.RateLimited), Pair(await ReceiveControlAsync(raw)));
         await raw.SendAsync(RelayJson.Write(new RelayControlFrame { Op = RelayOps.Ping, T = 42 }), WebSocketMessageType.Text, true, default);
         var pong = await ReceiveControlAsync(raw);
         Assert.Equal((RelayOps.Pong, 42L), (pong.Op, pong.T));
