@@ -32,11 +32,9 @@ public sealed class BindAccountPanel : ProfileFormPanel
         string age = info.age.ToString(CultureInfo.InvariantCulture);
         if (AgeValues.Contains(age)) Age?.SelectOption(age);
         if (AppConfig.Countries.Contains(info.region)) Region?.SelectOption(info.region);
-        if (NickName != null && Utlis.CheckNickNameLength(info.nickname)) NickName.Text = info.nickname;
         headUrl = info.head;
         if (Head != null) AssetLoader.BindTextureAsync(headUrl, Head);
         UpdateSubmit();
-        OnNickNameEdit();
     }
 
     /// <summary>Every edit of the e-mail or the password.</summary>

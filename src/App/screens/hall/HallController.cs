@@ -108,7 +108,13 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
     {
         int role = OwnRole;
         Show(role == 1 ? 1 : role == 2 ? 2 : 10);
-        FocusPage(1);
+        // The first load opens the first page; a later one keeps the page unless its button is gone.
+        if (focusIndex == 0 || !View.IsShown(focusIndex))
+        {
+            focusIndex = 0;
+            FocusPage(1);
+        }
+        else View.FocusPage(focusIndex);
         UpdateRedPoint();
         CheckAnchorAccess();
         int times = UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) + 1;

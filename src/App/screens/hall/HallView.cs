@@ -74,6 +74,9 @@ public sealed class HallView : ScreenView<HallModel>
         }
     }
 
+    /// <summary>Whether button <paramref name="index"/> is on the bar.</summary>
+    public bool IsShown(int index) => Button(index) is { } b && visible.Contains(b);
+
     /// <summary>The visible buttons, left to right.</summary>
     public IReadOnlyList<Transform> VisibleButtons => visible;
 
