@@ -134,4 +134,16 @@ public sealed class NativeBridgeTests : IDisposable
         File.WriteAllText(notPicture, "not a picture");
         Assert.False(PicturePicker.Choose(notPicture));
     }
+
+    [Fact]
+    public void TheCameraPickerAnswersAStillFromTheCameraFeedScaledToTheSideAsked()
+    {
+        NativeSystemTool.tempFlag = "Chat";
+        NativeSystemTool.OpenCamera(300, "Chat");
+        Frames.Until(() => seen.Seen.Count > 0, 5, "the camera still");
+        var (tag, data) = seen.Seen.Single();
+        Assert.Equal("RetPictureFromNative_Chat", tag);
+        var info = StbImageSharp.ImageInfo.FromStream(File.OpenRead((string)data!))!.Value;
+        Assert.Equal(300, Math.Max(info.Width, info.Height));
+    }
 }

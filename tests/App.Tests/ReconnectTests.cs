@@ -33,7 +33,7 @@ public sealed class ReconnectTests
             using var app = new AppHarness(server.Addresses.ApiBase);
             app.Global.Attach(new CollectingObserver { OnNotify = (tag, data) => { if (tag == "WS_State") states.Add((string)data!); } });
             Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
-            AppScene.WS!.Connect();
+            // The hall connects the push socket a second after the sign-in.
             Frames.Until(() => log.Count("pusher/bind - ") == 1, what: "the first binding");
             string firstClient = UserDataCache.Instance.clienId;
             Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[0].Line);
@@ -43,7 +43,7 @@ public sealed class ReconnectTests
             var ports = (server.Addresses.ApiPort, server.Addresses.PushPort);
             StopQuietly(server);
             Frames.Until(() => states.Count(s => s != "Open") >= 5, what: "repeated attempts while the server is down");
-            Assert.True(AppScene.WS.connecting);
+            Assert.True(AppScene.WS!.connecting);
 
             options.ApiPort = ports.ApiPort;
             options.PushPort = ports.PushPort;

@@ -171,6 +171,28 @@ public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClass
     }
 
     [Fact]
+    public async Task A_conversation_dropped_from_memory_loads_again_and_its_numbering_goes_on()
+    {
+        var (alice, aliceClient) = await server.OpenAsync();
+        var (bob, bobClient) = await server.OpenAsync();
+        await using var _ = aliceClient;
+        await using var __ = bobClient;
+        var got = new ConcurrentQueue<Message>();
+        bobClient.MessageReceived += e => got.Enqueue(e.Message);
+        var conversation = (await aliceClient.GetConversationAsync(bob.Id.ToString())).Value!;
+        var before = (await aliceClient.SendAsync(conversation, OutgoingMessage.TextMessage("before"))).Value!;
+
+        var store = server.Host.Services.GetRequiredService<Server.Messaging.ConversationStore>();
+        var writer = server.Host.Services.GetRequiredService<Server.Messaging.MessageWriter>();
+        await Eventually.TrueAsync(() => store.Evict(TimeSpan.Zero, writer.HasDirtyCursors) > 0 || store.Count == 0, "the idle state dropped");
+
+        var after = (await aliceClient.SendAsync(conversation, OutgoingMessage.TextMessage("after"))).Value!;
+        Assert.True(after.Seq > before.Seq && after.Timestamp > before.Timestamp);
+        await Eventually.TrueAsync(() => got.Count == 2, "both delivered");
+        Assert.Equal(["before", "after"], got.Select(m => m.Text));
+    }
+
+    [Fact]
     public async Task Temporary_conversations_are_flagged_and_kept_apart_from_the_normal_one()
     {
         var (alice, aliceClient) = await server.OpenAsync();

@@ -162,9 +162,10 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         await stuck.ConnectAsync(Url, default);
         await stuck.SendAsync(RelayJson.Write(new RelayControlFrame { Op = RelayOps.Join, V = 1, Channel = channel, Uid = 5000002, Token = Token(channel, 5000002) }), WebSocketMessageType.Text, true, default);
         await Eventually.TrueAsync(() => sender.RemoteUid == 5000002, "receiver seen");
+        using var done = new CancellationTokenSource();
         var keepAlive = Task.Run(async () =>
         {
-            for (var i = 0; i < 40; i++)
+            while (!done.IsCancellationRequested)
             {
                 await stuck.SendAsync(RelayJson.Write(new RelayControlFrame { Op = RelayOps.Ping, T = 0 }), WebSocketMessageType.Text, true, default);
                 await Task.Delay(250);
@@ -181,13 +182,15 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         }
         Assert.True(clock.ElapsedMilliseconds < 3000, "handing frames in never waits for the receiver");
         await Eventually.TrueAsync(() => sender.Quality.PeerDroppedFrames > 0, "the relay drops frames for the stuck receiver and says so", 8000);
+        await Eventually.TrueAsync(() => sender.Quality.JpegQuality < 70, "the sender lowers its picture quality", 4000);
 
         Assert.True(sender.IsJoined);
+        await done.CancelAsync();
         await keepAlive;
     }
 
     [Fact]
-    public async Task Malformed_frames_get_an_error_and_the_connection_stays_usable()
+    public async Task Malformed_oversize_and_flooding_media_get_an_error_and_the_connection_stays_usable()
     {
         var channel = NewChannel();
         using var raw = new ClientWebSocket();
@@ -203,6 +206,11 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         await Task.Delay(1100);
         await raw.SendAsync(new byte[RelayLimits.MaxFrameBytes + 10], WebSocketMessageType.Binary, true, default);
         Assert.Equal((RelayOps.Error, RelayErrors.TooLarge), Pair(await ReceiveControlAsync(raw)));
+        await Task.Delay(1100);
+        var media = new byte[MediaHeader.Size + 10];
+        new MediaHeader(MediaKind.Pcm, 0, 1, 0).Write(media);
+        for (var i = 0; i < 400; i++) await raw.SendAsync(media, WebSocketMessageType.Binary, true, default);
+        Assert.Equal((RelayOps.Error, RelayErrors.RateLimited), Pair(await ReceiveControlAsync(raw)));
         await raw.SendAsync(RelayJson.Write(new RelayControlFrame { Op = RelayOps.Ping, T = 42 }), WebSocketMessageType.Text, true, default);
         var pong = await ReceiveControlAsync(raw);
         Assert.Equal((RelayOps.Pong, 42L), (pong.Op, pong.T));

@@ -95,4 +95,22 @@ public class GalleryScreenshotTests
         Assert.True(content.AnchoredPosition.Y > 300, $"scrolled to {content.AnchoredPosition.Y}");
         shot.Capture("gallery-scrolled");
     }
+
+    [Fact]
+    public void TheThreeDButtonOpensTheThreeDDemoAndItsBackButtonReturns()
+    {
+        using var shot = new Shot("gallery");
+        shot.Step(5);
+        Tap(shot, Shot.WindowRect(View + "/Top/ThreeD").Center);
+        Assert.Equal("engine-3d", SceneManager.ActiveSceneName);
+        Tap(shot, Shot.WindowRect("UI/Canvas/Back").Center);
+        Assert.Equal("gallery", SceneManager.ActiveSceneName);
+    }
+
+    private static void Tap(Shot shot, Vector2 at)
+    {
+        Input.Enqueue(new InputEvent(InputEventKind.PointerDown, at));
+        Input.Enqueue(new InputEvent(InputEventKind.PointerUp, at));
+        shot.Step(3);
+    }
 }

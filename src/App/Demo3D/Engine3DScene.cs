@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
+using App.Demo.Gallery;
 
 namespace App.Demo3D;
 
@@ -35,6 +37,16 @@ public static class Engine3DScene
         Fountain(new Vector3(0, 0, -2));
         VideoScreen(new Vector3(0, 7.4f, 6));
         CameraFeed(cameraObject.Transform);
+        BackToGallery();
+    }
+
+    private static void BackToGallery()
+    {
+        var ui = new GameObject("UI");
+        var canvas = UiBuilder.Canvas("Canvas", 0, ui.Transform);
+        canvas.Add("Back").AnchorAt(0, 1).Pivot(0, 1).Pos(GalleryStyle.Margin, -24).Size(64, 64)
+            .Image(GalleryStyle.Raised, cornerRadius: 32).Button(() => SceneManager.LoadScene(GalleryScene.Name))
+            .Child("Arrow", a => a.Stretch().Text("\u2039", GalleryStyle.Title, GalleryStyle.TextPrimary).NoRaycast());
     }
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null)

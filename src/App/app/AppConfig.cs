@@ -26,6 +26,8 @@ public static class AppConfig
     public static string LeanCloudId = "";
     public static string LeanCloudKey = "";
     public static string OfficialEmail = "";
+    /// <summary>The messaging service's WebSocket URL, from the gate's region ("messaging"); empty when the gate names none.</summary>
+    public static string MessagingUrl = "";
     /// <summary>This application's id in the store, for the store page link.</summary>
     public static string PackageId = "";
 

@@ -30,6 +30,10 @@ public sealed partial class AppScene : Script
         WS = null;
         // A new run starts from a clean slate: no user, no views, no call, no device answers.
         UserDataCache.Reset();
+        OneSignalHelper.Reset();
+        IMManager.Reset();
+        LeanCloudHelper.Reset();
+        PushService.Reset();
         ViewStackManager.Reset();
         LiveRoomManager.Reset();
         GlobalInfoManager.Reset();
@@ -45,6 +49,7 @@ public sealed partial class AppScene : Script
     {
         AppConfig.Select(isDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
+        OneSignalHelper.Instance.Init();
         var splash = Utlis.ShowView("Widget/SplashView");
         FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();
@@ -63,6 +68,7 @@ public sealed partial class AppScene : Script
 
     protected override void OnDestroy()
     {
+        OneSignalHelper.Instance.Clean();
         WS?.Close();
         if (Instance == this) Instance = null;
     }

@@ -23,6 +23,7 @@ public static class AppSceneRegistration
     public static void BuildObjects()
     {
         FrameTemplates.RegisterAll();
+        App.Screens.ScreenTemplates.RegisterAll();
         var ui = new GameObject("UI");
         UiCanvas.Attach(ui);
         var game = new GameObject("Game");

@@ -26,6 +26,15 @@ public static class AssetLoader
 
     public static TextAsset? LoadText(string path) => Resources.Load<TextAsset>(path);
 
+    /// <summary>Sets the player's source to <paramref name="url"/> (a local file or an http address) and starts playing.</summary>
+    public static void BindVideoAsync(string url, VideoPlayer player)
+    {
+        if (string.IsNullOrEmpty(url) || !player.IsAlive) return;
+        if (player.IsPrepared || player.IsPreparing) player.Stop();
+        player.Url = url;
+        player.Play();
+    }
+
     /// <summary>
     /// Shows a picture on <paramref name="image"/>: a sprite resource ("UI…"), a remote file ("http…", cached on
     /// disk) or a local file; <paramref name="cb"/> gets the sprite. A failed download or a destroyed image does nothing.

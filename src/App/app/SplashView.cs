@@ -103,6 +103,7 @@ public sealed class SplashView : Script
         var region = regions.GetDictionary(0);
         api = string.Format("{0}/api/", region.GetString("api"));
         im = region.GetString("im");
+        AppConfig.MessagingUrl = region.GetString("messaging");
         if (AppConfig.DEBUG)
         {
             if (!string.IsNullOrEmpty(AppConfig.API_Test)) api = AppConfig.API_Test;

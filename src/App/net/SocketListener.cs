@@ -46,6 +46,7 @@ public sealed class SocketListener : Script, ObserverInterface
             case "RetUIDFromNative": GlobalInfoManager.Instance.UUID = (string)data!; break;
             case "RetBangsScreenFromNative": GlobalInfoManager.Instance.BangsScreen = (string?)data == "True"; break;
             case "RetVPNFromNative": GlobalInfoManager.Instance.VPN = (string?)data == "True"; break;
+            case "OneSignal_Login": BindPushSubscription(); break;
         }
     }
 
@@ -73,6 +74,18 @@ public sealed class SocketListener : Script, ObserverInterface
             if (!error && code is 0 or 401) return;
             if (IsAlive) Utlis.DelayRun(1, () => BindPusher(body), this);
         });
+    }
+
+    /// <summary>Once the push service has a subscription id and token (asked each second), binds them to the user.</summary>
+    void BindPushSubscription()
+    {
+        var state = OneSignalHelper.Instance.GetSubscriptionStatus();
+        if (!state.IsComplete)
+        {
+            if (IsAlive) Utlis.DelayRun(1, BindPushSubscription, this);
+            return;
+        }
+        BindPusher(new OrderedDictionary<string, object?> { ["onesignal_id"] = state.userId, ["push_token"] = state.pushToken });
     }
 
     void OnCallOffer(JsonDictionary offer)

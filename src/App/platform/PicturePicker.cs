@@ -24,17 +24,14 @@ public static class PicturePicker
             AppLog.Warning("The picture chooser is not available; no picture is sent");
     }
 
-    /// <summary>A still from the camera feed; without a camera nothing is sent, like a cancelled picker.</summary>
+    /// <summary>A still from the camera feed; when the camera gives none, nothing is sent, like a cancelled picker.</summary>
     public static void OpenCamera(int fixpix)
     {
         RequestedSide = fixpix;
-        var still = CameraStill.Capture();
-        if (still == null)
+        CameraStill.Capture(still =>
         {
-            AppLog.Warning("No camera feed; no picture is sent");
-            return;
-        }
-        Deliver(still);
+            if (still != null) Deliver(still);
+        });
     }
 
     /// <summary>The pictures the chooser offers: the user's Pictures folder, then the app's samples.</summary>

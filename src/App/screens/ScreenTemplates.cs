@@ -1,4 +1,6 @@
 using App.Art;
+using App.Screens.Account;
+using App.Screens.Hall;
 using App.UI.Widgets;
 
 namespace App.Screens;
@@ -10,5 +12,7 @@ public static class ScreenTemplates
     {
         CommonIcons.RegisterAll();
         WidgetTemplates.RegisterAll();
+        AccountTemplates.RegisterAll();
+        HallTemplates.RegisterAll();
     }
 }

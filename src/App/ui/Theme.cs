@@ -29,6 +29,30 @@ public static class Theme
     public const float BottomBarHeight = 120;
     public const float ButtonHeight = 88, InputHeight = 80;
 
+    /// <summary>
+    /// A full-screen view on the stack: its enter and leave animation of <paramref name="type"/> plays on the
+    /// returned "BG" panel, which covers the screen in the background colour.
+    /// </summary>
+    public static NodeBuilder Page(NodeBuilder root, CustomTransitionType type = CustomTransitionType.SlideLeft)
+    {
+        var transition = root.GameObject.AddComponent<CustomTransition>();
+        transition.type = type;
+        var bg = root.Add("BG").Stretch().Image(Background);
+        transition.BG = bg.Rect;
+        return bg;
+    }
+
+    /// <summary>A dialog on the stack that rises from below: a dimmer over the screen and the "BG" sheet at the bottom, which rises.</summary>
+    public static NodeBuilder DialogPage(NodeBuilder root, float height)
+    {
+        root.Add("Dimmer").Stretch().Image(Dimmer);
+        var transition = root.GameObject.AddComponent<CustomTransition>();
+        transition.type = CustomTransitionType.SlideUp;
+        var bg = root.Add("BG").Bottom(height).Image(Raised, cornerRadius: 32);
+        transition.BG = bg.Rect;
+        return bg;
+    }
+
     /// <summary>The full-screen background of a view.</summary>
     public static NodeBuilder Backdrop(NodeBuilder view, string name = "Backdrop") =>
         view.Add(name).Stretch().Image(Background);

@@ -138,7 +138,7 @@ internal sealed class PhysicsBody
     {
         if (!shapes.Remove(shape)) return;
         World.ForgetPairs(shape);
-        if (!Removed) Jitter.RemoveShape(shape.Shape, MassInertiaUpdateMode.Update);
+        if (!Removed && !World.IsDisposed) Jitter.RemoveShape(shape.Shape, MassInertiaUpdateMode.Update);
         shape.Body = null;
         ApplyMass();
         Wake();

@@ -41,8 +41,6 @@ internal sealed class PhysicsSystem : IEngineSystem
         }
     }
 
-    public int RigidbodyCount => rigidbodies.Count;
-
     public void AfterFixedStep() => Simulate(Time.FixedDeltaTime);
 
     /// <summary>One physics step of dt seconds with contact delivery.</summary>
@@ -92,6 +90,13 @@ internal sealed class PhysicsSystem : IEngineSystem
     public void RemoveRigidbody(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
+        if (!ReferenceEquals(body.World, World))
+        {
+            // A body of an earlier host's world: that world is gone.
+            rb.Body = null;
+            rb.Colliders.Clear();
+            return;
+        }
         rb.RememberState();
         scratch.Clear();
         scratch.AddRange(rb.Colliders);
@@ -116,6 +121,13 @@ internal sealed class PhysicsSystem : IEngineSystem
     public void RemoveCollider(Collider c)
     {
         if (c.Shape == null) return;
+        if (c.Shape.Body is { } owner && !ReferenceEquals(owner.World, World))
+        {
+            c.Shape = null;
+            c.OwnBody = null;
+            c.AttachedRigidbody = null;
+            return;
+        }
         Detach(c);
         colliders.Remove(c);
     }

@@ -56,8 +56,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
     /// <summary>Enters and exits of the last step, in the order they were found.</summary>
     public IReadOnlyList<ContactEvent> Events => events;
 
-    public int BodyCount => world.RigidBodies.Count;
-
     public PhysicsBody CreateBody(PhysicsMotion motion, object? owner = null)
     {
         var body = world.CreateRigidBody();
@@ -67,6 +65,11 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
     public void RemoveBody(PhysicsBody body)
     {
         if (body.Removed) return;
+        if (disposed || !ReferenceEquals(body.World, this))
+        {
+            body.Removed = true;
+            return;
+        }
         foreach (var shape in body.Shapes) ForgetPairs(shape);
         body.Removed = true;
         world.Remove(body.Jitter);
@@ -153,7 +156,15 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
         return true;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        disposed = true;
+        world.Dispose();
+    }
+
+    private bool disposed;
+
+    public bool IsDisposed => disposed;
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

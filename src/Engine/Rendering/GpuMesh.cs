@@ -8,7 +8,6 @@ namespace Engine.Rendering;
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private Raylib_cs.Mesh handle;
-    private bool dynamic;
     private bool loaded;
 
     private GpuMesh() { }
@@ -20,12 +19,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int generation;
 
     /// <summary>The uploaded copy of a mesh, uploading or refreshing it first when needed.</summary>
-    public static GpuMesh For(Mesh mesh, bool dynamic = false)
+    public static GpuMesh For(Mesh mesh)
     {
         var gpu = mesh.Gpu;
         if (gpu == null)
         {
-            gpu = new GpuMesh { dynamic = dynamic };
+            gpu = new GpuMesh();
             mesh.Gpu = gpu;
         }
         if (gpu.generation != Graphics.ContextGeneration)
@@ -43,7 +42,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private void Refresh(Mesh mesh)
     {
         mesh.Validate();
-        var sameShape = loaded && dynamic && handle.VertexCount == mesh.VertexCount && handle.TriangleCount == mesh.TriangleCount;
+        // Same sizes: rewrite the buffers in place; otherwise build new ones.
+        var sameShape = loaded && handle.VertexCount == mesh.VertexCount && handle.TriangleCount == mesh.TriangleCount;
         if (!sameShape)
         {
             Unload();
@@ -63,7 +63,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         else
         {
-            Raylib.UploadMesh(ref handle, dynamic);
+            Raylib.UploadMesh(ref handle, false);
             loaded = true;
         }
         Version = mesh.Version;

@@ -22,6 +22,47 @@ public static class Primitives
     /// <summary>10 × 10 in the XZ plane, facing +Y.</summary>
     public static Mesh Plane => plane ??= CreatePlane(10f);
 
+    /// <summary>The shared mesh of a primitive.</summary>
+    public static Mesh MeshOf(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Cube => Cube,
+        PrimitiveType.Sphere => Sphere,
+        PrimitiveType.Cylinder => Cylinder,
+        PrimitiveType.Quad => Quad,
+        _ => Plane,
+    };
+
+    /// <summary>
+    /// An object showing a primitive with a mesh filter, a renderer (with <paramref name="material"/> shared, or the
+    /// default) and a fitting collider: box, sphere or cylinder; quads and planes get a thin box.
+    /// </summary>
+    public static GameObject CreateGameObject(PrimitiveType type, string? name = null, Material? material = null)
+    {
+        var go = new GameObject(name ?? type.ToString());
+        go.AddComponent<MeshFilter>().Mesh = MeshOf(type);
+        var renderer = go.AddComponent<MeshRenderer>();
+        if (material != null) renderer.SharedMaterial = material;
+        switch (type)
+        {
+            case PrimitiveType.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+            case PrimitiveType.Cylinder:
+                go.AddComponent<CylinderCollider>();
+                break;
+            case PrimitiveType.Quad:
+                go.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.01f);
+                break;
+            case PrimitiveType.Plane:
+                go.AddComponent<BoxCollider>().Size = new Vector3(10, 0.01f, 10);
+                break;
+            default:
+                go.AddComponent<BoxCollider>();
+                break;
+        }
+        return go;
+    }
+
     public static Mesh CreateSphere(float radius, int longitude, int latitude)
     {
         if (longitude < 3 || latitude < 2) throw new ArgumentOutOfRangeException(nameof(longitude), "too few segments");

@@ -23,7 +23,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     private readonly List<Renderer> changed = new();
     private readonly List<Renderer> opaque = new();
     private readonly List<(Renderer Renderer, float Distance)> transparent = new();
-    private readonly List<IRenderLayerHook> hooks = new();
     private readonly RenderContext context = new();
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<Renderer> ByMaterial = CompareMaterial;
@@ -115,14 +114,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     }
 
     public void RemoveLight(Light l) => lights.Remove(l);
-
-    /// <summary>Extra world-space drawing (particles, trails) done in the transparent pass.</summary>
-    public void AddHook(IRenderLayerHook hook)
-    {
-        if (!hooks.Contains(hook)) hooks.Add(hook);
-    }
-
-    public void RemoveHook(IRenderLayerHook hook) => hooks.Remove(hook);
 
     // ---- visibility ----
 
@@ -233,7 +224,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         transparent.Sort(FarFirst);
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in transparent) Draw(r);
-        foreach (var hook in hooks) Draw(hook);
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
@@ -246,18 +236,6 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         try
         {
             r.Draw(context);
-        }
-        catch (Exception e)
-        {
-            Lifecycle.Report(e);
-        }
-    }
-
-    private void Draw(IRenderLayerHook hook)
-    {
-        try
-        {
-            hook.Draw(context);
         }
         catch (Exception e)
         {

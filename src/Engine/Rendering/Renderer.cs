@@ -28,7 +28,8 @@ public abstract class Renderer : Behaviour
         {
             if (!ownsInstance)
             {
-                material = new Material(material ?? DefaultMaterial);
+                // A copy of what is drawn now (particles and trails have their own defaults).
+                material = new Material(DrawMaterial);
                 ownsInstance = true;
             }
             return material!;

@@ -9,7 +9,9 @@ namespace Server.Messaging;
 /// </summary>
 public sealed class ConversationState
 {
-    private const int RecentLimit = 256;
+    private const int RecentLimit = 64;
+    private int inFlight;
+    private long lastUsed = Environment.TickCount64;
     private readonly Dictionary<(long, string), Task<StoredMessage>> recent = new();
     private readonly Queue<(long, string)> recentOrder = new();
 
@@ -35,6 +37,21 @@ public sealed class ConversationState
     public long LastTime { get; private set; }
     private MemberCursor Low { get; }
     private MemberCursor High { get; }
+
+    /// <summary>Sends handed out and not yet stored.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>When the state was last asked for (Environment.TickCount64).</summary>
+    public long LastUsed => Volatile.Read(ref lastUsed);
+
+    public void Touch() => Volatile.Write(ref lastUsed, Environment.TickCount64);
+
+    /// <summary>Counts a send until its store completes.</summary>
+    public void Track(Task stored)
+    {
+        Interlocked.Increment(ref inFlight);
+        stored.ContinueWith(_ => Interlocked.Decrement(ref inFlight), TaskScheduler.Default);
+    }
 
     public bool Has(long userId) => userId == UserLow || userId == UserHigh;
 

@@ -20,9 +20,30 @@ public sealed class ConversationStore(IServiceScopeFactory scopes)
     {
         var lazy = states.GetOrAdd(conversationId, id => new Lazy<Task<ConversationState?>>(() => LoadAsync(id)));
         var task = lazy.Value;
+        if (task.IsCompletedSuccessfully) task.Result?.Touch();
         // A failed or empty load is not kept, so that a later call tries again.
         if (task.IsCompleted && (task.IsFaulted || task.Result is null)) states.TryRemove(new(conversationId, lazy));
         return task;
+    }
+
+    /// <summary>Number of conversations held in memory.</summary>
+    public int Count => states.Count;
+
+    /// <summary>
+    /// Drops the states of conversations idle for <paramref name="idle"/> with nothing waiting to be
+    /// written (they load again from the database on next use), so memory follows activity, not history.
+    /// </summary>
+    public int Evict(TimeSpan idle, Func<ConversationState, bool> pendingWrites)
+    {
+        var now = Environment.TickCount64;
+        var dropped = 0;
+        foreach (var (id, lazy) in states)
+        {
+            if (!lazy.IsValueCreated || !lazy.Value.IsCompletedSuccessfully || lazy.Value.Result is not { } state) continue;
+            if (now - state.LastUsed < idle.TotalMilliseconds || state.InFlight > 0 || pendingWrites(state)) continue;
+            if (states.TryRemove(new(id, lazy))) dropped++;
+        }
+        return dropped;
     }
 
     /// <summary>The normal conversation of the two users, made (with both members) on first use.</summary>

@@ -37,16 +37,25 @@ public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWr
         if (dirtyCursors.TryAdd((conversationId, userId), cursor)) queue.Writer.TryWrite(PendingWrite.Wake);
     }
 
+    /// <summary>Whether a member's cursors of the conversation wait to be written.</summary>
+    public bool HasDirtyCursors(ConversationState state) =>
+        dirtyCursors.ContainsKey((state.Id, state.UserLow)) || dirtyCursors.ContainsKey((state.Id, state.UserHigh));
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var reader = queue.Reader;
         var batch = new List<PendingWrite>(BatchLimit);
         // Runs until the channel completes (at stop), so every queued write is committed first.
+        Task? flushDue = null;
         while (true)
         {
             var wait = reader.WaitToReadAsync(CancellationToken.None).AsTask();
             // With cursors waiting, wake up in time to write them even when nothing else comes.
-            if (!dirtyCursors.IsEmpty && !wait.IsCompleted) await Task.WhenAny(wait, Task.Delay((int)CursorFlushMs));
+            if (!dirtyCursors.IsEmpty && !wait.IsCompleted)
+            {
+                if (flushDue is null || flushDue.IsCompleted) flushDue = Task.Delay((int)CursorFlushMs);
+                await Task.WhenAny(wait, flushDue);
+            }
             else await wait;
             if (wait.IsCompleted && !wait.Result) break;
             batch.Clear();

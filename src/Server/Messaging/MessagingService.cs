@@ -69,6 +69,7 @@ public sealed class MessagingService(ConversationStore store, MessageWriter writ
                 ClientRef = clientRef,
             };
             var stored = writer.Enqueue(row);
+            state.Track(stored);
             if (clientRef is not null) state.Remember(senderId, clientRef, stored);
             return stored;
         }

@@ -15,6 +15,7 @@ public static class MessagingSetup
         services.AddSingleton<ConversationStore>();
         services.AddSingleton<MessageWriter>();
         services.AddHostedService(sp => sp.GetRequiredService<MessageWriter>());
+        services.AddHostedService<ConversationEviction>();
         services.AddSingleton<MessagingService>();
         services.AddSingleton<MessagingHub>();
         services.AddSingleton<ChatRecords>();

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
 using Server.Data;
@@ -29,6 +30,13 @@ public static class PushEndpoints
                 .SetProperty(u => u.PushToken, token), ct);
             return Api.Ok();
         });
+        // The remote-push service of this backend: a device signed in as the caller gets a fresh subscription
+        // id and token, which it then binds with {"onesignal_id", "push_token"}.
+        api.MapPost("pusher/subscription", (Caller caller) => Api.Ok(new Dictionary<string, object>
+        {
+            ["subscription_id"] = Guid.NewGuid().ToString(),
+            ["push_token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32)),
+        }));
         return api;
     }
 }

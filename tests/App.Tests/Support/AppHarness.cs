@@ -19,9 +19,10 @@ public sealed class AppHarness : IDisposable
     /// <param name="gateUrl">The gate; null gives a closed loopback port (the gate call keeps failing).</param>
     /// <param name="settingsJson">A settings file written to the data folder before the start.</param>
     /// <param name="beforeStart">Runs after the host exists and before the scene loads (preferences, templates, saved files).</param>
-    public AppHarness(string? gateUrl, string? settingsJson = null, Action? beforeStart = null)
+    /// <param name="dataPath">A data folder to reuse (a restart); it is kept afterwards. Null gives a fresh one.</param>
+    public AppHarness(string? gateUrl, string? settingsJson = null, Action? beforeStart = null, string? dataPath = null)
     {
-        Host = new TestHost(1f / 60f);
+        Host = new TestHost(1f / 60f, dataPath);
         Host.FailOnScriptException = false;
         Frames.Step = () =>
         {

@@ -36,6 +36,17 @@ public static class TestSession
         return id;
     }
 
+    /// <summary>
+    /// Gives the app a device of its own before its gate call (4 s after the start), so its guest login makes a
+    /// new account instead of finding the one of an earlier test on this machine.
+    /// </summary>
+    public static AppHarness OwnDevice(this AppHarness app)
+    {
+        Frames.Until(() => GlobalInfoManager.Instance.UUID.Length > 0, what: "the device id");
+        GlobalInfoManager.Instance.UUID = "test-device-" + Guid.NewGuid().ToString("N");
+        return app;
+    }
+
     /// <summary>Makes a user a host on the server, as an operator approving an application would.</summary>
     public static void MakeHost(Server.Hosting.ServerHost host, string id)
     {

@@ -26,7 +26,8 @@ public sealed class TestClip : IDisposable
         var output = System.IO.Path.Combine(Directory, name);
         var args = new List<string> { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"testsrc=size=160x120:rate=30:duration={seconds}" };
         if (withSound) args.AddRange(["-f", "lavfi", "-i", $"sine=frequency=440:duration={seconds}"]);
-        args.AddRange(["-c:v", "mpeg4", "-pix_fmt", "yuv420p"]);
+        // Index first, so the clip also plays when read front to back over http.
+        args.AddRange(["-c:v", "mpeg4", "-pix_fmt", "yuv420p", "-movflags", "+faststart"]);
         if (withSound) args.AddRange(["-c:a", "aac", "-shortest"]);
         args.Add(output);
         var psi = new ProcessStartInfo("/usr/bin/ffmpeg") { RedirectStandardError = true, UseShellExecute = false };

@@ -96,6 +96,49 @@ public class VideoPlayerTests(TestClip clip) : IClassFixture<TestClip>
     }
 
     [Fact]
+    public void PlaysFromAnHttpAddress()
+    {
+        using var host = new TestHost();
+        using var server = new System.Net.HttpListener();
+        var port = FreePort();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        var bytes = File.ReadAllBytes(clip.Silent);
+        var serving = Task.Run(async () =>
+        {
+            while (server.IsListening)
+            {
+                System.Net.HttpListenerContext context;
+                try { context = await server.GetContextAsync(); }
+                catch (System.Net.HttpListenerException) { return; }
+                catch (ObjectDisposedException) { return; }
+                context.Response.ContentType = "video/mp4";
+                context.Response.ContentLength64 = bytes.Length;
+                try { await context.Response.OutputStream.WriteAsync(bytes); }
+                catch (System.Net.HttpListenerException) { }
+                context.Response.Close();
+            }
+        });
+        var (player, events) = Player($"http://127.0.0.1:{port}/clip.mp4");
+
+        player.Play();
+        StepUntil(host, () => events.Count >= 2);
+
+        Assert.Equal(new[] { "prepared", "end" }, events);
+        Assert.Equal(160, player.Texture!.Width);
+        server.Stop();
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    [Fact]
     public void MissingFfmpegReportsAnErrorAtOnce()
     {
         using var host = new TestHost();

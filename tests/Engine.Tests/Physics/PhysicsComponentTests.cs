@@ -299,4 +299,19 @@ public class PhysicsComponentTests
         Assert.Contains("trigger-exit Gap", log.Log);
         Assert.Contains("collision-enter Wall", log.Log);
     }
+
+    [Theory]
+    [InlineData(Engine.Rendering.PrimitiveType.Cube, 0.5f)]
+    [InlineData(Engine.Rendering.PrimitiveType.Sphere, 0.5f)]
+    [InlineData(Engine.Rendering.PrimitiveType.Cylinder, 0.5f)]
+    public void PrimitiveObjectsCarryAFittingCollider(Engine.Rendering.PrimitiveType type, float halfWidth)
+    {
+        using var host = new TestHost();
+        var go = Engine.Rendering.Primitives.CreateGameObject(type);
+        go.Transform.Position = new Vector3(0, 0, 10);
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(10f - halfWidth, hit.Distance, 2);
+        Assert.Equal(go.GetComponent<Engine.Rendering.MeshRenderer>()!.Bounds.Min.Z, hit.Point.Z, 2);
+    }
 }

@@ -125,4 +125,18 @@ public class ParticleSystemTests
         host.Step(12);
         Assert.Equal(0, trail.PositionCount);
     }
+
+    [Fact]
+    public void TintingAParticleSystemKeepsItsSoftTransparentLook()
+    {
+        using var host = new TestHost();
+        var fx = new GameObject("Fx").AddComponent<ParticleSystem>();
+
+        fx.Material.Color = Color.Red;
+
+        Assert.True(fx.Material.Transparent);
+        Assert.Same(Shader.Particle, fx.Material.Shader);
+        Assert.Equal(1f, fx.Material.GetFloat("_SoftDisc"));
+        Assert.Equal(Color.White, ParticleSystem.DefaultParticleMaterial.Color);
+    }
 }

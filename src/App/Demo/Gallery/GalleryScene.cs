@@ -13,7 +13,9 @@ namespace App.Demo.Gallery;
 /// </summary>
 public static class GalleryScene
 {
-    [SceneBuilder("gallery")]
+    public const string Name = "gallery";
+
+    [SceneBuilder(Name)]
     public static void Build()
     {
         var ui = new GameObject("UI");
@@ -30,6 +32,9 @@ public static class GalleryScene
             .Child("Title", t => t.Stretch().Text("UI Gallery", Title, TextPrimary, bold: true).NoRaycast())
             .Child("Close", c => c.AnchorAt(0, 0.5f).Pos(Margin, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(Application.Quit)
                 .Child("X", x => x.Stretch().Text("\u2715", Body, TextPrimary).NoRaycast()))
+            .Child("ThreeD", c => c.AnchorAt(1, 0.5f).Pos(-Margin, 0).Size(112, 64).Pivot(1, 0.5f).Image(Raised, cornerRadius: 32)
+                .Button(() => SceneManager.LoadScene(App.Demo3D.Engine3DScene.Name))
+                .Child("Label", x => x.Stretch().Text("3D", Body, Secondary, bold: true).NoRaycast()))
             .Child("Line", l => l.Bottom(1).Image(Raised).NoRaycast()));
 
     private static void Page(NodeBuilder content, NodeBuilder overlay)

@@ -1,0 +1,84 @@
+using App.Frame;
+using App.Session;
+
+namespace App.Platform;
+
+/// <summary>
+/// The desktop's push-notification service, which is our own backend: it is initialised with the app's push
+/// id, treats the user's answer in the app's permission dialog as the system's, and registers the device for
+/// a subscription (POST "pusher/subscription"), asked again every few seconds until the server gives one.
+/// </summary>
+public sealed class PushService
+{
+    public const float RegisterRetry = 5f;
+
+    static PushService? instance;
+
+    public static PushService Instance => instance ??= new PushService();
+
+    internal static void Reset() => instance = null;
+
+    public string appId { get; private set; } = "";
+    public string logLevel { get; private set; } = "Info";
+    public string alertLevel { get; private set; } = "Error";
+    public string? subscriptionId { get; private set; }
+    public string? pushToken { get; private set; }
+    bool registering;
+
+    /// <summary>A notification the user opened (its text).</summary>
+    public Action<string>? NotificationOpened;
+    /// <summary>A notification about to be shown while the app runs; true suppresses the system's display.</summary>
+    public Func<string, bool>? NotificationWillShow;
+    /// <summary>An action of an in-app message.</summary>
+    public Action<string>? InAppMessageClicked;
+
+    /// <exception cref="FormatException">The push id is not a UUID.</exception>
+    public void Initialize(string id)
+    {
+        if (!Guid.TryParseExact(id, "D", out _)) throw new FormatException($"The push id \"{id}\" is not a UUID");
+        appId = id;
+    }
+
+    public void SetLogLevel(string log, string alert)
+    {
+        logLevel = log;
+        alertLevel = alert;
+    }
+
+    /// <summary>
+    /// Asks for permission to show notifications. On the desktop the app's own dialog has asked the user, so
+    /// the answer is yes; the device then registers for its subscription.
+    /// </summary>
+    public Task<NotificationPermission> RequestPermissionAsync()
+    {
+        if (appId.Length == 0) throw new InvalidOperationException("The push service is not initialised");
+        UserPrefs.SetBool(UserPrefsItem.MarkNotification, true);
+        Register();
+        return Task.FromResult(NotificationPermission.Authorized);
+    }
+
+    public PushSubscriptionState Subscription => new(subscriptionId, pushToken);
+
+    void Register()
+    {
+        if (registering || pushToken != null) return;
+        var http = AppScene.Http;
+        if (http == null) return;
+        registering = true;
+        http.Post("pusher/subscription", null, (error, code, data) =>
+        {
+            registering = false;
+            string id = data.GetString("subscription_id"), token = data.GetString("push_token");
+            if (!error && code == 0 && id.Length > 0 && token.Length > 0)
+            {
+                subscriptionId = id;
+                pushToken = token;
+                return;
+            }
+            if (code != 401 && AppScene.Instance != null) Utlis.DelayRun(RegisterRetry, Register);
+        });
+    }
+
+    /// <summary>Removes the notifications the service has shown; on the desktop these are the banners, which close by themselves.</summary>
+    public void ClearNotifications() => AppLog.Info("Push notifications cleared");
+}

@@ -1,0 +1,60 @@
+using App.Frame;
+using App.Platform;
+using App.Session;
+using App.UI;
+
+namespace App.Screens.Account;
+
+/// <summary>The "login" requests of the account screens and their common ending.</summary>
+public static class AccountLogin
+{
+    /// <summary>"app_id" and "udid", then the given keys.</summary>
+    public static OrderedDictionary<string, object?> Body(params (string key, object? value)[] rest)
+    {
+        var body = new OrderedDictionary<string, object?>
+        {
+            ["app_id"] = AppConfig.APPID,
+            ["udid"] = GlobalInfoManager.Instance.UUID,
+        };
+        foreach (var (key, value) in rest) body[key] = value;
+        return body;
+    }
+
+    /// <summary>The guest's first profile: only the gender.</summary>
+    public static OrderedDictionary<string, object?> GuestProfile() => new() { ["gender"] = 1 };
+
+    /// <summary>
+    /// POST "login" under the loading indicator (5 s at most). On success: the analytics event, the session
+    /// stored (<see cref="UserDataCache.Preload"/>), then <paramref name="then"/>. Any failure only hides the
+    /// indicator; the general answer handler shows the server's tip.
+    /// </summary>
+    public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track)
+    {
+        var http = AppScene.Http;
+        if (http == null)
+        {
+            AppLog.Warning("Login asked for before the network is ready");
+            return;
+        }
+        LoadingView.Show(5);
+        http.Post("login", body, (error, code, data) =>
+        {
+            LoadingView.Hide();
+            if (error || code != 0) return;
+            TrackManager.Instance.SendEvent(track);
+            UserDataCache.Instance.Preload(data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture), data.GetString("api_token"));
+            then();
+        });
+    }
+
+    /// <summary>The signed-in user's way into the app: every view closes and the hall opens.</summary>
+    public static void EnterHall()
+    {
+        ViewStackManager.Instance.Clear();
+        ViewStackManager.Instance.PushView("View/HallView");
+        AppLaunch.OnSignedIn();
+    }
+
+    /// <summary>The own user id for analytics ("" before sign-in).</summary>
+    public static string OwnId => UserDataCache.Instance.userData?.id ?? "";
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using App.Frame;
+using App.Session;
+using App.UI;
+using Engine;
+using Engine.UI;
+
+namespace App.Screens.Account;
+
+/// <summary>
+/// "Widget/BindAccountPanel": turns a guest account into an e-mail account (e-mail and password through
+/// POST "user"), then the same five-page profile form; saving it closes the panel.
+/// </summary>
+public sealed class BindAccountPanel : ProfileFormPanel
+{
+    public const string Path = "Widget/BindAccountPanel";
+    public const string Flag = "BindAccount";
+
+    public GameObject? MainPanel;
+    public InputField? Email;
+    public InputField? Password;
+    public Image? BtnSubmit;
+
+    protected override string PictureFlag => Flag;
+
+    protected override void Opened()
+    {
+        MainPanel?.SetActive(true);
+        InformationPanel?.SetActive(false);
+        var info = UserDataCache.Instance.userData?.info;
+        if (info == null) return;
+        string age = info.age.ToString(CultureInfo.InvariantCulture);
+        if (AgeValues.Contains(age)) Age?.SelectOption(age);
+        if (AppConfig.Countries.Contains(info.region)) Region?.SelectOption(info.region);
+        headUrl = info.head;
+        if (Head != null) AssetLoader.BindTextureAsync(headUrl, Head);
+        UpdateSubmit();
+    }
+
+    /// <summary>Every edit of the e-mail or the password.</summary>
+    public void UpdateSubmit()
+    {
+        if (BtnSubmit != null)
+            Utlis.SetGrey(BtnSubmit, !(Utlis.CheckEmailFormat(Email?.Text ?? "") && Utlis.CheckPasswordLength(Password?.Text ?? "")));
+    }
+
+    public void Submit()
+    {
+        string email = Email?.Text ?? "", password = Password?.Text ?? "";
+        if (!Utlis.CheckEmailFormat(email))
+        {
+            Utlis.ShowTips(TextField.EmailErr);
+            return;
+        }
+        if (!Utlis.CheckPasswordLength(password))
+        {
+            Utlis.ShowTips(TextField.PasswordErr);
+            return;
+        }
+        var body = new OrderedDictionary<string, object?> { ["email"] = email, ["new_password"] = Utlis.MD5(password) };
+        LoadingView.Show(5);
+        UserDataCache.Instance.ModifyInfoData(body, (error, code) =>
+        {
+            LoadingView.Hide();
+            if (error || code != 0 || !IsAlive) return;
+            MainPanel?.SetActive(false);
+            InformationPanel?.SetActive(true);
+            TurnToPage(1);
+        });
+    }
+
+    protected override void OnSaved()
+    {
+        TrackManager.Instance.SendEvent("BindAccount");
+        Close();
+    }
+
+    public void Close() => ViewStackManager.Instance.PopView(GameObject);
+}

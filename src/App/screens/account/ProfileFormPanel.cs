@@ -1,0 +1,156 @@
+using System.Globalization;
+using App.Frame;
+using App.Session;
+using App.UI;
+using App.UI.Widgets;
+using Engine;
+using Engine.UI;
+
+namespace App.Screens.Account;
+
+/// <summary>
+/// The five-page profile form shared by registration and account binding: nickname, gender, age, region and
+/// head picture, saved with one POST "user" at the end.
+/// </summary>
+public abstract class ProfileFormPanel : Script, ObserverInterface
+{
+    public const int Pages = 5;
+    public const string DefaultAge = "20";
+
+    public GameObject? InformationPanel;
+    public Image? Page1_BtnNext;
+    public GameObject? Page2_BtnNext;
+    public GameObject? Page5_BtnNext;
+    public GameObject? Page5_BtnSkip;
+    public InputField? NickName;
+    /// <summary>The gender choice: children "Female" and "Male", each with a "Mark".</summary>
+    public GameObject? Gender;
+    public DropdownBox? Age;
+    public DropdownBox? Region;
+    public Image? Head;
+    public string headUrl = "";
+    public int page;
+
+    /// <summary>2 female, 1 male, 0 none chosen.</summary>
+    public int gender { get; private set; }
+
+    /// <summary>A head picture was uploaded in this form.</summary>
+    protected bool uploaded;
+
+    /// <summary>The flag of the photo picker request ("Register" or "BindAccount").</summary>
+    protected abstract string PictureFlag { get; }
+
+    /// <summary>The form moved forward from page <c>page</c> to <paramref name="to"/>.</summary>
+    protected virtual void OnTurnedForward(int to) { }
+
+    /// <summary>The profile was saved.</summary>
+    protected abstract void OnSaved();
+
+    public static IReadOnlyList<string> AgeValues { get; } =
+        Enumerable.Range(18, 63).Select(a => a.ToString(CultureInfo.InvariantCulture)).ToList();
+
+    protected override void Start()
+    {
+        AppScene.GlobalCenter?.Attach(this);
+        Age?.Init(AgeValues, DefaultAge, 5);
+        Region?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
+        if (Page1_BtnNext != null) Utlis.SetGrey(Page1_BtnNext, true);
+        Page2_BtnNext?.SetActive(false);
+        Page5_BtnNext?.SetActive(false);
+        Page5_BtnSkip?.SetActive(true);
+        Opened();
+    }
+
+    /// <summary>The panel's own first-frame work.</summary>
+    protected virtual void Opened() { }
+
+    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
+
+    public virtual void Notify(string tag, object? data)
+    {
+        if (tag == "RetPictureFromNative_" + PictureFlag && data is string path) Upload(path);
+    }
+
+    /// <summary>Shows page <paramref name="p"/>; page 2 waits for a valid nickname.</summary>
+    public void TurnToPage(int p)
+    {
+        if (p == 2 && !Utlis.CheckNickNameLength(NickName?.Text ?? ""))
+        {
+            Utlis.ShowTips(TextField.NicknameErr);
+            return;
+        }
+        if (page != 0 && page < p) OnTurnedForward(p);
+        page = p;
+        if (InformationPanel == null) return;
+        for (int i = 1; i <= Pages; i++) InformationPanel.Transform.Find("Page" + i)?.GameObject.SetActive(i == p);
+    }
+
+    public void NextPage() => TurnToPage(page + 1);
+
+    public void PreviousPage()
+    {
+        if (page > 1) TurnToPage(page - 1);
+    }
+
+    /// <summary>Every edit of the nickname.</summary>
+    public void OnNickNameEdit()
+    {
+        if (Page1_BtnNext != null) Utlis.SetGrey(Page1_BtnNext, !Utlis.CheckNickNameLength(NickName?.Text ?? ""));
+    }
+
+    /// <summary>Female (2) or male (1): marks that choice and unmarks the other; the same choice again does nothing.</summary>
+    public void ChooseGender(int value)
+    {
+        if (value == gender || value is not (1 or 2)) return;
+        gender = value;
+        var female = Gender?.Transform.Find("Female/Mark");
+        var male = Gender?.Transform.Find("Male/Mark");
+        female?.GameObject.SetActive(value == 2);
+        male?.GameObject.SetActive(value == 1);
+        var mark = value == 2 ? female : male;
+        mark?.GameObject.GetComponent<IconAnimation>()?.Play("Sprite");
+        Page2_BtnNext?.SetActive(true);
+    }
+
+    /// <summary>Opens the photo picker for a 256-pixel head picture.</summary>
+    public void PickHead() => NativeSystemTool.OpenPhoto(256, PictureFlag);
+
+    void Upload(string path)
+    {
+        var http = AppScene.Http;
+        if (http == null) return;
+        LoadingView.Show(5);
+        http.UploadPicture(path, (ok, url) =>
+        {
+            LoadingView.Hide();
+            if (!ok || !IsAlive) return;
+            headUrl = url;
+            uploaded = true;
+            if (Head != null) AssetLoader.BindTextureAsync(path, Head);
+            Page5_BtnNext?.SetActive(true);
+            Page5_BtnSkip?.SetActive(false);
+        });
+    }
+
+    /// <summary>Next or skip on the last page: saves the profile (POST "user").</summary>
+    public void Finish()
+    {
+        int age = int.TryParse(Age?.GetCurValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : int.Parse(DefaultAge, CultureInfo.InvariantCulture);
+        var body = new OrderedDictionary<string, object?>
+        {
+            ["nickname"] = NickName?.Text ?? "",
+            ["gender"] = gender,
+            ["age"] = age,
+            ["head"] = headUrl,
+            ["location"] = new OrderedDictionary<string, object?> { ["country"] = Region?.GetCurValue() ?? "" },
+            ["settings"] = new OrderedDictionary<string, object?> { ["show_location"] = true },
+        };
+        LoadingView.Show(5);
+        UserDataCache.Instance.ModifyInfoData(body, (error, code) =>
+        {
+            LoadingView.Hide();
+            if (error || code != 0 || !IsAlive) return;
+            OnSaved();
+        });
+    }
+}

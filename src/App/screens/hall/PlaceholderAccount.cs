@@ -1,0 +1,39 @@
+using App.Frame;
+using App.Session;
+using Engine;
+using Engine.UI;
+
+namespace App.Screens.Hall;
+
+/// <summary>The account card of the profile page's placeholder, redrawn whenever the user's data changes.</summary>
+public sealed class PlaceholderAccount : Script, ObserverInterface
+{
+    public Text Nickname = null!;
+    public Text Id = null!;
+    public Text Coins = null!;
+    public GameObject? BtnBind;
+
+    protected override void Start()
+    {
+        AppScene.GlobalCenter?.Attach(this);
+        Redraw();
+    }
+
+    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
+
+    public void Notify(string tag, object? data)
+    {
+        if (tag is "InitInfoData" or "RefreshInfoData") Redraw();
+    }
+
+    public void Redraw()
+    {
+        var user = UserDataCache.Instance.userData;
+        var info = user?.info;
+        bool guest = string.IsNullOrEmpty(info?.email);
+        Nickname.Content = info is { nickname.Length: > 0 } ? info.nickname : "Guest";
+        Id.Content = "ID " + (user?.id ?? "") + (guest ? " \u00B7 guest account" : " \u00B7 " + info!.email);
+        Coins.Content = (info?.balance ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
+        BtnBind?.SetActive(guest);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using App.Frame;
+using App.UI;
+using Engine;
+
+namespace App.Screens.Hall;
+
+/// <summary>
+/// "Widget/ReviewView": five stars (five marked at first); more than three open the platform's review and a
+/// thank-you page, fewer close the prompt. A view that waits behind it appears when it closes.
+/// </summary>
+public sealed class ReviewView : Script
+{
+    public const string Path = "Widget/ReviewView";
+
+    public GameObject? Page1;
+    public GameObject? Page2;
+    /// <summary>Holds "Star1" to "Star5", each with a "Mark".</summary>
+    public Transform? Stars;
+    public GameObject? nextView;
+    public int starNumber = 5;
+
+    /// <summary>The stored review state, or null when there is none (or it cannot be read).</summary>
+    public static AppReviewRecord? Stored()
+    {
+        if (!PlayerPrefs.HasKey(nameof(UserPrefsItem.AppReview))) return null;
+        try
+        {
+            return UserPrefs.GetObject<AppReviewRecord>(UserPrefsItem.AppReview, new AppReviewRecord());
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
+        {
+            AppLog.Warning("Stored review state unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    static void Store(bool finished) =>
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { time = Utlis.GetTimeStamp(), finished = finished });
+
+    protected override void Start()
+    {
+        SetStarNumber(5);
+        Store(false);
+        TrackManager.Instance.SendEvent("Review", "Request");
+    }
+
+    public void SetStarNumber(int n)
+    {
+        starNumber = Math.Clamp(n, 1, 5);
+        for (int i = 1; i <= 5; i++) Stars?.Find("Star" + i + "/Mark")?.GameObject.SetActive(i <= starNumber);
+    }
+
+    public void Comfirm()
+    {
+        bool finished;
+        if (starNumber > 3)
+        {
+            NativeSystemTool.Review();
+            Utlis.DelayRun(1, () =>
+            {
+                Page1?.SetActive(false);
+                Page2?.SetActive(true);
+            }, this);
+            finished = true;
+        }
+        else
+        {
+            AutoClose();
+            finished = false;
+        }
+        Store(finished);
+        TrackManager.Instance.SendEvent("Review", starNumber.ToString(CultureInfo.InvariantCulture), "Stars");
+    }
+
+    public void Close()
+    {
+        if (Page1 != null && Page1.ActiveSelf) TrackManager.Instance.SendEvent("Review", "Skip");
+        AutoClose();
+    }
+
+    public void AutoClose()
+    {
+        ViewStackManager.Instance.PopView(GameObject);
+        nextView?.SetActive(true);
+    }
+
+    /// <summary>Keeps <paramref name="view"/> hidden until this prompt closes.</summary>
+    public void SetNextView(GameObject view)
+    {
+        nextView = view;
+        view.SetActive(false);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Rendering;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Quad,
+    Plane,
+}

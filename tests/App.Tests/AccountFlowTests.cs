@@ -1,0 +1,241 @@
+using App.Frame;
+using App.Net;
+using App.Screens.Account;
+using App.Screens.Hall;
+using App.Session;
+using App.Tests.Support;
+using App.UI;
+
+namespace App.Tests;
+
+/// <summary>A newcomer's way through the account screens against the real server, by taps and typing.</summary>
+[Collection(AppCollection.Name)]
+public sealed class AccountFlowTests : IClassFixture<ServerFixture>
+{
+    readonly ServerFixture server;
+
+    public AccountFlowTests(ServerFixture server) => this.server = server;
+
+    /// <summary>The review prompt stays away so it does not cover the screens under test.</summary>
+    static void NoReview() => UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { finished = true });
+
+    static UserDataCache Cache => UserDataCache.Instance;
+
+    static void WaitForHallReady(AppHarness app)
+    {
+        Ui.Stack(app, "HallView");
+        Frames.Until(() => Cache.userData?.role > 0 && GameObject("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
+        app.Seconds(0.3f);
+    }
+
+    static Engine.GameObject GameObject(string path) => Ui.Any(path);
+
+    /// <summary>Goes through the five pages of a profile form and saves it (skipping the picture).</summary>
+    static void FillProfile(AppHarness app, string panel, string nickname)
+    {
+        string pages = panel + "/BG/InformationPanel/";
+        Ui.Type(app, pages + "Page1/Controls/NickName", nickname);
+        Ui.Tap(app, pages + "Page1/Controls/Page1_BtnNext");
+        Ui.Tap(app, pages + "Page2/Controls/Gender/Female");
+        Ui.Tap(app, pages + "Page2/Controls/Page2_BtnNext");
+        Ui.Tap(app, pages + "Page3/Controls/Page3_BtnNext");
+        Ui.Tap(app, pages + "Page4/Controls/Page4_BtnNext");
+        Ui.Tap(app, pages + "Page5/Controls/Page5_BtnSkip");
+    }
+
+    static void LogoutFromSettings(AppHarness app)
+    {
+        Ui.Tap(app, "HallView/BG/Bottom/Btn4");
+        Ui.Tap(app, "HallView/BG/Panel/PlaceholderPage/Actions/BtnSetting");
+        Ui.Stack(app, "HallView", "SettingView");
+        Ui.Tap(app, "SettingView/BG/BtnLogout");
+    }
+
+    [Fact]
+    public void AGuestBindsAnEMailLogsOutRegistersAnotherAccountAndLogsBackIn()
+    {
+        using var log = new LogCapture();
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
+        WaitForHallReady(app);
+        string guestId = Cache.userData!.id;
+        string email = $"rosa{Guid.NewGuid():N}"[..12] + "@example.com";
+
+        // The profile page offers the binding; the e-mail and password go first, then the five pages.
+        Ui.Tap(app, "HallView/BG/Bottom/Btn4");
+        Ui.Tap(app, "HallView/BG/Panel/PlaceholderPage/Actions/BtnBind");
+        Ui.Stack(app, "HallView", "BindAccountPanel");
+        Ui.Type(app, "BindAccountPanel/BG/MainPanel/Form/Email", email);
+        Ui.Type(app, "BindAccountPanel/BG/MainPanel/Form/Password", "secret12");
+        Ui.Tap(app, "BindAccountPanel/BG/MainPanel/Form/BtnSubmit");
+        Frames.Until(() => GameObject("BindAccountPanel/BG/InformationPanel").ActiveSelf, what: "the profile form");
+        Assert.Equal(email, Cache.userData!.info.email);
+        FillProfile(app, "BindAccountPanel", "Rosa");
+        Ui.Stack(app, "HallView");
+        Assert.Equal(("Rosa", 2, 20, "United States"), (Cache.userData!.info.nickname, Cache.userData.info.gender, Cache.userData.info.age, Cache.userData.info.region));
+        Assert.Equal(1, log.Count("Track BindAccount"));
+        // The red point of the profile button goes with the e-mail.
+        Assert.False(GameObject("HallView/BG/Bottom/ProfileRedPoint").ActiveSelf);
+
+        // Logout: the stored user is forgotten, the stack emptied and the login panel shown alone.
+        LogoutFromSettings(app);
+        Ui.Stack(app, "LoginPanel");
+        Assert.Null(Cache.userData);
+        Assert.Equal("", UserPrefs.GetString(UserPrefsItem.UserId, "x"));
+        Assert.False(AppScene.WS!.connecting);
+
+        // A new account through the registration panel.
+        Ui.Tap(app, "LoginPanel/BG/Form/BtnRegister");
+        Ui.Stack(app, "RegisterPanel");
+        string second = $"max{Guid.NewGuid():N}"[..11] + "@example.com";
+        Ui.Type(app, "RegisterPanel/BG/SignUpPanel/Form/Email", second);
+        Ui.Type(app, "RegisterPanel/BG/SignUpPanel/Form/Password", "secret34");
+        Ui.Tap(app, "RegisterPanel/BG/SignUpPanel/Form/BtnSignUp");
+        Frames.Until(() => GameObject("RegisterPanel/BG/InformationPanel").ActiveSelf, what: "the profile form");
+        string secondId = Cache.userData!.id;
+        Assert.NotEqual(guestId, secondId);
+        FillProfile(app, "RegisterPanel", "Maxim");
+        WaitForHallReady(app);
+        Assert.Equal(["Track Register_Begin", "Track Register_End", "Track Register_2_Next", "Track Register_3_Next",
+            "Track Register_4_Next", "Track Register_5_Next", "Track Register_6_Skip"],
+            log.Matching("Track Register").Select(l => l.Line[AppLog.DebugPrefix.Length..]));
+
+        // Out again, and back in with the first account's e-mail and password.
+        LogoutFromSettings(app);
+        Ui.Stack(app, "LoginPanel");
+        Ui.Type(app, "LoginPanel/BG/Form/Email", email);
+        Ui.Type(app, "LoginPanel/BG/Form/Password", "secret12");
+        Ui.Tap(app, "LoginPanel/BG/Form/BtnLogin");
+        WaitForHallReady(app);
+        Assert.Equal(guestId, Cache.userData!.id);
+        Assert.Equal("Rosa", Cache.userData.info.nickname);
+        // The password went out as its digest only.
+        Assert.DoesNotContain("secret12", log.All());
+    }
+
+    [Fact]
+    public void AGuestsSessionIsRestoredAfterARestart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string id, token;
+            using (var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview, dataPath: folder).OwnDevice())
+            {
+                WaitForHallReady(app);
+                (id, token) = (Cache.userData!.id, Cache.userData.token);
+            }
+            using var log = new LogCapture();
+            using (var app = new AppHarness(server.Addresses.ApiBase, dataPath: folder))
+            {
+                WaitForHallReady(app);
+                Assert.Equal((id, token), (Cache.userData!.id, Cache.userData.token));
+                Assert.Equal(0, log.Count("/api/login"));
+                Assert.Equal(1, log.Count("读取本地用户数据成功"));
+                Assert.Equal(2, UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void ASignInNoLongerValidLogsOutFromAnyCall()
+    {
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
+        WaitForHallReady(app);
+        AppScene.Http!.BindToekn("no-longer-valid");
+        Cache.RefreshRelationData();
+        Ui.Stack(app, "LoginPanel");
+        Assert.Null(Cache.userData);
+        Assert.Contains("ErrCode: 401", Ui.Tips());
+    }
+
+    [Theory]
+    [InlineData("a@b", "secret1", TextField.EmailErr, "Email")]
+    [InlineData("name@mail", "secret1", TextField.EmailErr, "Email")]
+    [InlineData("name@mail.example.org", "12345", TextField.PasswordErr, "Password")]
+    [InlineData("name@mail.example.org", "1234567890123", TextField.PasswordErr, "Password")]
+    public void TheSignUpChecksStopABadAddressOrPasswordWithItsMessage(string email, string password, string message, string field)
+    {
+        using var log = new LogCapture();
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () => UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1));
+        Ui.Stack(app, "LoginPanel");
+        Ui.Tap(app, "LoginPanel/BG/Form/BtnRegister");
+        Ui.Stack(app, "RegisterPanel");
+        Ui.Type(app, "RegisterPanel/BG/SignUpPanel/Form/Email", email);
+        Ui.Type(app, "RegisterPanel/BG/SignUpPanel/Form/Password", password);
+        // The button looks grey but still runs its check.
+        Assert.True(Ui.Node("RegisterPanel/BG/SignUpPanel/Form/BtnSignUp").GetComponent<Engine.UI.Image>()!.Grey);
+        Ui.Tap(app, "RegisterPanel/BG/SignUpPanel/Form/BtnSignUp");
+        Assert.Equal([message], Ui.Tips());
+        Assert.Equal(1, log.Count($"Track Register_{field}_Wrong"));
+        app.Seconds(0.5f);
+        Assert.Equal(0, log.Count("/api/login"));
+    }
+
+    [Theory]
+    [InlineData("Jo", false)]
+    [InlineData("Joe", true)]
+    [InlineData("FifteenLetters1", true)]
+    [InlineData("SixteenLetters12", false)]
+    public void TheNicknameMustHaveThreeToFifteenCharactersToLeaveTheFirstPage(string nickname, bool passes)
+    {
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () => UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1));
+        Ui.Stack(app, "LoginPanel");
+        var panel = app.Views.PushView(RegisterPanel.Path)!.GetComponent<RegisterPanel>()!;
+        app.Seconds(0.3f);
+        panel.SignUpPanel!.SetActive(false);
+        panel.InformationPanel!.SetActive(true);
+        panel.TurnToPage(1);
+        Ui.Type(app, "RegisterPanel/BG/InformationPanel/Page1/Controls/NickName", nickname);
+        Assert.Equal(!passes, panel.Page1_BtnNext!.Grey);
+        Ui.Tap(app, "RegisterPanel/BG/InformationPanel/Page1/Controls/Page1_BtnNext");
+        Assert.Equal(passes ? 2 : 1, panel.page);
+        Assert.Equal(passes ? [] : [TextField.NicknameErr], Ui.Tips());
+        // With no gender chosen the form would send 0; the age box holds 18 to 80 with 20 chosen.
+        Assert.Equal(0, panel.gender);
+        Assert.Equal(63, panel.Age!.optionList.Count);
+        Assert.Equal("20", panel.Age.GetCurValue());
+    }
+
+    [Fact]
+    public void AGuestPressingLogoutIsOfferedToBindAndStaysSignedIn()
+    {
+        using var log = new LogCapture();
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
+        WaitForHallReady(app);
+        LogoutFromSettings(app);
+        Ui.Stack(app, "HallView", "SettingView", "LogoutPanel");
+        Assert.NotNull(Cache.userData);
+        Assert.Equal(1, log.Count("Track SettingLogout_" + Cache.userData!.id));
+        Ui.Tap(app, "LogoutPanel/BG/Buttons/BtnBind");
+        Ui.Stack(app, "HallView", "SettingView", "BindAccountPanel");
+        Assert.Equal(1, log.Count("Track LogoutBind_"));
+    }
+
+    [Fact]
+    public void TheWithdrawalAccountIsConfirmedBeforeItIsBound()
+    {
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
+        WaitForHallReady(app);
+        var seen = new CollectingObserver();
+        app.Global.Attach(seen);
+        app.Views.PushView(BindingView.Path);
+        Ui.Stack(app, "HallView", "BindingView");
+        Ui.Type(app, "BindingView/BG/Form/Account", "not-an-address");
+        Ui.Tap(app, "BindingView/BG/Form/BtnNext");
+        Assert.Equal([TextField.EmailErr], Ui.Tips());
+        Assert.False(GameObject("BindingView/Tips").ActiveSelf);
+
+        var field = Ui.Node("BindingView/BG/Form/Account").GetComponent<Engine.UI.InputField>()!;
+        field.Text = "host@paypal.com";
+        Ui.Tap(app, "BindingView/BG/Form/BtnNext");
+        Assert.Equal("Paypal:host@paypal.com", GameObject("BindingView/Tips/Card/PAccount").GetComponent<Engine.UI.Text>()!.Content);
+        Ui.Tap(app, "BindingView/Tips/Card/Buttons/BtnConfirm");
+        Assert.Equal("host@paypal.com", seen.Seen.Single(s => s.Tag == "BindDrawal").Data);
+        Ui.Stack(app, "HallView");
+    }
+}
