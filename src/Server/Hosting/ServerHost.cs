@@ -13,6 +13,8 @@ namespace Server.Hosting;
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable
 {
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+
     private readonly WebApplication app;
     private bool stopped;
 
@@ -135,16 +137,34 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>Completes when the node stops (Ctrl+C for the service form).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => app.WaitForShutdownAsync(cancellationToken);
 
-    /// <summary>Stops accepting, closes connections, and stops the node.</summary>
+    /// <summary>
+    /// Stops accepting, closes connections (WebSockets get a close frame at once), and stops the node.
+    /// Never throws: the app stops its embedded node on exit, where a stop that ran over its time or a
+    /// service that failed to stop can only be logged.
+    /// </summary>
     public async Task StopAsync()
     {
         if (stopped) return;
         stopped = true;
         // Never leave the database work running against a disposed node.
         try { await DatabaseReady; } catch (Exception) { /* already reported to requests and the log */ }
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        await app.StopAsync(timeout.Token);
+        using var timeout = new CancellationTokenSource(StopTimeout);
+        try
+        {
+            await app.StopAsync(timeout.Token);
+        }
+        catch (Exception e) when (IsCancellation(e))
+        {
+            app.Logger.LogWarning("Stop ran over {Seconds} s; what was still open was cut off", StopTimeout.TotalSeconds);
+        }
+        catch (Exception e)
+        {
+            app.Logger.LogError("Stop failed: {Type}: {Message}", e.GetType().Name, e.Message);
+        }
     }
+
+    private static bool IsCancellation(Exception e) =>
+        e is OperationCanceledException || (e is AggregateException all && all.InnerExceptions.All(IsCancellation));
 
     public async ValueTask DisposeAsync()
     {

@@ -49,6 +49,8 @@ public static class MessagingSetup
             services.GetRequiredService<MessagingHub>(),
             services.GetRequiredService<TokenService>(),
             services.GetRequiredService<ILoggerFactory>().CreateLogger<MessagingSession>());
+        // Also before sign-in: a connection waiting for "hello" would otherwise hold up the server's stop.
+        using var stopping = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.Register(session.Shutdown);
         await session.RunAsync(context.RequestAborted);
     }
 }

@@ -37,6 +37,9 @@ public static class RelaySetup
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var session = new RelaySession(socket, services.GetRequiredService<RelayHub>(), services.GetService<IChannelTokenValidator>(),
             services.GetRequiredService<ILoggerFactory>().CreateLogger<RelaySession>());
-        await session.RunAsync(context.RequestAborted);
+        // Stopping drops every connection, also one that has not joined yet (it would hold up the stop).
+        using var run = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted,
+            services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
+        await session.RunAsync(run.Token);
     }
 }
