@@ -113,10 +113,49 @@ namespace Server.Data.Migrations.Sqlite
                     table.PrimaryKey("PK_withdrawals", x => x.Id);
                 });
 
-            migrationBuilder.AddCheckConstraint(
-                name: "CK_users_balance_not_negative",
-                table: "users",
-                sql: "\"Balance\" >= 0");
+            // SQLite cannot add a check to an existing table, so "users" is rebuilt. The rebuild EF writes switches
+            // foreign keys off, which SQLite allows only outside a transaction: the migration would then run as
+            // several transactions and could stop half-applied. No foreign key refers to or from "users", so the
+            // rebuild runs inside the migration's one transaction with foreign keys left on.
+            migrationBuilder.Sql("""
+                CREATE TABLE "ef_temp_users" (
+                    "Id" INTEGER NOT NULL CONSTRAINT "PK_users" PRIMARY KEY,
+                    "Age" INTEGER NOT NULL,
+                    "AnchorPrice" INTEGER NOT NULL,
+                    "Balance" INTEGER NOT NULL,
+                    "Country" TEXT NOT NULL,
+                    "Cover" TEXT NOT NULL,
+                    "CreatedAt" INTEGER NOT NULL,
+                    "DeletedAt" INTEGER NULL,
+                    "Email" TEXT NULL,
+                    "Gender" INTEGER NOT NULL,
+                    "Head" TEXT NOT NULL,
+                    "IsBusy" INTEGER NOT NULL,
+                    "IsDemo" INTEGER NOT NULL,
+                    "IsHot" INTEGER NOT NULL,
+                    "IsOnline" INTEGER NOT NULL,
+                    "Mood" TEXT NOT NULL,
+                    "Nickname" TEXT NOT NULL,
+                    "PasswordHash" TEXT NULL,
+                    "Photos" TEXT NOT NULL,
+                    "PushSubscriptionId" TEXT NULL,
+                    "PushToken" TEXT NULL,
+                    "Role" INTEGER NOT NULL,
+                    "ShowLocation" INTEGER NOT NULL,
+                    "Udid" TEXT NULL,
+                    CONSTRAINT "CK_users_balance_not_negative" CHECK ("Balance" >= 0)
+                );
+                """);
+            migrationBuilder.Sql("""
+                INSERT INTO "ef_temp_users" ("Id", "Age", "AnchorPrice", "Balance", "Country", "Cover", "CreatedAt", "DeletedAt", "Email", "Gender", "Head", "IsBusy", "IsDemo", "IsHot", "IsOnline", "Mood", "Nickname", "PasswordHash", "Photos", "PushSubscriptionId", "PushToken", "Role", "ShowLocation", "Udid")
+                SELECT "Id", "Age", "AnchorPrice", "Balance", "Country", "Cover", "CreatedAt", "DeletedAt", "Email", "Gender", "Head", "IsBusy", "IsDemo", "IsHot", "IsOnline", "Mood", "Nickname", "PasswordHash", "Photos", "PushSubscriptionId", "PushToken", "Role", "ShowLocation", "Udid"
+                FROM "users";
+                """);
+            migrationBuilder.Sql("""DROP TABLE "users";""");
+            migrationBuilder.Sql("""ALTER TABLE "ef_temp_users" RENAME TO "users";""");
+            migrationBuilder.Sql("""CREATE UNIQUE INDEX "IX_users_Email" ON "users" ("Email");""");
+            migrationBuilder.Sql("""CREATE INDEX "IX_users_Role_IsOnline" ON "users" ("Role", "IsOnline");""");
+            migrationBuilder.Sql("""CREATE INDEX "IX_users_Udid" ON "users" ("Udid");""");
 
             migrationBuilder.CreateIndex(
                 name: "IX_call_slots_CallId",
