@@ -35,21 +35,17 @@ public sealed class ClusterTests
             await using var push = await PushClient.ConnectAsync(b.Addresses.PushUrl);
             Assert.Equal(0, (await user.Api.PostAsync("pusher/bind", new { client_id = push.ClientId })).Code);
             var bus = a.Services.GetRequiredService<Server.Push.IPushBus>();
-            for (var attempt = 0; ; attempt++)
+            // The bind travels over Redis too: publish until it has arrived. One receive waits throughout
+            // (a cancelled receive would abort the socket).
+            var received = push.ReceiveAsync(TimeSpan.FromSeconds(20));
+            for (var attempt = 0; attempt < 100 && !received.IsCompleted; attempt++)
             {
                 await bus.PublishAsync(user.Id, 200, new Dictionary<string, object> { ["balance"] = 7, ["biz_code"] = 1 });
-                try
-                {
-                    var (code, data, _) = await push.ReceiveAsync(TimeSpan.FromMilliseconds(500));
-                    Assert.Equal(200, code);
-                    Assert.Equal(7, data.GetProperty("balance").GetInt32());
-                    break;
-                }
-                catch (OperationCanceledException) when (attempt < 5)
-                {
-                    // The bind travels over Redis too; retry until it has arrived.
-                }
+                await Task.WhenAny(received, Task.Delay(200));
             }
+            var (code, data, _) = await received;
+            Assert.Equal(200, code);
+            Assert.Equal(7, data.GetProperty("balance").GetInt32());
             Assert.Equal(404, (await user.Api.PostAsync("pusher/bind", new { client_id = "ffffffffffffffffffffffffffffffff" })).Code);
         }
         finally
