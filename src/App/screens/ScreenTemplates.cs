@@ -11,6 +11,7 @@ public static class ScreenTemplates
     public static void RegisterAll()
     {
         CommonIcons.RegisterAll();
+        AppSounds.RegisterAll();
         WidgetTemplates.RegisterAll();
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();

@@ -155,4 +155,21 @@ public sealed class WidgetTests
         Assert.Equal("48", box.GetCurValue());
         Assert.False(box.IsOpen);
     }
+
+    [Fact]
+    public void TheSoundPlayerLoopsTheRingtoneAndStopsIt()
+    {
+        using var ui = new WidgetScene();
+        var sounds = SoundManager.Instance;
+        sounds.PlayBGM("call", true);
+        ui.Host.Step();
+        Assert.Equal("call", sounds.CurrentTrack?.Name);
+        var source = GameObject.Find(SoundManager.ObjectName)!.GetComponent<AudioSource>()!;
+        Assert.True(source.Loop);
+        sounds.PlayAudio("call");
+        Assert.Equal(1, source.OneShotCount);
+        sounds.StopBMG();
+        ui.Host.Step();
+        Assert.Null(sounds.CurrentTrack);
+    }
 }
