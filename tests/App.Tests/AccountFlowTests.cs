@@ -238,4 +238,58 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Assert.Equal("host@paypal.com", seen.Seen.Single(s => s.Tag == "BindDrawal").Data);
         Ui.Stack(app, "HallView");
     }
+
+    [Fact]
+    public void TheHeadPictureIsUploadedAndShownAndAFailedUploadKeepsTheSkip()
+    {
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
+        WaitForHallReady(app);
+        var panel = app.Views.PushView(BindAccountPanel.Path)!.GetComponent<BindAccountPanel>()!;
+        app.Seconds(0.3f);
+        panel.MainPanel!.SetActive(false);
+        panel.InformationPanel!.SetActive(true);
+        panel.TurnToPage(5);
+
+        // Not a picture: the server refuses it; nothing changes.
+        string junk = Path.Combine(AppPaths.DataFolder, "junk.jpg");
+        File.WriteAllText(junk, "not a picture");
+        app.Global.Notify("RetPictureFromNative_BindAccount", junk);
+        app.Seconds(1);
+        Assert.True(panel.Page5_BtnSkip!.ActiveSelf);
+        Assert.False(panel.Page5_BtnNext!.ActiveSelf);
+
+        string picture = Path.Combine(AppPaths.DataFolder, "head.png");
+        var painter = new App.Art.IconPainter(64).Circle(50, 50, 40, Engine.Color.FromHex("#FF4F8B"));
+        File.WriteAllBytes(picture, painter.ToTexture().EncodeToPng());
+        app.Global.Notify("RetPictureFromNative_BindAccount", picture);
+        Frames.Until(() => panel.Page5_BtnNext.ActiveSelf, what: "the uploaded head");
+        Assert.StartsWith("http", panel.headUrl);
+        Assert.False(panel.Page5_BtnSkip.ActiveSelf);
+        Assert.Same(AssetLoader.SpriteCache[picture], panel.Head!.Sprite);
+
+        panel.NickName!.Text = "Headshot";
+        panel.Finish();
+        Ui.Stack(app, "HallView");
+        Assert.Equal(panel.headUrl, Cache.userData!.info.head);
+    }
+
+    [Fact]
+    public void TheWelcomeScreensGuestEntryLogsInAndOpensTheHall()
+    {
+        using var log = new LogCapture();
+        using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () => UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1)).OwnDevice();
+        Ui.Stack(app, "LoginPanel");
+        app.Views.Clear();
+        app.Views.PushView(WelcomeController.Path);
+        Ui.Stack(app, "WelcomeView");
+        Assert.Equal(1, log.Count("Track Welcome"));
+        Ui.Tap(app, "WelcomeView/BG/Buttons/BtnLogin");
+        Ui.Stack(app, "WelcomeView", "LoginPanel");
+        // Over the welcome screen the login panel can be closed.
+        Ui.Tap(app, "LoginPanel/BG/BtnClose");
+        Ui.Stack(app, "WelcomeView");
+        Ui.Tap(app, "WelcomeView/BG/Buttons/BtnGuest");
+        WaitForHallReady(app);
+        Assert.Equal(1, log.Count("Track LoginByGuest"));
+    }
 }

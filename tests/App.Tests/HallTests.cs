@@ -50,6 +50,14 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.False(Ui.Any("HallView/BG/Bottom/Btn1/Icon").ActiveSelf);
         // A page not yet in the app shows its name and the coming-soon line.
         Assert.Equal("Discover", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
+        // Unread messages: the chat button's badge counts them.
+        IMManager.Instance.imData!.rooms["1234567"] = new ConversationRoomStruct { id = "1234567", unread = 3 };
+        app.Global.Notify("IM_ReadRoom", new object[] { new ConversationRoomStruct() });
+        var chat = Ui.Any("HallView/BG/Bottom/ChatRedPoint");
+        Assert.True(chat.ActiveSelf);
+        Assert.Equal("3", Ui.Any("HallView/BG/Bottom/ChatRedPoint/Number").GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Equal(93.3f + 25, MathF.Round(chat.Transform.LocalPosition.X, 1));
+        IMManager.Instance.imData.rooms.Clear();
         // The guest has no e-mail: the profile button wears a red point.
         var dot = Ui.Any("HallView/BG/Bottom/ProfileRedPoint");
         Assert.True(dot.ActiveSelf);

@@ -48,4 +48,22 @@ public sealed class PushTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(200, code);
         Assert.True(bytes <= PushFrame.MaxBytes);
     }
+
+    [Fact]
+    public async Task A_signed_in_device_gets_a_fresh_push_subscription_and_binds_it()
+    {
+        var user = await server.SignInGuestAsync();
+        var first = await user.Api.PostAsync("pusher/subscription");
+        var second = await user.Api.PostAsync("pusher/subscription");
+        Assert.Equal(0, first.Code);
+        Assert.True(Guid.TryParseExact(first["subscription_id"].GetString(), "D", out _));
+        Assert.Equal(64, first["push_token"].GetString()!.Length);
+        Assert.NotEqual(first["push_token"].GetString(), second["push_token"].GetString());
+        Assert.Equal(401, (await server.Anonymous().PostAsync("pusher/subscription")).Code);
+
+        var bind = await user.Api.PostAsync("pusher/bind", new { onesignal_id = first["subscription_id"].GetString(), push_token = first["push_token"].GetString() });
+        Assert.Equal(0, bind.Code);
+        var stored = await server.WithDbAsync(db => Task.FromResult(db.Users.Single(u => u.Id == user.Id).PushToken));
+        Assert.Equal(first["push_token"].GetString(), stored);
+    }
 }

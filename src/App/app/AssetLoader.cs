@@ -26,6 +26,8 @@ public static class AssetLoader
 
     public static TextAsset? LoadText(string path) => Resources.Load<TextAsset>(path);
 
+    public static AudioClip? LoadSound(string path) => Resources.Load<AudioClip>("Sounds/" + path);
+
     /// <summary>Sets the player's source to <paramref name="url"/> (a local file or an http address) and starts playing.</summary>
     public static void BindVideoAsync(string url, VideoPlayer player)
     {

@@ -11,8 +11,15 @@ public static class ScreenTemplates
     public static void RegisterAll()
     {
         CommonIcons.RegisterAll();
+        AppSounds.RegisterAll();
         WidgetTemplates.RegisterAll();
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
+        // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
+        App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
+        {
+            string head = App.Session.UserDataCache.Instance.userData?.info.head ?? "";
+            view.GetComponent<ZoomImagePanel>()?.BindImage(head.Length > 0 ? head : "UI/Common/head-female@2x");
+        };
     }
 }

@@ -1,6 +1,6 @@
 namespace App.UI;
 
-/// <summary>The templates of the app frame: splash, tips, loading indicator, message banner, picture chooser, and the hall until it has its own.</summary>
+/// <summary>The templates of the app frame: splash, tips, loading indicator, message banner, picture chooser.</summary>
 public static class FrameTemplates
 {
     public static void RegisterAll()
@@ -10,6 +10,5 @@ public static class FrameTemplates
         LoadingTemplate.Register();
         MessageNoticeTemplate.Register();
         PicturePickerTemplate.Register();
-        HallPlaceholder.Register();
     }
 }

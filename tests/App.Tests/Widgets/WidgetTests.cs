@@ -155,4 +155,64 @@ public sealed class WidgetTests
         Assert.Equal("48", box.GetCurValue());
         Assert.False(box.IsOpen);
     }
+
+    [Fact]
+    public void TheSoundPlayerLoopsTheRingtoneAndStopsIt()
+    {
+        using var ui = new WidgetScene();
+        var sounds = SoundManager.Instance;
+        sounds.PlayBGM("call", true);
+        ui.Host.Step();
+        Assert.Equal("call", sounds.CurrentTrack?.Name);
+        var source = GameObject.Find(SoundManager.ObjectName)!.GetComponent<AudioSource>()!;
+        Assert.True(source.Loop);
+        sounds.PlayAudio("call");
+        Assert.Equal(1, source.OneShotCount);
+        sounds.StopBMG();
+        ui.Host.Step();
+        Assert.Null(sounds.CurrentTrack);
+    }
+
+    sealed class EdgeTarget : Script
+    {
+        public readonly List<object?[]> Got = new();
+        public void OnSlide(object?[] report) => Got.Add(report);
+    }
+
+    [Fact]
+    public void TheListEdgeReporterTellsHowFarAPullWentPastTheEnds()
+    {
+        using var ui = new WidgetScene();
+        var target = new GameObject("Target").AddComponent<EdgeTarget>();
+        ui.Canvas.Add("List").Center(600, 800).Image(Color.Clear).ScrollView(c => c.Size(0, 2000))
+            .With<ScrollElastic>(e => e.Target = target.GameObject).Get(out ScrollRect scroll);
+        ui.Host.Step(2);
+        // Pulling down at the top: a positive top overshoot, the bottom far away.
+        ui.Drag(new Vector2(375, 600), new Vector2(375, 300));
+        var report = Assert.Single(target.Got);
+        var overshoot = (Vector2)report[0]!;
+        Assert.True(overshoot.X > 50, $"top overshoot {overshoot.X}");
+        Assert.True(overshoot.Y < -1000, $"bottom {overshoot.Y}");
+        Assert.Same(scroll.Content, report[1]);
+    }
+
+    [Fact]
+    public void AnEffectDimsPlaysAndRemovesItself()
+    {
+        using var ui = new WidgetScene();
+        var effect = ui.Canvas.Add("Effect").Stretch();
+        var black = effect.Add("Black").Stretch().Image(Color.Black).GameObject.GetComponent<Image>()!;
+        var body = effect.Add("Body").Center(200, 200).Image(Color.White).GameObject;
+        effect.With<DragonboneEffect>(d =>
+        {
+            d.Black = black;
+            d.Body = body;
+        });
+        ui.Host.StepSeconds(0.3f);
+        Assert.InRange(black.Color.A, 0.34f, 0.36f);
+        ui.Host.StepSeconds(1f);
+        Assert.True(effect.GameObject.IsAlive);
+        ui.Host.StepSeconds(0.5f);
+        Assert.False(effect.GameObject.IsAlive);
+    }
 }

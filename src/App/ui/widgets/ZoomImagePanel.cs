@@ -42,7 +42,7 @@ public sealed class ZoomImagePanel : Script
             rt.LocalScale = Vector3.One;
             if (scroll?.Content is { } content)
             {
-                content.SizeDelta = natural;
+                FitContent(1);
                 content.AnchoredPosition = Vector2.Zero;
             }
         });
@@ -108,7 +108,15 @@ public sealed class ZoomImagePanel : Script
             content.AnchoredPosition += q * (1 - f);
         }
         pic.LocalScale = new Vector3(next, next, 1);
-        if (scroll?.Content is { } c) c.SizeDelta = natural * next;
+        FitContent(next);
+    }
+
+    /// <summary>The scrolled area: the picture at this scale, and never less than the view, so a small picture stays centred.</summary>
+    void FitContent(float scale)
+    {
+        if (scroll?.Content is not { } content) return;
+        var view = scroll.Viewport?.Rect.Size ?? new Vector2(Canvas.LogicalWidth, Canvas.LogicalHeight);
+        content.SizeDelta = Vector2.Max(view, natural * scale);
     }
 
     /// <summary>The viewer: a dark backdrop, the picture in a two-way scroll view, a close button.</summary>
