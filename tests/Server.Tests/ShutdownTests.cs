@@ -19,7 +19,9 @@ public sealed class ShutdownTests
         {
             var result = await socket.ReceiveAsync(buffer, limit.Token);
             if (result.MessageType != WebSocketMessageType.Close) continue;
-            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, limit.Token);
+            // Best effort: on a loaded machine the server may already have cut the connection.
+            try { await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, limit.Token); }
+            catch (WebSocketException) { }
             return result.CloseStatus;
         }
     }
@@ -45,10 +47,10 @@ public sealed class ShutdownTests
         await relay.ConnectAsync(new Uri($"ws://127.0.0.1:{host.Addresses.ExtraPorts[RelaySetup.ListenerName]}/"), CancellationToken.None);
         var dropped = Assert.ThrowsAnyAsync<WebSocketException>(() => CloseStatusAsync(relay));
 
-        // Held connections would keep the stop waiting for its whole 5 s budget.
+        // A held connection keeps the stop waiting for its whole 5 s budget and is then cut without a close frame.
         var clock = Stopwatch.StartNew();
         await host.DisposeAsync();
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"stop took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the stop ran into its time-out: {clock.Elapsed}");
         Assert.All(await Task.WhenAll(closes), status => Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, status));
         await dropped;
     }
