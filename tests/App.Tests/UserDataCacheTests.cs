@@ -20,10 +20,29 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     static UserDataCache Cache => UserDataCache.Instance;
 
     /// <summary>Frames with a little real time between them, so answers arrive within a frame or two of game time.</summary>
+    /// <summary>
+    /// Runs the loop for <paramref name="seconds"/> of game time, holding the clock still while a request is on its
+    /// way, so an answer is logged at the game time its request went out however slow the machine is.
+    /// </summary>
     static void RunPaced(AppHarness app, float seconds)
     {
         float end = Engine.Time.UnscaledTime + seconds;
-        while (Engine.Time.UnscaledTime < end) Frames.Step();
+        float delta = app.Host.FrameDelta;
+        try
+        {
+            while (Engine.Time.UnscaledTime < end)
+            {
+                Frames.Step();
+                app.Host.FrameDelta = 0;
+                var limit = DateTime.UtcNow.AddSeconds(10);
+                while (App.Net.HttpClient.InFlight > 0 && DateTime.UtcNow < limit) Frames.Step();
+                app.Host.FrameDelta = delta;
+            }
+        }
+        finally
+        {
+            app.Host.FrameDelta = delta;
+        }
     }
 
     [Fact]

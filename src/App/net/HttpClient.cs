@@ -1,3 +1,4 @@
+using System.Threading;
 using System.Net.Http.Headers;
 using System.Text;
 using App.Frame;
@@ -20,6 +21,11 @@ public sealed class HttpClient
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+
+    static int inFlight;
+
+    /// <summary>Requests sent whose callback has not yet run on the frame loop.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
 
     public readonly string host;
     public string apiToken { get; private set; } = "";
@@ -131,6 +137,7 @@ public sealed class HttpClient
     void Send(string fullUrl, Func<NetHttp.HttpRequestMessage> build, Action<bool, int, JsonDictionary>? cb)
     {
         string token = apiToken;
+        Interlocked.Increment(ref inFlight);
         _ = SendAsync(fullUrl, token, build, cb);
     }
 
@@ -152,6 +159,10 @@ public sealed class HttpClient
             transportError = true;
             body = $"request failed: {e.Message}";
         }
-        Loop.Post(() => RestAnswer.Deliver(fullUrl, transportError, status, body, cb));
+        Loop.Post(() =>
+        {
+            Interlocked.Decrement(ref inFlight);
+            RestAnswer.Deliver(fullUrl, transportError, status, body, cb);
+        });
     }
 }
