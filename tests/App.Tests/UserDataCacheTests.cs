@@ -32,10 +32,12 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         {
             while (Engine.Time.UnscaledTime < end)
             {
+                // Requests of earlier tests may never be answered (their loop is gone): wait only for this frame's.
+                int before = App.Net.HttpClient.InFlight;
                 Frames.Step();
                 app.Host.FrameDelta = 0;
                 var limit = DateTime.UtcNow.AddSeconds(10);
-                while (App.Net.HttpClient.InFlight > 0 && DateTime.UtcNow < limit) Frames.Step();
+                while (App.Net.HttpClient.InFlight > before && DateTime.UtcNow < limit) Frames.Step();
                 app.Host.FrameDelta = delta;
             }
         }
