@@ -46,21 +46,32 @@ public sealed class PushIdleTests(ShortIdleServerFixture server) : IClassFixture
         await using var pinging = await PushClient.ConnectAsync(server.PushUrl);
         using var stopPinging = new CancellationTokenSource();
         using var stopReading = new CancellationTokenSource();
-        var keepAlive = Task.Run(async () =>
+        // Its own thread: a busy thread pool (parallel test classes) must not silence the pinger.
+        Exception? pingFailure = null;
+        var keepAlive = new Thread(() =>
         {
-            while (!stopPinging.IsCancellationRequested)
+            try
             {
-                await pinging.SendAsync("[]");
-                try { await Task.Delay(200, stopPinging.Token); } catch (OperationCanceledException) { }
+                while (!stopPinging.IsCancellationRequested)
+                {
+                    pinging.SendAsync("[]").GetAwaiter().GetResult();
+                    stopPinging.Token.WaitHandle.WaitOne(200);
+                }
             }
-        });
+            catch (Exception e)
+            {
+                pingFailure = e; // a closed connection; reported below, never thrown on this thread
+            }
+        }) { IsBackground = true };
+        keepAlive.Start();
         var pingingClosed = WaitForCloseAsync(pinging, TimeSpan.FromMinutes(2), stopReading.Token);
 
         await using var silent = await PushClient.ConnectAsync(server.PushUrl);
         Assert.Equal(WebSocketCloseStatus.NormalClosure, await WaitForCloseAsync(silent, ShortIdleServerFixture.IdleTimeout * 5));
         Assert.False(pingingClosed.IsCompleted, "the pinging connection was closed");
         await stopPinging.CancelAsync();
-        await keepAlive;
+        keepAlive.Join();
+        Assert.Null(pingFailure);
         await stopReading.CancelAsync();
         Assert.Null(await pingingClosed);
     }

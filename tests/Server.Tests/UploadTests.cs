@@ -25,23 +25,33 @@ public sealed class UploadTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal((32, 20), (image.Width, image.Height));
     }
 
-    public static TheoryData<string, byte[], string, int> Rejected => new()
+    // Rows name their bodies: xunit serialises theory data at discovery, and a 5 MB array costs gigabytes there.
+    public static TheoryData<string, string, int> Rejected => new()
     {
-        { "text", "hello, not a picture"u8.ToArray(), "file", 415 },
-        { "truncated png", TestImages.Png()[..40], "file", 415 },
-        { "gif", "GIF89a\u0001\u0000\u0001\u0000\u0000\u0000\u0000;"u8.ToArray(), "file", 415 },
-        { "wrong field", TestImages.Png(), "picture", 400 },
-        { "too large", new byte[5 * 1024 * 1024 + 10], "file", 413 },
+        { "text", "file", 415 },
+        { "truncated png", "file", 415 },
+        { "gif", "file", 415 },
+        { "wrong field", "picture", 400 },
+        { "too large", "file", 413 },
+    };
+
+    private static byte[] Body(string name) => name switch
+    {
+        "text" => "hello, not a picture"u8.ToArray(),
+        "truncated png" => TestImages.Png()[..40],
+        "gif" => "GIF89a\u0001\u0000\u0001\u0000\u0000\u0000\u0000;"u8.ToArray(),
+        "too large" => new byte[5 * 1024 * 1024 + 10],
+        _ => TestImages.Png(),
     };
 
     [Theory]
     [MemberData(nameof(Rejected))]
-    public async Task Rejected_uploads_answer_a_code_and_store_nothing(string name, byte[] bytes, string field, int code)
+    public async Task Rejected_uploads_answer_a_code_and_store_nothing(string name, string field, int code)
     {
         var user = await server.SignInGuestAsync();
         var folder = Path.Combine(server.DataFolder, "media");
         var before = Directory.GetFiles(folder).Length;
-        var answer = await user.Api.PostContentAsync("upload", TestImages.Form(bytes, field));
+        var answer = await user.Api.PostContentAsync("upload", TestImages.Form(Body(name), field));
         Assert.True(code == answer.Code, name);
         Assert.False(answer.Data.ValueKind == System.Text.Json.JsonValueKind.Object && answer.Data.TryGetProperty("url", out _));
         Assert.Equal(before, Directory.GetFiles(folder).Length);

@@ -99,17 +99,24 @@ public sealed class PushHost(
     }
 
     // Closes a connection silent for longer than the idle time (the app pings every 10 s, so that peer is gone):
-    // a close frame first, then an abort if the peer does not answer it.
+    // a close frame first, then an abort if the peer does not answer it. A check that comes much later than
+    // planned means this node itself was held up (CPU starved, paused, the machine asleep): the peer's messages
+    // may be waiting unread, so that round blames nobody.
     private async Task WatchIdleAsync(PushConnection connection, CancellationTokenSource abort)
     {
         var idle = (long)options.PushIdleTimeout.TotalMilliseconds;
-        var step = TimeSpan.FromMilliseconds(Math.Clamp(idle / 4, 50, 5000));
+        var stepMs = Math.Clamp(idle / 4, 50, 5000);
+        var step = TimeSpan.FromMilliseconds(stepMs);
         try
         {
+            var planned = Environment.TickCount64 + stepMs;
             while (!abort.IsCancellationRequested)
             {
                 await Task.Delay(step, abort.Token);
-                if (Environment.TickCount64 - connection.LastReceivedMs <= idle) continue;
+                var now = Environment.TickCount64;
+                var heldUp = now - planned > stepMs;
+                planned = now + stepMs;
+                if (heldUp || now - connection.LastReceivedMs <= idle) continue;
                 connection.RequestClose(WebSocketCloseStatus.NormalClosure, "idle");
                 abort.CancelAfter(CloseGrace);
                 return;
