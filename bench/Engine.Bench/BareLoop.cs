@@ -13,37 +13,37 @@ namespace Engine.Bench;
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly List<DrawItem> _items;
-    private readonly (float x, float y, float w, float h) _viewport;
-    private readonly float _scale;
-    private readonly Dictionary<(int px, bool bold), RlFont> _fonts = new();
-    private readonly Texture2D _texture;
-    private readonly Stopwatch _sw = new();
+    private readonly List<DrawItem> items;
+    private readonly (float x, float y, float w, float h) viewport;
+    private readonly float scale;
+    private readonly Dictionary<(int px, bool bold), RlFont> loadedFonts = new();
+    private readonly Texture2D texture;
+    private readonly Stopwatch sw = new();
 
     public BareLoop(List<DrawItem> items, Engine.Rendering.Texture2D picture, (float x, float y, float w, float h) viewport, float scale)
     {
-        _items = items;
-        _viewport = viewport;
-        _scale = scale;
+        this.items = items;
+        this.viewport = viewport;
+        this.scale = scale;
         fixed (byte* p = picture.Pixels)
         {
             var img = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _texture = Raylib.LoadTextureFromImage(img);
+            texture = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draws frame <paramref name="frame"/> and returns how long it took, in milliseconds.</summary>
     public double Frame(int frame)
     {
-        float offset = BenchScene.Offset(frame) * _scale;
-        _sw.Restart();
+        float offset = BenchScene.Offset(frame) * this.scale;
+        sw.Restart();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(20, 18, 31, 255));
-        foreach (var it in _items) if (!it.Scrolls) Draw(it, 0);
-        var v = _viewport;
+        foreach (var it in this.items) if (!it.Scrolls) Draw(it, 0);
+        var v = this.viewport;
         Raylib.BeginScissorMode((int)v.x, (int)v.y, (int)v.w, (int)v.h);
-        foreach (var it in _items)
+        foreach (var it in this.items)
         {
             if (!it.Scrolls) continue;
             float y = it.Y - offset;
@@ -52,14 +52,14 @@ internal sealed unsafe class BareLoop : IDisposable
         }
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
-        _sw.Stop();
-        return _sw.Elapsed.TotalMilliseconds;
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     public void Dispose()
     {
-        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
-        Raylib.UnloadTexture(_texture);
+        foreach (var f in loadedFonts.Values) Raylib.UnloadFont(f);
+        Raylib.UnloadTexture(texture);
     }
 
     private void Draw(DrawItem it, float offset)
@@ -76,7 +76,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 Raylib.DrawRectangleRec(rect, color);
                 break;
             case DrawKind.Picture:
-                Raylib.DrawTexturePro(_texture, new Rectangle(0, 0, _texture.Width, _texture.Height), rect, Vector2.Zero, 0, RlColor.White);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, RlColor.White);
                 break;
             case DrawKind.Label:
                 bool bold = it.FontPixels > 25;
@@ -91,11 +91,11 @@ internal sealed unsafe class BareLoop : IDisposable
     private RlFont FontFor(float px, bool bold)
     {
         var key = ((int)MathF.Round(px), bold);
-        if (!_fonts.TryGetValue(key, out var f))
+        if (!loadedFonts.TryGetValue(key, out var f))
         {
             f = Raylib.LoadFontEx(bold ? "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", key.Item1, null, 0);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            _fonts[key] = f;
+            loadedFonts[key] = f;
         }
         return f;
     }

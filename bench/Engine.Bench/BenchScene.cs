@@ -89,14 +89,14 @@ internal sealed class BenchScene
         const int n = 64;
         var px = new byte[n * n * 4];
         for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            int i = (y * n + x) * 4;
-            px[i] = (byte)(120 + x * 2);
-            px[i + 1] = (byte)(80 + y * 2);
-            px[i + 2] = 220;
-            px[i + 3] = 255;
-        }
+            for (int x = 0; x < n; x++)
+            {
+                int i = (y * n + x) * 4;
+                px[i] = (byte)(120 + x * 2);
+                px[i + 1] = (byte)(80 + y * 2);
+                px[i + 2] = 220;
+                px[i + 3] = 255;
+            }
         return Texture2D.FromPixels(n, n, px);
     }
 }

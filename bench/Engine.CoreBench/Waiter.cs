@@ -5,7 +5,7 @@ namespace Engine.CoreBench;
 /// <summary>Hosts routines that wait frames and seconds for ever, re-using their wait objects.</summary>
 public sealed class Waiter : Script
 {
-    private static readonly WaitForSeconds shortWait = new(0.05f);
+    private static readonly WaitForSeconds ShortWait = new(0.05f);
 
     protected override void Start()
     {
@@ -20,6 +20,6 @@ public sealed class Waiter : Script
 
     private static IEnumerator EverySoOften()
     {
-        while (true) yield return shortWait;
+        while (true) yield return ShortWait;
     }
 }

@@ -1,6 +1,6 @@
-using Microsoft.Extensions.DependencyInjection;
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Microsoft.Extensions.DependencyInjection;
 using Relay.Client;
 using Server.Calls;
 using Server.Hosting;

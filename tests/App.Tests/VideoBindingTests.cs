@@ -19,7 +19,7 @@ public sealed class VideoBindingTests : IDisposable
         if (File.Exists(path)) return path;
         using var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg",
             ["-loglevel", "error", "-y", "-f", "lavfi", "-i", $"color=c={colour}:s=64x64:d=2:r=15", "-pix_fmt", "yuv420p", path])
-            { RedirectStandardError = true })!;
+        { RedirectStandardError = true })!;
         ffmpeg.WaitForExit();
         Assert.Equal(0, ffmpeg.ExitCode);
         return path;

@@ -2,9 +2,8 @@ using System.Collections.Concurrent;
 using Messaging.Client;
 using Microsoft.EntityFrameworkCore;
 using Server.Infrastructure;
-using Server.Users;
-
 using Server.Tests.Fixtures;
+using Server.Users;
 
 namespace Messaging.Tests;
 
@@ -12,7 +11,7 @@ namespace Messaging.Tests;
 public sealed class ChatEndpointTests(MessagingFixture server) : IClassFixture<MessagingFixture>
 {
     [Fact]
-    public async Task The_gate_hands_out_the_messaging_and_relay_addresses()
+    public async Task TheGateHandsOutTheMessagingAndRelayAddresses()
     {
         var answer = await server.Anonymous().PostAsync("init", new { app_id = ServerFixture.AppId, version = "1.4.6" });
         var region = answer["region"][0];
@@ -21,7 +20,7 @@ public sealed class ChatEndpointTests(MessagingFixture server) : IClassFixture<M
     }
 
     [Fact]
-    public async Task A_chat_message_is_recorded_once_per_uuid_and_notify_accepts_only_own_records()
+    public async Task AChatMessageIsRecordedOncePerUuidAndNotifyAcceptsOnlyOwnRecords()
     {
         var alice = await server.SignInGuestAsync();
         var bob = await server.SignInGuestAsync();
@@ -57,20 +56,22 @@ public sealed class ChatEndpointTests(MessagingFixture server) : IClassFixture<M
     }
 
     [Fact]
-    public async Task Blocked_pairs_cannot_record_messages()
+    public async Task BlockedPairsCannotRecordMessages()
     {
         var alice = await server.SignInGuestAsync();
         var bob = await server.SignInGuestAsync();
         Assert.Equal(0, (await bob.Api.PostAsync("user/block", new { user_id = alice.Id })).Code);
         var answer = await alice.Api.PostAsync("chat/message", new
         {
-            recipient_id = bob.Id.ToString(), type = 1, message = new { uuid = "U1", content = new Dictionary<string, object> { ["_lctype"] = -1, ["_lctext"] = "hi" } },
+            recipient_id = bob.Id.ToString(),
+            type = 1,
+            message = new { uuid = "U1", content = new Dictionary<string, object> { ["_lctype"] = -1, ["_lctext"] = "hi" } },
         });
         Assert.Equal(ErrorCodes.Forbidden, answer.Code);
     }
 
     [Fact]
-    public async Task A_hosts_greeting_reaches_each_follower_as_a_message_from_the_host()
+    public async Task AHostsGreetingReachesEachFollowerAsAMessageFromTheHost()
     {
         var host = await server.SignInGuestAsync();
         await server.WithDbAsync(async db => await db.Users.Where(u => u.Id == host.Id).ExecuteUpdateAsync(s => s.SetProperty(u => u.Role, UserRoles.Anchor)));

@@ -16,13 +16,15 @@ public sealed class ChatGiftTests(MoneyServerFixture server) : IClassFixture<Mon
             gift_id = giftId,
             content = new Dictionary<string, object>
             {
-                ["_lctype"] = -1, ["_lctext"] = "[Gift]", ["_lcattrs"] = new { param = new { type = "sendgift", id = giftId } },
+                ["_lctype"] = -1,
+                ["_lctext"] = "[Gift]",
+                ["_lcattrs"] = new { param = new { type = "sendgift", id = giftId } },
             },
         },
     };
 
     [Fact]
-    public async Task A_chat_gift_is_charged_once_per_uuid_and_refused_without_the_coins()
+    public async Task AChatGiftIsChargedOncePerUuidAndRefusedWithoutTheCoins()
     {
         var sender = await server.SignInGuestAsync();
         var host = await server.NewHostAsync(60);

@@ -14,7 +14,7 @@ public sealed class MessagingBadInputTests(MessagingFixture server) : IClassFixt
     [Theory]
     [InlineData("")]
     [InlineData("not-a-token-at-all-but-long-enough-to-check")]
-    public async Task A_forged_token_is_refused_and_a_good_one_works_right_after(string token)
+    public async Task AForgedTokenIsRefusedAndAGoodOneWorksRightAfter(string token)
     {
         var user = await server.SignInGuestAsync();
         var client = server.NewClient();
@@ -29,7 +29,7 @@ public sealed class MessagingBadInputTests(MessagingFixture server) : IClassFixt
     }
 
     [Fact]
-    public async Task A_raw_socket_must_sign_in_first_and_speak_version_1()
+    public async Task ARawSocketMustSignInFirstAndSpeakVersion1()
     {
         var user = await server.SignInGuestAsync();
         using (var raw = await RawAsync())
@@ -46,7 +46,7 @@ public sealed class MessagingBadInputTests(MessagingFixture server) : IClassFixt
     }
 
     [Fact]
-    public async Task Bad_frames_and_bad_sends_get_a_clear_error_and_the_connection_stays_usable()
+    public async Task BadFramesAndBadSendsGetAClearErrorAndTheConnectionStaysUsable()
     {
         var (alice, aliceClient) = await server.OpenAsync();
         await using var _ = aliceClient;
@@ -86,7 +86,7 @@ public sealed class MessagingBadInputTests(MessagingFixture server) : IClassFixt
     }
 
     [Fact]
-    public async Task A_flooding_client_is_rate_limited_then_cut_off()
+    public async Task AFloodingClientIsRateLimitedThenCutOff()
     {
         var user = await server.SignInGuestAsync();
         var raw = await RawSignedInAsync(user.Token);

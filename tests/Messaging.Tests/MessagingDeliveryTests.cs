@@ -9,7 +9,7 @@ namespace Messaging.Tests;
 public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClassFixture<TFixture> where TFixture : ServerFixture
 {
     [Fact]
-    public async Task Each_kind_reaches_the_other_member_only_with_the_properties_it_was_sent_with()
+    public async Task EachKindReachesTheOtherMemberOnlyWithThePropertiesItWasSentWith()
     {
         var (alice, aliceClient) = await server.OpenAsync();
         var (bob, bobClient) = await server.OpenAsync();
@@ -55,7 +55,7 @@ public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClass
     }
 
     [Fact]
-    public async Task Messages_sent_while_offline_are_announced_at_sign_in_and_read_back_in_order()
+    public async Task MessagesSentWhileOfflineAreAnnouncedAtSignInAndReadBackInOrder()
     {
         var (alice, aliceClient) = await server.OpenAsync();
         await using var _ = aliceClient;
@@ -90,7 +90,7 @@ public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClass
     }
 
     [Fact]
-    public async Task A_new_sign_in_takes_over_and_the_old_session_is_told()
+    public async Task ANewSignInTakesOverAndTheOldSessionIsTold()
     {
         var (alice, aliceClient) = await server.OpenAsync();
         var (bob, first) = await server.OpenAsync();
@@ -119,7 +119,7 @@ public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClass
     }
 
     [Fact]
-    public async Task Connections_cut_mid_conversation_lose_and_double_nothing()
+    public async Task ConnectionsCutMidConversationLoseAndDoubleNothing()
     {
         await using var bobProxy = new TcpCutProxy(server.MessagingPort());
         await using var aliceProxy = new TcpCutProxy(server.MessagingPort());
@@ -171,7 +171,7 @@ public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClass
     }
 
     [Fact]
-    public async Task A_conversation_dropped_from_memory_loads_again_and_its_numbering_goes_on()
+    public async Task AConversationDroppedFromMemoryLoadsAgainAndItsNumberingGoesOn()
     {
         var (alice, aliceClient) = await server.OpenAsync();
         var (bob, bobClient) = await server.OpenAsync();
@@ -193,7 +193,7 @@ public abstract class MessagingDeliveryTests<TFixture>(TFixture server) : IClass
     }
 
     [Fact]
-    public async Task Temporary_conversations_are_flagged_and_kept_apart_from_the_normal_one()
+    public async Task TemporaryConversationsAreFlaggedAndKeptApartFromTheNormalOne()
     {
         var (alice, aliceClient) = await server.OpenAsync();
         var (bob, bobClient) = await server.OpenAsync();

@@ -8,7 +8,7 @@ namespace Messaging.Tests;
 public sealed class ProtocolRulesTests
 {
     [Fact]
-    public void A_media_header_round_trips_and_the_relay_stamps_the_sender_in_place()
+    public void AMediaHeaderRoundTripsAndTheRelayStampsTheSenderInPlace()
     {
         var frame = new byte[MediaHeader.Size + 3];
         new MediaHeader(MediaKind.Opus, 0, 0xFFFF_FFFE, -5).Write(frame);
@@ -42,11 +42,11 @@ public sealed class ProtocolRulesTests
 
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void Message_bodies_are_checked_before_they_are_stored(WireMessage? body, string? error) =>
+    public void MessageBodiesAreCheckedBeforeTheyAreStored(WireMessage? body, string? error) =>
         Assert.Equal(error, MessageRules.Check(body)?.Code);
 
     [Fact]
-    public void Sent_times_increase_strictly_even_when_the_clock_stands_still_or_goes_back()
+    public void SentTimesIncreaseStrictlyEvenWhenTheClockStandsStillOrGoesBack()
     {
         var state = new ConversationState(new ChatConversation { Id = 1, UserLow = 1000001, UserHigh = 1000002 }, new MemberCursor(), new MemberCursor(), lastSeq: 7, lastTime: 5000);
         var stamps = new[] { 4000L, 5000, 5000, 9000, 8000 }.Select(now => state.Next(now)).ToArray();
@@ -57,7 +57,7 @@ public sealed class ProtocolRulesTests
     }
 
     [Fact]
-    public void Frames_that_are_not_protocol_objects_do_not_parse()
+    public void FramesThatAreNotProtocolObjectsDoNotParse()
     {
         Assert.Null(WireJson.TryRead("[]"u8));
         Assert.Null(WireJson.TryRead("{\"op\":\"\"}"u8));

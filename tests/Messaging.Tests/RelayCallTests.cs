@@ -10,7 +10,7 @@ namespace Messaging.Tests;
 public sealed class RelayCallTests(MoneyServerFixture server) : IClassFixture<MoneyServerFixture>
 {
     [Fact]
-    public async Task A_member_dropping_out_ends_the_call_and_103_goes_out_before_the_other_learns_of_it()
+    public async Task AMemberDroppingOutEndsTheCallAnd103GoesOutBeforeTheOtherLearnsOfIt()
     {
         var caller = await server.SignInGuestAsync();
         var host = await server.NewHostAsync(60);

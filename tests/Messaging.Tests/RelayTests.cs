@@ -22,7 +22,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task Two_members_see_each_other_and_exchange_pictures_and_sound(bool opus)
+    public async Task TwoMembersSeeEachOtherAndExchangePicturesAndSound(bool opus)
     {
         var channel = NewChannel();
         await using var a = NewClient(opus);
@@ -50,13 +50,13 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         // A red-over-blue camera picture of another size, and a 440 Hz tone.
         var camera = new byte[640 * 480 * 4];
         for (var y = 0; y < 480; y++)
-        for (var x = 0; x < 640; x++)
-        {
-            var p = (y * 640 + x) * 4;
-            camera[p] = (byte)(y < 240 ? 230 : 20);
-            camera[p + 2] = (byte)(y < 240 ? 20 : 230);
-            camera[p + 3] = 255;
-        }
+            for (var x = 0; x < 640; x++)
+            {
+                var p = (y * 640 + x) * 4;
+                camera[p] = (byte)(y < 240 ? 230 : 20);
+                camera[p + 2] = (byte)(y < 240 ? 20 : 230);
+                camera[p + 3] = 255;
+            }
         var tone = Enumerable.Range(0, 48000).Select(i => (short)(8000 * Math.Sin(2 * Math.PI * 440 * i / 48000))).ToArray();
         var deadline = Environment.TickCount64 + 10_000;
         var offset = 0;
@@ -90,7 +90,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     [Theory]
     [InlineData(true, RelayOfflineReason.Quit)]
     [InlineData(false, RelayOfflineReason.Dropped)]
-    public async Task The_other_member_learns_whether_a_member_left_or_dropped(bool leave, int reason)
+    public async Task TheOtherMemberLearnsWhetherAMemberLeftOrDropped(bool leave, int reason)
     {
         var channel = NewChannel();
         await using var a = NewClient();
@@ -111,7 +111,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     }
 
     [Fact]
-    public async Task A_member_that_falls_silent_is_dropped_after_the_time_out()
+    public async Task AMemberThatFallsSilentIsDroppedAfterTheTimeOut()
     {
         var channel = NewChannel();
         await using var a = NewClient();
@@ -129,7 +129,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     }
 
     [Fact]
-    public async Task Bad_tokens_are_refused_and_a_third_member_does_not_fit()
+    public async Task BadTokensAreRefusedAndAThirdMemberDoesNotFit()
     {
         var channel = NewChannel();
         await using var client = NewClient();
@@ -148,7 +148,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     }
 
     [Fact]
-    public async Task Malformed_media_is_refused_and_a_slow_receiver_costs_the_sender_nothing()
+    public async Task MalformedMediaIsRefusedAndASlowReceiverCostsTheSenderNothing()
     {
         var channel = NewChannel();
         await using var sender = NewClient();
@@ -190,7 +190,7 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
     }
 
     [Fact]
-    public async Task Malformed_oversize_and_flooding_media_get_an_error_and_the_connection_stays_usable()
+    public async Task MalformedOversizeAndFloodingMediaGetAnErrorAndTheConnectionStaysUsable()
     {
         var channel = NewChannel();
         using var raw = new ClientWebSocket();

@@ -19,7 +19,7 @@ public sealed class RestartTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Every_acknowledged_message_is_there_after_a_restart()
+    public async Task EveryAcknowledgedMessageIsThereAfterARestart()
     {
         var options = ServerFixture.DefaultOptions(folder);
         string aliceToken, bobToken, bobId;

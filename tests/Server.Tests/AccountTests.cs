@@ -11,7 +11,7 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
     private Task<ApiAnswer> Login(object body) => server.Anonymous().PostAsync("login", body);
 
     [Fact]
-    public async Task Guest_login_is_keyed_by_device_and_issues_a_fresh_token_each_time()
+    public async Task GuestLoginIsKeyedByDeviceAndIssuesAFreshTokenEachTime()
     {
         var first = await Login(new { app_id = ServerFixture.AppId, udid = "device-g1", profile = new { gender = 1 } });
         var again = await Login(new { app_id = ServerFixture.AppId, udid = "device-g1", profile = new { gender = 1 } });
@@ -24,7 +24,7 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Fact]
-    public async Task Registration_and_email_login_answer_the_account_codes()
+    public async Task RegistrationAndEmailLoginAnswerTheAccountCodes()
     {
         var email = $"reg{Guid.NewGuid():N}"[..15] + "@example.com";
         var register = await Login(new { app_id = ServerFixture.AppId, udid = "d-r", email, password = Md5A, profile = new { gender = 2 } });
@@ -59,7 +59,7 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Fact]
-    public async Task Logout_and_expiry_end_a_token()
+    public async Task LogoutAndExpiryEndAToken()
     {
         var user = await server.SignInGuestAsync();
         Assert.Equal(0, (await user.Api.GetAsync("user")).Code);
@@ -87,7 +87,7 @@ public sealed class ThrottledServerFixture : ServerFixture
 public sealed class LoginThrottleTests(ThrottledServerFixture server) : IClassFixture<ThrottledServerFixture>
 {
     [Fact]
-    public async Task Logins_are_limited_per_device_and_per_address()
+    public async Task LoginsAreLimitedPerDeviceAndPerAddress()
     {
         var codes = new List<int>();
         for (var i = 0; i < 4; i++)
@@ -102,7 +102,7 @@ public sealed class LoginThrottleTests(ThrottledServerFixture server) : IClassFi
 public sealed class SecretTextTests
 {
     [Fact]
-    public void Tokens_never_show_in_text_made_from_callers_or_login_outcomes()
+    public void TokensNeverShowInTextMadeFromCallersOrLoginOutcomes()
     {
         Assert.DoesNotContain("secret-token", new Server.Accounts.Caller(1234567, "secret-token").ToString());
         Assert.DoesNotContain("secret-token", new Server.Accounts.LoginService.Outcome(0, 1234567, "secret-token").ToString());

@@ -6,7 +6,7 @@ namespace Server.Tests;
 public sealed class ClusterTests
 {
     [Fact]
-    public async Task Two_nodes_on_one_redis_deliver_events_and_bindings_across_nodes()
+    public async Task TwoNodesOnOneRedisDeliverEventsAndBindingsAcrossNodes()
     {
         var database = await TestDatabases.CreatePostgresAsync();
         var channelPrefix = TestDatabases.RedisServer;

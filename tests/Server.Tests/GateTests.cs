@@ -5,7 +5,7 @@ namespace Server.Tests;
 public sealed class GateTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task Init_answers_api_origin_and_push_url_without_a_token()
+    public async Task InitAnswersApiOriginAndPushUrlWithoutAToken()
     {
         var answer = await server.Anonymous().PostAsync("init", new { app_id = ServerFixture.AppId, version = "1.4.6", device = new { udid = "x" } });
         Assert.Equal(0, answer.Code);
@@ -18,14 +18,14 @@ public sealed class GateTests(ServerFixture server) : IClassFixture<ServerFixtur
     [Theory]
     [InlineData("")]
     [InlineData("ffffffffffffffffffffffffffffffff")]
-    public async Task Init_refuses_unknown_app_ids(string appId)
+    public async Task InitRefusesUnknownAppIds(string appId)
     {
         var answer = await server.Anonymous().PostAsync("init", new { app_id = appId, version = "1.4.6" });
         Assert.Equal(403, answer.Code);
     }
 
     [Fact]
-    public async Task Unknown_paths_and_missing_tokens_are_codes_inside_http_200()
+    public async Task UnknownPathsAndMissingTokensAreCodesInsideHttp200()
     {
         Assert.Equal(404, (await server.Anonymous().GetAsync("no/such/thing")).Code);
         Assert.Equal(401, (await server.Anonymous().GetAsync("user")).Code);
@@ -58,7 +58,7 @@ public sealed class TokenCheckTests(ServerFixture server) : IClassFixture<Server
     [InlineData("POST", "upload")]
     [InlineData("POST", "pusher/bind")]
     [InlineData("POST", "logout")]
-    public async Task Every_endpoint_but_the_gate_and_login_needs_a_valid_token(string method, string path)
+    public async Task EveryEndpointButTheGateAndLoginNeedsAValidToken(string method, string path)
     {
         foreach (var client in new[] { server.Anonymous(), server.Anonymous().WithToken("forged-token-forged-token-forged-token-00") })
         {

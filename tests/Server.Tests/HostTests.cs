@@ -7,7 +7,7 @@ namespace Server.Tests;
 public sealed class HostTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task Online_switch_is_for_hosts_and_announced_as_event_301_to_their_own_connections()
+    public async Task OnlineSwitchIsForHostsAndAnnouncedAsEvent301ToTheirOwnConnections()
     {
         var user = await server.SignInGuestAsync();
         Assert.Equal(403, (await user.Api.PostAsync("user/online")).Code);
@@ -29,7 +29,7 @@ public sealed class HostTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task Anchor_application_states()
+    public async Task AnchorApplicationStates()
     {
         var user = await server.SignInGuestAsync();
         Assert.Equal(0, (await user.Api.GetAsync("anchor/apply"))["status"].GetInt32());

@@ -10,7 +10,7 @@ namespace Server.Tests;
 public sealed class HostingTests
 {
     [Fact]
-    public async Task Tls_by_configuration_serves_https_and_wss_and_advertises_them()
+    public async Task TlsByConfigurationServesHttpsAndWssAndAdvertisesThem()
     {
         var folder = Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -46,7 +46,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task Gate_announces_updates_and_forces_them_below_the_minimum()
+    public async Task GateAnnouncesUpdatesAndForcesThemBelowTheMinimum()
     {
         var folder = Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N"));
         var options = ServerFixture.DefaultOptions(folder);
@@ -69,7 +69,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task OpenApi_document_is_served_and_lists_the_api()
+    public async Task OpenApiDocumentIsServedAndListsTheApi()
     {
         var folder = Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N"));
         var options = ServerFixture.DefaultOptions(folder);
@@ -82,7 +82,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task Two_embedded_nodes_get_their_own_free_ports_and_a_taken_port_fails_the_start()
+    public async Task TwoEmbeddedNodesGetTheirOwnFreePortsAndATakenPortFailsTheStart()
     {
         ServerOptions Options()
         {

@@ -10,7 +10,7 @@ public sealed class ListTests(ServerFixture server) : IClassFixture<ServerFixtur
     private static long[] Ids(ApiAnswer answer, string key) => answer[key].EnumerateArray().Select(u => u.GetProperty("id").GetInt64()).ToArray();
 
     [Fact]
-    public async Task Seeded_host_list_pages_with_filters_and_card_keys()
+    public async Task SeededHostListPagesWithFiltersAndCardKeys()
     {
         var viewer = await server.SignInGuestAsync();
         var page1 = await viewer.Api.GetAsync("anchor/list?per_page=10&page=1");
@@ -52,14 +52,14 @@ public sealed class ListTests(ServerFixture server) : IClassFixture<ServerFixtur
     [InlineData("user/detail?user_id=abc")]
     [InlineData("user/detail")]
     [InlineData("user/friends?per_page=x")]
-    public async Task Bad_queries_get_400(string path)
+    public async Task BadQueriesGet400(string path)
     {
         var viewer = await server.SignInGuestAsync();
         Assert.Equal(400, (await viewer.Api.GetAsync(path)).Code);
     }
 
     [Fact]
-    public async Task Detail_shows_public_data_only_and_404_for_unknown_ids()
+    public async Task DetailShowsPublicDataOnlyAnd404ForUnknownIds()
     {
         var a = await server.SignInGuestAsync();
         var b = await server.SignInGuestAsync();
@@ -72,7 +72,7 @@ public sealed class ListTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task Relations_lists_counts_block_and_black_list()
+    public async Task RelationsListsCountsBlockAndBlackList()
     {
         var me = await server.SignInGuestAsync();
         var friend = await server.SignInGuestAsync();
@@ -119,7 +119,7 @@ public sealed class ListTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task Match_finds_an_online_ordinary_user()
+    public async Task MatchFindsAnOnlineOrdinaryUser()
     {
         var host = await server.SignInGuestAsync();
         var answer = await host.Api.GetAsync("user/match");

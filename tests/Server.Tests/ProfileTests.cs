@@ -6,7 +6,7 @@ namespace Server.Tests;
 public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task Own_profile_always_carries_the_int_and_bool_keys_with_their_kinds()
+    public async Task OwnProfileAlwaysCarriesTheIntAndBoolKeysWithTheirKinds()
     {
         var user = await server.SignInGuestAsync();
         var own = await user.Api.GetAsync("user");
@@ -21,15 +21,19 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Fact]
-    public async Task Profile_change_accepts_the_app_kinds_and_stores_media_urls()
+    public async Task ProfileChangeAcceptsTheAppKindsAndStoresMediaUrls()
     {
         var user = await server.SignInGuestAsync();
         var upload = await user.Api.PostContentAsync("upload", TestImages.Form(TestImages.Png()));
         var url = upload["url"].GetString()!;
         Assert.Equal(0, (await user.Api.PostAsync("user", new
         {
-            nickname = "Anna", gender = 2, age = 20, head = url,
-            location = new { country = "United States" }, settings = new { show_location = true },
+            nickname = "Anna",
+            gender = 2,
+            age = 20,
+            head = url,
+            location = new { country = "United States" },
+            settings = new { show_location = true },
         })).Code);
         Assert.Equal(0, (await user.Api.PostAsync("user", new { age = "23" })).Code);
         Assert.Equal(0, (await user.Api.PostAsync("user", new { photos = new[] { url }, cover = url })).Code);
@@ -66,7 +70,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Fact]
-    public async Task Huge_bodies_are_refused_before_reading_them_whole()
+    public async Task HugeBodiesAreRefusedBeforeReadingThemWhole()
     {
         var user = await server.SignInGuestAsync();
         var body = "{\"mood\":\"" + new string('m', 200_000) + "\"}";
@@ -74,7 +78,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Fact]
-    public async Task Binding_turns_a_guest_into_an_email_account_once()
+    public async Task BindingTurnsAGuestIntoAnEmailAccountOnce()
     {
         var first = await server.SignInGuestAsync();
         var second = await server.SignInGuestAsync();

@@ -7,7 +7,7 @@ namespace Server.Tests;
 public sealed class PushHostRulesTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task A_client_message_larger_than_a_frame_closes_the_connection()
+    public async Task AClientMessageLargerThanAFrameClosesTheConnection()
     {
         await using var client = await PushClient.ConnectAsync(server.PushUrl);
         await client.SendAsync(new string('x', 5000));
@@ -15,7 +15,7 @@ public sealed class PushHostRulesTests(ServerFixture server) : IClassFixture<Ser
     }
 
     [Fact]
-    public async Task Binding_marks_an_ordinary_user_online_until_the_last_connection_closes()
+    public async Task BindingMarksAnOrdinaryUserOnlineUntilTheLastConnectionCloses()
     {
         var user = await server.SignInGuestAsync();
         Task<bool> Online() => server.WithDbAsync(db => db.Users.Where(u => u.Id == user.Id).Select(u => u.IsOnline).SingleAsync());
@@ -27,7 +27,7 @@ public sealed class PushHostRulesTests(ServerFixture server) : IClassFixture<Ser
     }
 
     [Fact]
-    public async Task The_push_listener_serves_nothing_but_websockets()
+    public async Task ThePushListenerServesNothingButWebsockets()
     {
         var http = server.PushUrl.Replace("ws://", "http://");
         using var response = await server.Http.GetAsync(http + "/api/user");

@@ -39,7 +39,7 @@ public sealed class PushIdleTests(ShortIdleServerFixture server) : IClassFixture
     }
 
     [Fact]
-    public async Task Silent_connections_are_closed_and_keep_alive_holds_them_open()
+    public async Task SilentConnectionsAreClosedAndKeepAliveHoldsThemOpen()
     {
         // The pinging connection opens first: once the silent one has been closed for idling, the pinging one
         // has lived longer than the idle time, and must still be open. Pings every 200 ms against 3 s of grace.
@@ -62,7 +62,8 @@ public sealed class PushIdleTests(ShortIdleServerFixture server) : IClassFixture
             {
                 pingFailure = e; // a closed connection; reported below, never thrown on this thread
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         keepAlive.Start();
         var pingingClosed = WaitForCloseAsync(pinging, TimeSpan.FromMinutes(2), stopReading.Token);
 

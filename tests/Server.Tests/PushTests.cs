@@ -8,7 +8,7 @@ public sealed class PushTests(ServerFixture server) : IClassFixture<ServerFixtur
     private IPushBus Bus => server.Host.Services.GetRequiredService<IPushBus>();
 
     [Fact]
-    public async Task Connection_gets_event_0_then_bound_user_receives_events_on_every_connection()
+    public async Task ConnectionGetsEvent0ThenBoundUserReceivesEventsOnEveryConnection()
     {
         var user = await server.SignInGuestAsync();
         await using var first = await PushClient.ConnectBoundAsync(server.PushUrl, user);
@@ -25,7 +25,7 @@ public sealed class PushTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task Bind_refuses_client_ids_that_are_not_live()
+    public async Task BindRefusesClientIdsThatAreNotLive()
     {
         var user = await server.SignInGuestAsync();
         Assert.Equal(404, (await user.Api.PostAsync("pusher/bind", new { client_id = "0123456789abcdef0123456789abcdef" })).Code);
@@ -34,7 +34,7 @@ public sealed class PushTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task Oversized_events_are_never_sent_and_keep_alive_is_accepted()
+    public async Task OversizedEventsAreNeverSentAndKeepAliveIsAccepted()
     {
         var user = await server.SignInGuestAsync();
         await using var client = await PushClient.ConnectBoundAsync(server.PushUrl, user);
@@ -50,7 +50,7 @@ public sealed class PushTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task A_signed_in_device_gets_a_fresh_push_subscription_and_binds_it()
+    public async Task ASignedInDeviceGetsAFreshPushSubscriptionAndBindsIt()
     {
         var user = await server.SignInGuestAsync();
         var first = await user.Api.PostAsync("pusher/subscription");

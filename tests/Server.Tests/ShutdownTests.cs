@@ -27,7 +27,7 @@ public sealed class ShutdownTests
     }
 
     [Fact]
-    public async Task Stopping_closes_open_websockets_with_a_close_frame_at_once()
+    public async Task StoppingClosesOpenWebsocketsWithACloseFrameAtOnce()
     {
         var options = ServerFixture.DefaultOptions(Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N")));
         options.SeedDemoData = false;

@@ -40,7 +40,7 @@ public sealed class SqliteMigrationTests : IDisposable
     [InlineData("20261223020335_Initial")]
     [InlineData("20261223021304_Messaging")]
     [InlineData("20261223021824_Money")]
-    public async Task A_file_left_at_an_earlier_migration_upgrades_to_the_schema_of_a_new_one_and_keeps_its_data(string appliedUpTo)
+    public async Task AFileLeftAtAnEarlierMigrationUpgradesToTheSchemaOfANewOneAndKeepsItsData(string appliedUpTo)
     {
         await using var fresh = Open("fresh.db");
         await fresh.Database.MigrateAsync();

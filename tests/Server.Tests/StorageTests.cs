@@ -7,7 +7,7 @@ namespace Server.Tests;
 public abstract class StorageTests<TFixture>(TFixture server) where TFixture : ServerFixture
 {
     [Fact]
-    public async Task Accounts_profiles_and_relations_round_trip_through_the_database()
+    public async Task AccountsProfilesAndRelationsRoundTripThroughTheDatabase()
     {
         var a = await server.SignInGuestAsync();
         var b = await server.SignInGuestAsync();
@@ -36,7 +36,7 @@ public abstract class StorageTests<TFixture>(TFixture server) where TFixture : S
     }
 
     [Fact]
-    public async Task Blocks_uploads_and_applications_are_stored_whole()
+    public async Task BlocksUploadsAndApplicationsAreStoredWhole()
     {
         var a = await server.SignInGuestAsync();
         var b = await server.SignInGuestAsync();

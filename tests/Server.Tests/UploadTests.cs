@@ -1,13 +1,13 @@
 using System.Net;
-using StbImageSharp;
 using Server.Tests.Fixtures;
+using StbImageSharp;
 
 namespace Server.Tests;
 
 public sealed class UploadTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task Pictures_are_re_encoded_under_fresh_names_and_served_by_plain_get()
+    public async Task PicturesAreReEncodedUnderFreshNamesAndServedByPlainGet()
     {
         var user = await server.SignInGuestAsync();
         var png = TestImages.Png(32, 20);
@@ -46,7 +46,7 @@ public sealed class UploadTests(ServerFixture server) : IClassFixture<ServerFixt
 
     [Theory]
     [MemberData(nameof(Rejected))]
-    public async Task Rejected_uploads_answer_a_code_and_store_nothing(string name, string field, int code)
+    public async Task RejectedUploadsAnswerACodeAndStoreNothing(string name, string field, int code)
     {
         var user = await server.SignInGuestAsync();
         var folder = Path.Combine(server.DataFolder, "media");
@@ -61,14 +61,14 @@ public sealed class UploadTests(ServerFixture server) : IClassFixture<ServerFixt
     [InlineData("/media/..%2Fsocial.db")]
     [InlineData("/media/social.db")]
     [InlineData("/media/00000000000000000000000000000000.png")]
-    public async Task Media_get_serves_only_stored_names(string path)
+    public async Task MediaGetServesOnlyStoredNames(string path)
     {
         using var response = await server.Http.GetAsync(server.Host.Addresses.ApiOrigin + path);
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
     [Fact]
-    public async Task Upload_needs_a_token()
+    public async Task UploadNeedsAToken()
     {
         Assert.Equal(401, (await server.Anonymous().PostContentAsync("upload", TestImages.Form(TestImages.Png()))).Code);
     }

@@ -66,11 +66,11 @@ public class AppScreensScreenshotTests
         var focused = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/Btn1/Anim/Sprite");
         int pink = 0;
         for (int y = (int)focused.Y; y < focused.YMax; y++)
-        for (int x = (int)focused.X; x < focused.XMax; x++)
-        {
-            var c = Px(png, x, y);
-            if (c.R > 0.7f && c.G < 0.5f) pink++;
-        }
+            for (int x = (int)focused.X; x < focused.XMax; x++)
+            {
+                var c = Px(png, x, y);
+                if (c.R > 0.7f && c.G < 0.5f) pink++;
+            }
         Assert.True(pink > 20, $"{pink} accent pixels in the focused icon");
         Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/HallView/BG/Panel/PlaceholderPage/Name")) > 10, "the page's name is drawn");
         Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/HallView/BG/Panel/PlaceholderPage/Line"), 0.55f) > 20, "the coming-soon line is drawn");

@@ -12,13 +12,13 @@ namespace Visual.Tests;
 /// </summary>
 internal sealed class Shot : IDisposable
 {
-    private readonly string _data;
+    private readonly string data;
 
     public Shot(string scene, int width = 540, int height = 960)
     {
         SceneManager.RegisterAll(typeof(App.Demo.Gallery.GalleryScene).Assembly);
-        _data = Path.Combine(Path.GetTempPath(), "visual-" + Guid.NewGuid().ToString("N"));
-        Host = new EngineHost(new HostOptions { Width = width, Height = height, DataPath = _data, FixedFrameDelta = 1f / 60f });
+        data = Path.Combine(Path.GetTempPath(), "visual-" + Guid.NewGuid().ToString("N"));
+        Host = new EngineHost(new HostOptions { Width = width, Height = height, DataPath = data, FixedFrameDelta = 1f / 60f });
         Host.LoadScene(scene);
     }
 
@@ -64,7 +64,7 @@ internal sealed class Shot : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(_data, true); }
+        try { Directory.Delete(data, true); }
         catch (IOException) { }
     }
 }

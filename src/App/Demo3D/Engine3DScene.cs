@@ -1,8 +1,8 @@
 using System.Numerics;
+using App.Demo.Gallery;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using App.Demo.Gallery;
 
 namespace App.Demo3D;
 

@@ -1,6 +1,6 @@
 using App.Net;
-using App.Session;
 using App.Platform;
+using App.Session;
 using App.UI;
 using Engine;
 

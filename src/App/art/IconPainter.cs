@@ -226,18 +226,18 @@ public sealed class IconPainter
     void Fill((int x0, int y0, int x1, int y1) box, Color color, Func<Vector2, float> distance)
     {
         for (int y = box.y0; y <= box.y1; y++)
-        for (int x = box.x0; x <= box.x1; x++)
-        {
-            float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
-            if (cover <= 0) continue;
-            int i = y * size + x;
-            float sa = color.A * cover, da = a[i];
-            float oa = sa + da * (1 - sa);
-            if (oa <= 0) continue;
-            r[i] = (color.R * sa + r[i] * da * (1 - sa)) / oa;
-            g[i] = (color.G * sa + g[i] * da * (1 - sa)) / oa;
-            b[i] = (color.B * sa + b[i] * da * (1 - sa)) / oa;
-            a[i] = oa;
-        }
+            for (int x = box.x0; x <= box.x1; x++)
+            {
+                float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
+                if (cover <= 0) continue;
+                int i = y * size + x;
+                float sa = color.A * cover, da = a[i];
+                float oa = sa + da * (1 - sa);
+                if (oa <= 0) continue;
+                r[i] = (color.R * sa + r[i] * da * (1 - sa)) / oa;
+                g[i] = (color.G * sa + g[i] * da * (1 - sa)) / oa;
+                b[i] = (color.B * sa + b[i] * da * (1 - sa)) / oa;
+                a[i] = oa;
+            }
     }
 }

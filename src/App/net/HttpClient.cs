@@ -1,6 +1,6 @@
-using System.Threading;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Threading;
 using App.Frame;
 using NetHttp = System.Net.Http;
 

@@ -7,17 +7,51 @@ namespace Engine;
 /// <summary>Application-wide settings and services.</summary>
 public static class Application
 {
-    private static readonly Dictionary<string, string> languageNames = new()
+    private static readonly Dictionary<string, string> LanguageNames = new()
     {
-        ["af"] = "Afrikaans", ["ar"] = "Arabic", ["eu"] = "Basque", ["be"] = "Belarusian", ["bg"] = "Bulgarian",
-        ["ca"] = "Catalan", ["cs"] = "Czech", ["da"] = "Danish", ["nl"] = "Dutch", ["en"] = "English",
-        ["et"] = "Estonian", ["fo"] = "Faroese", ["fi"] = "Finnish", ["fr"] = "French", ["de"] = "German",
-        ["el"] = "Greek", ["he"] = "Hebrew", ["hu"] = "Hungarian", ["is"] = "Icelandic", ["id"] = "Indonesian",
-        ["it"] = "Italian", ["ja"] = "Japanese", ["ko"] = "Korean", ["lv"] = "Latvian", ["lt"] = "Lithuanian",
-        ["nb"] = "Norwegian", ["nn"] = "Norwegian", ["no"] = "Norwegian", ["pl"] = "Polish", ["pt"] = "Portuguese",
-        ["ro"] = "Romanian", ["ru"] = "Russian", ["sr"] = "SerboCroatian", ["hr"] = "SerboCroatian", ["sk"] = "Slovak",
-        ["sl"] = "Slovenian", ["es"] = "Spanish", ["sv"] = "Swedish", ["th"] = "Thai", ["tr"] = "Turkish",
-        ["uk"] = "Ukrainian", ["vi"] = "Vietnamese", ["hi"] = "Hindi",
+        ["af"] = "Afrikaans",
+        ["ar"] = "Arabic",
+        ["eu"] = "Basque",
+        ["be"] = "Belarusian",
+        ["bg"] = "Bulgarian",
+        ["ca"] = "Catalan",
+        ["cs"] = "Czech",
+        ["da"] = "Danish",
+        ["nl"] = "Dutch",
+        ["en"] = "English",
+        ["et"] = "Estonian",
+        ["fo"] = "Faroese",
+        ["fi"] = "Finnish",
+        ["fr"] = "French",
+        ["de"] = "German",
+        ["el"] = "Greek",
+        ["he"] = "Hebrew",
+        ["hu"] = "Hungarian",
+        ["is"] = "Icelandic",
+        ["id"] = "Indonesian",
+        ["it"] = "Italian",
+        ["ja"] = "Japanese",
+        ["ko"] = "Korean",
+        ["lv"] = "Latvian",
+        ["lt"] = "Lithuanian",
+        ["nb"] = "Norwegian",
+        ["nn"] = "Norwegian",
+        ["no"] = "Norwegian",
+        ["pl"] = "Polish",
+        ["pt"] = "Portuguese",
+        ["ro"] = "Romanian",
+        ["ru"] = "Russian",
+        ["sr"] = "SerboCroatian",
+        ["hr"] = "SerboCroatian",
+        ["sk"] = "Slovak",
+        ["sl"] = "Slovenian",
+        ["es"] = "Spanish",
+        ["sv"] = "Swedish",
+        ["th"] = "Thai",
+        ["tr"] = "Turkish",
+        ["uk"] = "Ukrainian",
+        ["vi"] = "Vietnamese",
+        ["hi"] = "Hindi",
     };
 
     /// <summary>Frames per second the loop aims at; changes take effect on the next frame. 0 or less: as fast as possible.</summary>
@@ -51,7 +85,7 @@ public static class Application
             var c = CultureInfo.CurrentUICulture;
             if (c.TwoLetterISOLanguageName == "zh")
                 return c.Name.Contains("Hant") || c.Name.EndsWith("TW") || c.Name.EndsWith("HK") ? "ChineseTraditional" : "ChineseSimplified";
-            return languageNames.TryGetValue(c.TwoLetterISOLanguageName, out var n) ? n : "Unknown";
+            return LanguageNames.TryGetValue(c.TwoLetterISOLanguageName, out var n) ? n : "Unknown";
         }
     }
 

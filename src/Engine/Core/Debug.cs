@@ -11,7 +11,7 @@ public enum LogLevel
 /// <summary>The engine's log: console plus an optional file, and a hook for tests.</summary>
 public static class Debug
 {
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static StreamWriter? file;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
@@ -31,7 +31,7 @@ public static class Debug
     /// <summary>Also writes the log to this file (appending); null stops it.</summary>
     public static void SetLogFile(string? path)
     {
-        lock (gate)
+        lock (Gate)
         {
             file?.Dispose();
             file = null;
@@ -56,7 +56,7 @@ public static class Debug
             LogLevel.Error => "[error] " + text,
             _ => text,
         };
-        lock (gate)
+        lock (Gate)
         {
             if (ConsoleOutput)
             {

@@ -13,7 +13,7 @@ public static class MainThread
         public object? State;
     }
 
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static List<WorkItem> pending = new(64);
     private static List<WorkItem> running = new(64);
     private static int loopThreadId = Environment.CurrentManagedThreadId;
@@ -28,18 +28,18 @@ public static class MainThread
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (gate) pending.Add(new WorkItem { Action = action });
+        lock (Gate) pending.Add(new WorkItem { Action = action });
     }
 
     internal static void Post(SendOrPostCallback callback, object? state)
     {
-        lock (gate) pending.Add(new WorkItem { Callback = callback, State = state });
+        lock (Gate) pending.Add(new WorkItem { Callback = callback, State = state });
     }
 
     /// <summary>Number of items waiting (for diagnostics and tests).</summary>
     public static int PendingCount
     {
-        get { lock (gate) return pending.Count; }
+        get { lock (Gate) return pending.Count; }
     }
 
     internal static void BindToCurrentThread() => loopThreadId = Environment.CurrentManagedThreadId;
@@ -47,7 +47,7 @@ public static class MainThread
     /// <summary>Runs everything posted before this call; work posted meanwhile waits for the next drain.</summary>
     internal static void Drain()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (pending.Count == 0) return;
             (pending, running) = (running, pending);
@@ -70,7 +70,7 @@ public static class MainThread
 
     internal static void Reset()
     {
-        lock (gate)
+        lock (Gate)
         {
             pending.Clear();
             running.Clear();

@@ -14,7 +14,7 @@ namespace Engine;
 public sealed class EngineHost : IDisposable
 {
     private const int MaxFixedStepsPerFrame = 8;
-    private static readonly SemaphoreSlim oneHost = new(1, 1);
+    private static readonly SemaphoreSlim OneHost = new(1, 1);
 
     private readonly List<IEngineSystem> systems = new();
     private readonly List<IRenderLayer> layers = new();
@@ -28,7 +28,7 @@ public sealed class EngineHost : IDisposable
     public EngineHost(HostOptions options)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
-        if (!oneHost.Wait(TimeSpan.FromSeconds(60)))
+        if (!OneHost.Wait(TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("another EngineHost is still alive after 60 s; dispose each host (using var host = ...)");
         try
         {
@@ -49,7 +49,7 @@ public sealed class EngineHost : IDisposable
         }
         catch
         {
-            oneHost.Release();
+            OneHost.Release();
             throw;
         }
     }
@@ -441,7 +441,7 @@ public sealed class EngineHost : IDisposable
         if (Options.LogToFile) Debug.SetLogFile(null);
         Lifecycle.ExceptionObserver = null;
         Current = null;
-        oneHost.Release();
+        OneHost.Release();
     }
 
     /// <summary>

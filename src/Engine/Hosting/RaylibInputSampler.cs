@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 internal sealed class RaylibInputSampler
 {
-    private static readonly KeyCode[] keys = (KeyCode[])Enum.GetValues(typeof(KeyCode));
+    private static readonly KeyCode[] AllKeys = (KeyCode[])Enum.GetValues(typeof(KeyCode));
     private readonly bool[] keyState = new bool[512];
     private readonly bool[] buttonState = new bool[3];
     private Vector2 lastPosition = new(float.NaN);
@@ -40,7 +40,7 @@ internal sealed class RaylibInputSampler
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.Enqueue(new InputEvent(InputEventKind.Scroll, pos, Scroll: wheel));
 
-        foreach (var k in keys)
+        foreach (var k in AllKeys)
         {
             if (k == KeyCode.None) continue;
             var rk = (KeyboardKey)(int)k;

@@ -16,18 +16,18 @@ public static class Input
     private const float PinchStepPerNotch = 40f;
     private const float PinchIdleSeconds = 0.3f;
 
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static List<InputEvent> queued = new(64);
     private static List<InputEvent> frameEvents = new(64);
-    private static readonly bool[] keyHeld = new bool[KeySlots];
-    private static readonly bool[] keyDown = new bool[KeySlots];
-    private static readonly bool[] keyUp = new bool[KeySlots];
-    private static readonly bool[] keyRepeat = new bool[KeySlots];
-    private static readonly bool[] buttonHeld = new bool[Buttons];
-    private static readonly bool[] buttonDown = new bool[Buttons];
-    private static readonly bool[] buttonUp = new bool[Buttons];
-    private static readonly StringBuilder text = new();
-    private static readonly Touch[] touches = new Touch[2];
+    private static readonly bool[] KeyHeld = new bool[KeySlots];
+    private static readonly bool[] KeysDown = new bool[KeySlots];
+    private static readonly bool[] KeysUp = new bool[KeySlots];
+    private static readonly bool[] KeysRepeating = new bool[KeySlots];
+    private static readonly bool[] ButtonHeld = new bool[Buttons];
+    private static readonly bool[] ButtonDown = new bool[Buttons];
+    private static readonly bool[] ButtonUp = new bool[Buttons];
+    private static readonly StringBuilder TypedText = new();
+    private static readonly Touch[] Touches = new Touch[2];
     private static int touchCount;
     private static bool touchEndPending;
     private static Vector2 touchEndPosition;
@@ -67,24 +67,24 @@ public static class Input
     public static Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)touchCount) throw new ArgumentOutOfRangeException(nameof(index));
-        return touches[index];
+        return Touches[index];
     }
 
     /// <summary>True while held, and in a frame where the button went down (even if it also came up).</summary>
-    public static bool GetMouseButton(int button) => (uint)button < Buttons && (buttonHeld[button] || buttonDown[button]);
+    public static bool GetMouseButton(int button) => (uint)button < Buttons && (ButtonHeld[button] || ButtonDown[button]);
 
-    public static bool GetMouseButtonDown(int button) => (uint)button < Buttons && buttonDown[button];
+    public static bool GetMouseButtonDown(int button) => (uint)button < Buttons && ButtonDown[button];
 
-    public static bool GetMouseButtonUp(int button) => (uint)button < Buttons && buttonUp[button];
+    public static bool GetMouseButtonUp(int button) => (uint)button < Buttons && ButtonUp[button];
 
-    public static bool GetKey(KeyCode key) => Slot(key) is int k && (keyHeld[k] || keyDown[k]);
+    public static bool GetKey(KeyCode key) => Slot(key) is int k && (KeyHeld[k] || KeysDown[k]);
 
-    public static bool GetKeyDown(KeyCode key) => Slot(key) is int k && keyDown[k];
+    public static bool GetKeyDown(KeyCode key) => Slot(key) is int k && KeysDown[k];
 
-    public static bool GetKeyUp(KeyCode key) => Slot(key) is int k && keyUp[k];
+    public static bool GetKeyUp(KeyCode key) => Slot(key) is int k && KeysUp[k];
 
     /// <summary>Pressed this frame, or repeating because it is held (for text editing).</summary>
-    public static bool GetKeyDownOrRepeat(KeyCode key) => Slot(key) is int k && (keyDown[k] || keyRepeat[k]);
+    public static bool GetKeyDownOrRepeat(KeyCode key) => Slot(key) is int k && (KeysDown[k] || KeysRepeating[k]);
 
     /// <summary>The system clipboard when a window exists, an in-process one otherwise.</summary>
     public static string Clipboard
@@ -101,7 +101,7 @@ public static class Input
     /// <summary>Queues an event for the next frame (the window and the test host feed input this way).</summary>
     public static void Enqueue(in InputEvent e)
     {
-        lock (gate) queued.Add(e);
+        lock (Gate) queued.Add(e);
     }
 
     private static int? Slot(KeyCode key) => (uint)key < KeySlots ? (int)key : null;
@@ -109,18 +109,18 @@ public static class Input
     /// <summary>Turns the queued events into this frame's state.</summary>
     internal static void BeginFrame(float dt)
     {
-        lock (gate)
+        lock (Gate)
         {
             (queued, frameEvents) = (frameEvents, queued);
             queued.Clear();
         }
 
-        Array.Clear(keyDown);
-        Array.Clear(keyUp);
-        Array.Clear(keyRepeat);
-        Array.Clear(buttonDown);
-        Array.Clear(buttonUp);
-        text.Clear();
+        Array.Clear(KeysDown);
+        Array.Clear(KeysUp);
+        Array.Clear(KeysRepeating);
+        Array.Clear(ButtonDown);
+        Array.Clear(ButtonUp);
+        TypedText.Clear();
         var previous = MousePosition;
         var position = previous;
         var scroll = Vector2.Zero;
@@ -133,13 +133,13 @@ public static class Input
             {
                 case InputEventKind.PointerDown when (uint)e.Button < Buttons:
                     position = e.Position;
-                    buttonHeld[e.Button] = true;
-                    buttonDown[e.Button] = true;
+                    ButtonHeld[e.Button] = true;
+                    ButtonDown[e.Button] = true;
                     break;
                 case InputEventKind.PointerUp when (uint)e.Button < Buttons:
                     position = e.Position;
-                    buttonHeld[e.Button] = false;
-                    buttonUp[e.Button] = true;
+                    ButtonHeld[e.Button] = false;
+                    ButtonUp[e.Button] = true;
                     break;
                 case InputEventKind.PointerMove:
                     position = e.Position;
@@ -148,20 +148,20 @@ public static class Input
                     scroll += e.Scroll;
                     break;
                 case InputEventKind.KeyDown when Slot(e.Key) is int k:
-                    keyHeld[k] = true;
-                    keyDown[k] = true;
+                    KeyHeld[k] = true;
+                    KeysDown[k] = true;
                     anyKey = true;
                     break;
                 case InputEventKind.KeyUp when Slot(e.Key) is int k:
-                    keyHeld[k] = false;
-                    keyUp[k] = true;
+                    KeyHeld[k] = false;
+                    KeysUp[k] = true;
                     break;
                 case InputEventKind.KeyRepeat when Slot(e.Key) is int k:
-                    keyRepeat[k] = true;
+                    KeysRepeating[k] = true;
                     break;
                 case InputEventKind.Text when e.Codepoint > 0 && e.Codepoint <= 0x10FFFF && (e.Codepoint < 0xD800 || e.Codepoint > 0xDFFF):
-                    if (e.Codepoint < 0x10000) text.Append((char)e.Codepoint);
-                    else text.Append(char.ConvertFromUtf32(e.Codepoint));
+                    if (e.Codepoint < 0x10000) TypedText.Append((char)e.Codepoint);
+                    else TypedText.Append(char.ConvertFromUtf32(e.Codepoint));
                     break;
             }
         }
@@ -170,23 +170,23 @@ public static class Input
         MouseDelta = position - previous;
         MouseScrollDelta = scroll;
         AnyKeyDown = anyKey;
-        InputString = text.Length == 0 ? "" : text.ToString();
+        InputString = TypedText.Length == 0 ? "" : TypedText.ToString();
         SynthesiseTouches(dt);
     }
 
     private static void SynthesiseTouches(float dt)
     {
         touchCount = 0;
-        bool held = buttonHeld[0];
+        bool held = ButtonHeld[0];
         if (touchEndPending)
         {
-            touches[touchCount++] = new Touch(0, touchEndPosition, Vector2.Zero, TouchPhase.Ended);
+            Touches[touchCount++] = new Touch(0, touchEndPosition, Vector2.Zero, TouchPhase.Ended);
             touchEndPending = false;
         }
-        else if (buttonDown[0])
+        else if (ButtonDown[0])
         {
             pinchActive = false;
-            touches[touchCount++] = new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began);
+            Touches[touchCount++] = new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began);
             if (!held)
             {
                 touchEndPending = true;
@@ -195,11 +195,11 @@ public static class Input
         }
         else if (held)
         {
-            touches[touchCount++] = new Touch(0, MousePosition, MouseDelta, MouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            Touches[touchCount++] = new Touch(0, MousePosition, MouseDelta, MouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
         }
-        else if (buttonUp[0])
+        else if (ButtonUp[0])
         {
-            touches[touchCount++] = new Touch(0, MousePosition, MouseDelta, TouchPhase.Ended);
+            Touches[touchCount++] = new Touch(0, MousePosition, MouseDelta, TouchPhase.Ended);
         }
         if (touchCount > 0 || !PinchEmulation)
         {
@@ -241,22 +241,22 @@ public static class Input
     private static void EmitPinch(TouchPhase phase, float halfDelta)
     {
         var half = new Vector2(pinchDistance / 2f, 0f);
-        touches[0] = new Touch(0, pinchCentre - half, new Vector2(-halfDelta, 0f), phase);
-        touches[1] = new Touch(1, pinchCentre + half, new Vector2(halfDelta, 0f), phase);
+        Touches[0] = new Touch(0, pinchCentre - half, new Vector2(-halfDelta, 0f), phase);
+        Touches[1] = new Touch(1, pinchCentre + half, new Vector2(halfDelta, 0f), phase);
         touchCount = 2;
     }
 
     internal static void Reset()
     {
-        lock (gate) queued.Clear();
+        lock (Gate) queued.Clear();
         frameEvents.Clear();
-        Array.Clear(keyHeld);
-        Array.Clear(keyDown);
-        Array.Clear(keyUp);
-        Array.Clear(keyRepeat);
-        Array.Clear(buttonHeld);
-        Array.Clear(buttonDown);
-        Array.Clear(buttonUp);
+        Array.Clear(KeyHeld);
+        Array.Clear(KeysDown);
+        Array.Clear(KeysUp);
+        Array.Clear(KeysRepeating);
+        Array.Clear(ButtonHeld);
+        Array.Clear(ButtonDown);
+        Array.Clear(ButtonUp);
         MousePosition = Vector2.Zero;
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;

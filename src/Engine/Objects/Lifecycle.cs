@@ -7,11 +7,11 @@ namespace Engine;
 internal static class Lifecycle
 {
     private static int buildDepth;
-    private static readonly List<Component> pendingBuild = new(256);
-    private static readonly List<Script> startQueue = new(256);
-    private static readonly List<EngineObject> destroyQueue = new(64);
-    private static readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
-    private static readonly Stack<List<GameObject>> subtreeLists = new();
+    private static readonly List<Component> PendingBuild = new(256);
+    private static readonly List<Script> StartQueue = new(256);
+    private static readonly List<EngineObject> DestroyQueue = new(64);
+    private static readonly List<(EngineObject Obj, float Due)> DelayedDestroys = new();
+    private static readonly Stack<List<GameObject>> SubtreeLists = new();
 
     public static readonly PhaseList Updates = new(0);
     public static readonly PhaseList LateUpdates = new(1);
@@ -34,13 +34,13 @@ internal static class Lifecycle
     {
         if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--buildDepth > 0) return;
-        for (int i = 0; i < pendingBuild.Count; i++)
+        for (int i = 0; i < PendingBuild.Count; i++)
         {
-            var c = pendingBuild[i];
+            var c = PendingBuild[i];
             c.pendingBuild = false;
             Sync(c);
         }
-        pendingBuild.Clear();
+        PendingBuild.Clear();
     }
 
     public static void ComponentAdded(Component c)
@@ -53,7 +53,7 @@ internal static class Lifecycle
         if (buildDepth > 0)
         {
             c.pendingBuild = true;
-            pendingBuild.Add(c);
+            PendingBuild.Add(c);
             return;
         }
         Sync(c);
@@ -95,7 +95,7 @@ internal static class Lifecycle
                 if (!s.startQueued)
                 {
                     s.startQueued = true;
-                    startQueue.Add(s);
+                    StartQueue.Add(s);
                 }
             }
             else Register(s);
@@ -119,7 +119,7 @@ internal static class Lifecycle
     {
         if (go.destroyed) return;
         if (go.ComputeActiveInHierarchy() == go.activeInHierarchy) return;
-        var list = subtreeLists.Count > 0 ? subtreeLists.Pop() : new List<GameObject>(32);
+        var list = SubtreeLists.Count > 0 ? SubtreeLists.Pop() : new List<GameObject>(32);
         try
         {
             CollectChanged(go.Transform, list);
@@ -134,7 +134,7 @@ internal static class Lifecycle
         finally
         {
             list.Clear();
-            subtreeLists.Push(list);
+            SubtreeLists.Push(list);
         }
     }
 
@@ -168,11 +168,11 @@ internal static class Lifecycle
     /// <summary>Runs Start for every script waiting for it (including those that become ready while this runs).</summary>
     public static void RunStarts()
     {
-        if (startQueue.Count == 0) return;
+        if (StartQueue.Count == 0) return;
         SortByOrder();
-        for (int i = 0; i < startQueue.Count; i++)
+        for (int i = 0; i < StartQueue.Count; i++)
         {
-            var s = startQueue[i];
+            var s = StartQueue[i];
             s.startQueued = false;
             if (!s.enabledState || !s.IsAlive || s.startCalled) continue;
             s.startCalled = true;
@@ -180,26 +180,26 @@ internal static class Lifecycle
             catch (Exception e) { Report(e); }
             if (s.enabledState && s.IsAlive) Register(s);
         }
-        startQueue.Clear();
+        StartQueue.Clear();
     }
 
     private static void SortByOrder()
     {
         bool ordered = false;
-        for (int i = 0; i < startQueue.Count; i++)
-            if (startQueue[i].TypeInfo.Order != 0) { ordered = true; break; }
+        for (int i = 0; i < StartQueue.Count; i++)
+            if (StartQueue[i].TypeInfo.Order != 0) { ordered = true; break; }
         if (!ordered) return;
-        for (int i = 1; i < startQueue.Count; i++)
+        for (int i = 1; i < StartQueue.Count; i++)
         {
-            var s = startQueue[i];
+            var s = StartQueue[i];
             int order = s.TypeInfo.Order;
             int j = i - 1;
-            while (j >= 0 && startQueue[j].TypeInfo.Order > order)
+            while (j >= 0 && StartQueue[j].TypeInfo.Order > order)
             {
-                startQueue[j + 1] = startQueue[j];
+                StartQueue[j + 1] = StartQueue[j];
                 j--;
             }
-            startQueue[j + 1] = s;
+            StartQueue[j + 1] = s;
         }
     }
 
@@ -246,7 +246,7 @@ internal static class Lifecycle
         {
             case GameObject go:
                 MarkDead(go.Transform);
-                destroyQueue.Add(go);
+                DestroyQueue.Add(go);
                 break;
             case Transform t:
                 Debug.LogError($"a transform cannot be destroyed on its own; destroy its object \"{t.GameObject.Name}\"");
@@ -254,7 +254,7 @@ internal static class Lifecycle
             case Component c:
                 c.destroyed = true;
                 if (c is Script s) s.StopAllRoutines();
-                destroyQueue.Add(c);
+                DestroyQueue.Add(c);
                 break;
         }
     }
@@ -269,29 +269,29 @@ internal static class Lifecycle
         for (int i = 0; i < t.ChildCount; i++) MarkDead(t.GetChild(i));
     }
 
-    public static void DestroyLater(EngineObject obj, float due) => delayedDestroys.Add((obj, due));
+    public static void DestroyLater(EngineObject obj, float due) => DelayedDestroys.Add((obj, due));
 
     /// <summary>Destroys objects whose delay has run out.</summary>
     public static void RunDelayedDestroys(float now)
     {
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = delayedDestroys[i];
+            var (obj, due) = DelayedDestroys[i];
             if (now < due) continue;
-            delayedDestroys.RemoveAt(i);
+            DelayedDestroys.RemoveAt(i);
             Destroy(obj);
         }
     }
 
-    public static bool HasPendingDestroys => destroyQueue.Count > 0;
+    public static bool HasPendingDestroys => DestroyQueue.Count > 0;
 
     /// <summary>Runs OnDisable/OnDestroy of everything destroyed so far and unlinks it. The loop calls it between phases.</summary>
     public static void FlushDestroys()
     {
         bool rootsDied = false;
-        for (int i = 0; i < destroyQueue.Count; i++)
+        for (int i = 0; i < DestroyQueue.Count; i++)
         {
-            switch (destroyQueue[i])
+            switch (DestroyQueue[i])
             {
                 case GameObject go when !go.finalized:
                     Finalize(go);
@@ -309,7 +309,7 @@ internal static class Lifecycle
                     break;
             }
         }
-        destroyQueue.Clear();
+        DestroyQueue.Clear();
         // One pass over the root lists, however many roots died (a scene unload kills them all).
         if (rootsDied) SceneManager.RemoveFinalizedRoots();
     }
@@ -355,10 +355,10 @@ internal static class Lifecycle
     public static void Reset()
     {
         buildDepth = 0;
-        pendingBuild.Clear();
-        startQueue.Clear();
-        destroyQueue.Clear();
-        delayedDestroys.Clear();
+        PendingBuild.Clear();
+        StartQueue.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroys.Clear();
         Updates.Clear();
         LateUpdates.Clear();
         FixedUpdates.Clear();

@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>Calls methods by name on an object's scripts; method look-ups are cached per type.</summary>
 internal static class MessageDispatch
 {
-    private static readonly Dictionary<(Type, string), MethodInfo[]> cache = new();
-    private static readonly object gate = new();
+    private static readonly Dictionary<(Type, string), MethodInfo[]> Handlers = new();
+    private static readonly object Gate = new();
 
     public static bool Send(GameObject go, string methodName, object? arg)
     {
@@ -34,9 +34,9 @@ internal static class MessageDispatch
 
     private static MethodInfo[] Methods(Type type, string name)
     {
-        lock (gate)
+        lock (Gate)
         {
-            if (cache.TryGetValue((type, name), out var ms)) return ms;
+            if (Handlers.TryGetValue((type, name), out var ms)) return ms;
             var found = new List<MethodInfo>();
             for (var t = type; t != null && t != typeof(Script); t = t.BaseType)
             {
@@ -44,7 +44,7 @@ internal static class MessageDispatch
                     if (m.Name == name && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) found.Add(m);
             }
             ms = found.ToArray();
-            cache[(type, name)] = ms;
+            Handlers[(type, name)] = ms;
             return ms;
         }
     }

@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>Per script type: which frame callbacks it overrides (others are never called) and its execution order.</summary>
 internal sealed class ScriptTypeInfo
 {
-    private static readonly Dictionary<Type, ScriptTypeInfo> cache = new();
-    private static readonly object gate = new();
+    private static readonly Dictionary<Type, ScriptTypeInfo> Cache = new();
+    private static readonly object Gate = new();
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
@@ -15,9 +15,9 @@ internal sealed class ScriptTypeInfo
 
     public static ScriptTypeInfo Get(Type type)
     {
-        lock (gate)
+        lock (Gate)
         {
-            if (cache.TryGetValue(type, out var info)) return info;
+            if (Cache.TryGetValue(type, out var info)) return info;
             info = new ScriptTypeInfo
             {
                 HasUpdate = Overrides(type, "Update"),
@@ -25,7 +25,7 @@ internal sealed class ScriptTypeInfo
                 HasFixedUpdate = Overrides(type, "FixedUpdate"),
                 Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
             };
-            cache[type] = info;
+            Cache[type] = info;
             return info;
         }
     }

@@ -20,7 +20,7 @@ public static class PlayerPrefs
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
 
     private const string FileName = "prefs.json";
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static Dictionary<string, Entry>? entries;
     private static string? loadedFrom;
 
@@ -52,13 +52,13 @@ public static class PlayerPrefs
     /// <summary>Writes the store now (every Set already does).</summary>
     public static void Save()
     {
-        lock (gate) SaveLocked();
+        lock (Gate) SaveLocked();
     }
 
     /// <summary>Reads the store again from the current data folder (the host calls this at start).</summary>
     internal static void Reload()
     {
-        lock (gate)
+        lock (Gate)
         {
             entries = null;
             loadedFrom = null;
@@ -68,7 +68,7 @@ public static class PlayerPrefs
     private static void Set(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (Gate)
         {
             var map = Map();
             map[key] = e;
@@ -78,7 +78,7 @@ public static class PlayerPrefs
 
     private static bool TryGet(string key, out Entry e)
     {
-        lock (gate) return Map().TryGetValue(key, out e);
+        lock (Gate) return Map().TryGetValue(key, out e);
     }
 
     private static Dictionary<string, Entry> Map()

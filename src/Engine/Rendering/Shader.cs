@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Shader
 {
-    private static readonly Dictionary<string, Shader> builtIns = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Shader> BuiltIns = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
     private Raylib_cs.Shader native;
     private int generation = -1;
@@ -66,9 +66,9 @@ public sealed class Shader
 
     private static Shader Get(string name)
     {
-        lock (builtIns)
+        lock (BuiltIns)
         {
-            if (builtIns.TryGetValue(name, out var s)) return s;
+            if (BuiltIns.TryGetValue(name, out var s)) return s;
             s = name switch
             {
                 "Lit" => new Shader(name, Source("lit.vert"), Source("lit.frag")),
@@ -77,7 +77,7 @@ public sealed class Shader
                 "CurvedWorldUnlit" => new Shader(name, Source("curved.vert"), Source("unlit.frag")),
                 _ => new Shader(name, Source("particle.vert"), Source("particle.frag")),
             };
-            builtIns[name] = s;
+            BuiltIns[name] = s;
             return s;
         }
     }

@@ -4,17 +4,17 @@ namespace Engine;
 
 /// <summary>
 /// Resources by path ("Prefabs/View/HallView", "UI/Common/back", "Sounds/click"). A load looks first
-/// at what the app registered in code (templates, generated sprites, textures, sounds, texts), then for
+/// at what the app Registered in code (templates, generated sprites, textures, sounds, texts), then for
 /// a file under the assets folder with a known extension. A missing resource gives null.
 /// </summary>
 public static class Resources
 {
-    private static readonly object gate = new();
-    private static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string, Type), object> fileCache = new();
-    private static readonly Dictionary<string, Sprite> spritesOfTextures = new(StringComparer.Ordinal);
-    private static readonly List<(Type Type, string[] Extensions, Func<string, object?> Load)> loaders = new();
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, Type), object> FileCache = new();
+    private static readonly Dictionary<string, Sprite> SpritesOfTextures = new(StringComparer.Ordinal);
+    private static readonly List<(Type Type, string[] Extensions, Func<string, object?> Load)> Loaders = new();
 
     static Resources()
     {
@@ -40,10 +40,10 @@ public static class Resources
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(asset);
-        lock (gate)
+        lock (Gate)
         {
-            factories.Remove(path);
-            registered[path] = asset;
+            Factories.Remove(path);
+            Registered[path] = asset;
         }
     }
 
@@ -52,22 +52,22 @@ public static class Resources
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(create);
-        lock (gate)
+        lock (Gate)
         {
-            registered.Remove(path);
-            factories[path] = create;
+            Registered.Remove(path);
+            Factories[path] = create;
         }
     }
 
     /// <summary>Teaches <see cref="Load{T}"/> to read files of a type (audio clips, for example).</summary>
     public static void RegisterLoader<T>(string[] extensions, Func<string, T?> load) where T : class
     {
-        lock (gate) loaders.Add((typeof(T), extensions, file => load(file)));
+        lock (Gate) Loaders.Add((typeof(T), extensions, file => load(file)));
     }
 
     public static bool IsRegistered(string path)
     {
-        lock (gate) return registered.ContainsKey(path) || factories.ContainsKey(path);
+        lock (Gate) return Registered.ContainsKey(path) || Factories.ContainsKey(path);
     }
 
     /// <summary>The resource at <paramref name="path"/> of type <typeparamref name="T"/>, or null.</summary>
@@ -75,18 +75,18 @@ public static class Resources
     {
         if (string.IsNullOrEmpty(path)) return null;
         Func<object>? create = null;
-        lock (gate)
+        lock (Gate)
         {
-            if (registered.TryGetValue(path, out var asset)) return As<T>(path, asset);
-            factories.TryGetValue(path, out create);
+            if (Registered.TryGetValue(path, out var asset)) return As<T>(path, asset);
+            Factories.TryGetValue(path, out create);
         }
         if (create != null)
         {
             var made = create();
-            lock (gate)
+            lock (Gate)
             {
-                if (factories.Remove(path)) registered[path] = made;
-                return As<T>(path, registered.TryGetValue(path, out var kept) ? kept : made);
+                if (Factories.Remove(path)) Registered[path] = made;
+                return As<T>(path, Registered.TryGetValue(path, out var kept) ? kept : made);
             }
         }
         return LoadFile<T>(path);
@@ -97,10 +97,10 @@ public static class Resources
     {
         if (asset is T t) return t;
         if (typeof(T) != typeof(Sprite) || asset is not Texture2D tex) return null;
-        if (!spritesOfTextures.TryGetValue(path, out var sprite) || sprite.Texture != tex)
+        if (!SpritesOfTextures.TryGetValue(path, out var sprite) || sprite.Texture != tex)
         {
             sprite = Sprite.Create(tex);
-            spritesOfTextures[path] = sprite;
+            SpritesOfTextures[path] = sprite;
         }
         return sprite as T;
     }
@@ -112,9 +112,9 @@ public static class Resources
     {
         // Paths can come from outside (server data); never leave the assets folder.
         if (!IsSafeRelative(path)) return null;
-        lock (gate)
+        lock (Gate)
         {
-            if (fileCache.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
+            if (FileCache.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
         }
         foreach (var (type, extensions, load) in LoadersFor(typeof(T)))
         {
@@ -133,7 +133,7 @@ public static class Resources
                     continue;
                 }
                 if (asset is not T t) continue;
-                lock (gate) fileCache[(path, typeof(T))] = t;
+                lock (Gate) FileCache[(path, typeof(T))] = t;
                 return t;
             }
         }
@@ -142,7 +142,7 @@ public static class Resources
 
     private static List<(Type, string[], Func<string, object?>)> LoadersFor(Type t)
     {
-        lock (gate) return loaders.FindAll(l => t.IsAssignableFrom(l.Type));
+        lock (Gate) return Loaders.FindAll(l => t.IsAssignableFrom(l.Type));
     }
 
     private static bool IsSafeRelative(string path)
@@ -160,15 +160,15 @@ public static class Resources
         return t;
     }
 
-    /// <summary>Forgets everything registered and cached (tests).</summary>
+    /// <summary>Forgets everything Registered and cached (tests).</summary>
     internal static void Clear()
     {
-        lock (gate)
+        lock (Gate)
         {
-            registered.Clear();
-            factories.Clear();
-            fileCache.Clear();
-            spritesOfTextures.Clear();
+            Registered.Clear();
+            Factories.Clear();
+            FileCache.Clear();
+            SpritesOfTextures.Clear();
         }
     }
 }

@@ -11,9 +11,9 @@ internal static class RoutineScheduler
         public List<Routine> Incoming = new(64);
     }
 
-    private static readonly WaitList frame = new();
-    private static readonly WaitList fixedStep = new();
-    private static readonly WaitList endOfFrame = new();
+    private static readonly WaitList FrameWaits = new();
+    private static readonly WaitList FixedStepWaits = new();
+    private static readonly WaitList EndOfFrameWaits = new();
 
     public static Routine Start(Script host, IEnumerator body)
     {
@@ -33,18 +33,18 @@ internal static class RoutineScheduler
     {
         var list = r.kind switch
         {
-            Routine.WaitKind.EndOfFrame => endOfFrame,
-            Routine.WaitKind.FixedStep => fixedStep,
-            _ => frame,
+            Routine.WaitKind.EndOfFrame => EndOfFrameWaits,
+            Routine.WaitKind.FixedStep => FixedStepWaits,
+            _ => FrameWaits,
         };
         list.Incoming.Add(r);
     }
 
-    public static void RunFrame() => Run(frame);
+    public static void RunFrame() => Run(FrameWaits);
 
-    public static void RunFixedStep() => Run(fixedStep);
+    public static void RunFixedStep() => Run(FixedStepWaits);
 
-    public static void RunEndOfFrame() => Run(endOfFrame);
+    public static void RunEndOfFrame() => Run(EndOfFrameWaits);
 
     private static void Run(WaitList list)
     {
@@ -68,7 +68,7 @@ internal static class RoutineScheduler
 
     public static void Reset()
     {
-        foreach (var l in new[] { frame, fixedStep, endOfFrame })
+        foreach (var l in new[] { FrameWaits, FixedStepWaits, EndOfFrameWaits })
         {
             l.Current.Clear();
             l.Incoming.Clear();

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
     private static Scene active = new("", false);
     private static Scene persistent = new("DontDestroyOnLoad", true);
     private static string? pendingLoad;
@@ -25,14 +25,14 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public static event Action<string>? SceneLoaded;
 
-    public static IReadOnlyCollection<string> RegisteredScenes => builders.Keys;
+    public static IReadOnlyCollection<string> RegisteredScenes => Builders.Keys;
 
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public static void Register(string name, Action build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        builders[name] = build;
+        Builders[name] = build;
     }
 
     /// <summary>Registers every static method marked with <see cref="SceneBuilderAttribute"/> in the assembly.</summary>
@@ -52,12 +52,12 @@ public static class SceneManager
         }
     }
 
-    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
     /// <summary>Asks for the scene to be loaded at the end of this frame; the last request of a frame wins. False for an unknown name.</summary>
     public static bool LoadScene(string name)
     {
-        if (!builders.ContainsKey(name))
+        if (!Builders.ContainsKey(name))
         {
             Debug.LogError($"LoadScene: no scene named \"{name}\" is registered");
             return false;
@@ -77,8 +77,8 @@ public static class SceneManager
     /// <summary>Replaces the active scene at once (the host does this before its first frame).</summary>
     internal static void LoadNow(string name)
     {
-        if (!builders.TryGetValue(name, out var build))
-            throw new ArgumentException($"no scene named \"{name}\"; registered: {string.Join(", ", builders.Keys.Order())}");
+        if (!Builders.TryGetValue(name, out var build))
+            throw new ArgumentException($"no scene named \"{name}\"; registered: {string.Join(", ", Builders.Keys.Order())}");
         var old = active;
         for (int i = old.roots.Count - 1; i >= 0; i--) Lifecycle.Destroy(old.roots[i]);
         Lifecycle.FlushDestroys();
@@ -118,12 +118,12 @@ public static class SceneManager
         go.scene = null;
     }
 
-    private static readonly Predicate<GameObject> isFinalized = g => g.finalized;
+    private static readonly Predicate<GameObject> IsFinalized = g => g.finalized;
 
     internal static void RemoveFinalizedRoots()
     {
-        active.roots.RemoveAll(isFinalized);
-        persistent.roots.RemoveAll(isFinalized);
+        active.roots.RemoveAll(IsFinalized);
+        persistent.roots.RemoveAll(IsFinalized);
     }
 
     internal static void MakePersistent(GameObject root)

@@ -6,14 +6,14 @@ internal static class TweenManager
     private static Tween?[] items = new Tween?[128];
     private static int count;
     private static int holes;
-    private static readonly Dictionary<Tween, int> index = new();
+    private static readonly Dictionary<Tween, int> Index = new();
 
     public static int ActiveCount => count - holes;
 
     public static void Add(Tween t)
     {
         if (count == items.Length) Array.Resize(ref items, count * 2);
-        index[t] = count;
+        Index[t] = count;
         items[count++] = t;
         t.registered = true;
     }
@@ -22,7 +22,7 @@ internal static class TweenManager
     {
         if (!t.registered) return;
         t.registered = false;
-        if (index.Remove(t, out int i))
+        if (Index.Remove(t, out int i))
         {
             items[i] = null;
             holes++;
@@ -64,7 +64,7 @@ internal static class TweenManager
             var t = items[i];
             if (t == null) continue;
             items[j] = t;
-            index[t] = j;
+            Index[t] = j;
             j++;
         }
         Array.Clear(items, j, count - j);
@@ -77,6 +77,6 @@ internal static class TweenManager
         Array.Clear(items, 0, count);
         count = 0;
         holes = 0;
-        index.Clear();
+        Index.Clear();
     }
 }

@@ -10,13 +10,13 @@ public sealed class Canvas : Behaviour
     public const float LogicalWidth = 750;
     public const float LogicalHeight = 1334;
 
-    private int _sortingOrder;
+    private int sortingOrder;
 
     /// <summary>Higher orders draw over lower ones and get pointer events first.</summary>
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set { _sortingOrder = value; UiSystem.CanvasOrderChanged(); }
+        get => sortingOrder;
+        set { sortingOrder = value; UiSystem.CanvasOrderChanged(); }
     }
 
     public RectTransform RectTransform => (RectTransform)Transform;

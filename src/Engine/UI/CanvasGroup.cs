@@ -6,12 +6,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    private float _alpha = 1f;
+    private float alpha = 1f;
 
     public float Alpha
     {
-        get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        get => this.alpha;
+        set => this.alpha = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>When false, buttons and fields under the group ignore the pointer (it is still caught).</summary>

@@ -8,16 +8,16 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    private Color _color = Color.White;
+    private Color color = Color.White;
 
     /// <summary>Tint (for images) or text colour; its alpha fades the graphic.</summary>
     public Color Color
     {
-        get => _color;
+        get => color;
         set
         {
-            if (_color == value) return;
-            _color = value;
+            if (color == value) return;
+            color = value;
             OnColorChanged();
         }
     }

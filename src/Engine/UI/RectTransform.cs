@@ -11,14 +11,14 @@ namespace Engine.UI;
 /// </summary>
 public class RectTransform : Transform
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100, 100);
-    private Rect _rect = new(-50, -50, 100, 100);
-    private Vector2 _reference;
-    private bool _applying;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+    private Rect rect = new(-50, -50, 100, 100);
+    private Vector2 reference;
+    private bool applying;
 
     // The element's UI components, filled in as they wake, so drawing and hit tests walk the tree without look-ups.
     internal Graphic? Graphic;
@@ -34,50 +34,50 @@ public class RectTransform : Transform
 
     public Vector2 AnchorMin
     {
-        get => _anchorMin;
-        set { if (_anchorMin != value) { _anchorMin = value; Recalculate(); } }
+        get => anchorMin;
+        set { if (anchorMin != value) { anchorMin = value; Recalculate(); } }
     }
 
     public Vector2 AnchorMax
     {
-        get => _anchorMax;
-        set { if (_anchorMax != value) { _anchorMax = value; Recalculate(); } }
+        get => anchorMax;
+        set { if (anchorMax != value) { anchorMax = value; Recalculate(); } }
     }
 
     public Vector2 Pivot
     {
-        get => _pivot;
-        set { if (_pivot != value) { _pivot = value; Recalculate(); } }
+        get => this.pivot;
+        set { if (this.pivot != value) { this.pivot = value; Recalculate(); } }
     }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
     public Vector2 AnchoredPosition
     {
-        get => _anchoredPosition;
-        set { if (_anchoredPosition != value) { _anchoredPosition = value; ApplyPosition(); } }
+        get => anchoredPosition;
+        set { if (anchoredPosition != value) { anchoredPosition = value; ApplyPosition(); } }
     }
 
     /// <summary>The size beyond what the anchors span (the whole size when both anchors meet).</summary>
     public Vector2 SizeDelta
     {
-        get => _sizeDelta;
-        set { if (_sizeDelta != value) { _sizeDelta = value; Recalculate(); } }
+        get => sizeDelta;
+        set { if (sizeDelta != value) { sizeDelta = value; Recalculate(); } }
     }
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
-    public Rect Rect => _rect;
+    public Rect Rect => this.rect;
 
-    public Vector2 Size => _rect.Size;
+    public Vector2 Size => this.rect.Size;
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => anchoredPosition - sizeDelta * this.pivot;
         set
         {
             var delta = value - OffsetMin;
-            _sizeDelta -= delta;
-            _anchoredPosition += delta * (Vector2.One - _pivot);
+            sizeDelta -= delta;
+            anchoredPosition += delta * (Vector2.One - this.pivot);
             Recalculate();
         }
     }
@@ -85,12 +85,12 @@ public class RectTransform : Transform
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => anchoredPosition + sizeDelta * (Vector2.One - this.pivot);
         set
         {
             var delta = value - OffsetMax;
-            _sizeDelta += delta;
-            _anchoredPosition += delta * _pivot;
+            sizeDelta += delta;
+            anchoredPosition += delta * this.pivot;
             Recalculate();
         }
     }
@@ -99,20 +99,20 @@ public class RectTransform : Transform
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var parentSize = ParentRect().Size;
-        var delta = _sizeDelta;
-        if (axis == 0) delta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
-        else delta.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
+        var delta = sizeDelta;
+        if (axis == 0) delta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
+        else delta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
         SizeDelta = delta;
     }
 
     /// <summary>Stretches over the whole parent with the given insets (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = new Vector2(-(left + right), -(bottom + top));
         // Offsets (left, bottom) and (-right, -top) put the pivot here.
-        _anchoredPosition = new Vector2(left - (left + right) * _pivot.X, bottom - (bottom + top) * _pivot.Y);
+        anchoredPosition = new Vector2(left - (left + right) * this.pivot.X, bottom - (bottom + top) * this.pivot.Y);
         Recalculate();
     }
 
@@ -121,7 +121,7 @@ public class RectTransform : Transform
     {
         if (corners.Length < 4) throw new ArgumentException("four corners are needed", nameof(corners));
         var m = LocalToWorldMatrix;
-        var r = _rect;
+        var r = this.rect;
         corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
         corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
@@ -146,21 +146,21 @@ public class RectTransform : Transform
     public bool ContainsWorldPoint(Vector2 world)
     {
         var p = WorldToLocal(world);
-        return p.X >= _rect.XMin && p.X <= _rect.XMax && p.Y >= _rect.YMin && p.Y <= _rect.YMax;
+        return p.X >= this.rect.XMin && p.X <= this.rect.XMax && p.Y >= this.rect.YMin && p.Y <= this.rect.YMax;
     }
 
     protected override void OnLocalPoseChanged()
     {
-        if (_applying) return;
+        if (applying) return;
         var lp = LocalPosition;
-        _anchoredPosition = new Vector2(lp.X, lp.Y) - _reference;
+        anchoredPosition = new Vector2(lp.X, lp.Y) - this.reference;
     }
 
     protected override void OnParentChanged(Transform? oldParent)
     {
         if (oldParent is RectTransform old) LayoutRebuilder.MarkLayoutForRebuild(old);
         var lp = LocalPosition;
-        bool movedToKeepWorld = new Vector2(lp.X, lp.Y) != _reference + _anchoredPosition;
+        bool movedToKeepWorld = new Vector2(lp.X, lp.Y) != this.reference + anchoredPosition;
         Recalculate(force: true, keepLocalPosition: movedToKeepWorld);
     }
 
@@ -168,7 +168,7 @@ public class RectTransform : Transform
 
     /// <summary>The parent's rectangle in its own local space; a root element sits in the canvas.</summary>
     internal Rect ParentRect() =>
-        Parent is RectTransform p ? p._rect : new Rect(0, 0, Canvas.LogicalWidth, Canvas.LogicalHeight);
+        Parent is RectTransform p ? p.rect : new Rect(0, 0, Canvas.LogicalWidth, Canvas.LogicalHeight);
 
     /// <summary>
     /// Recomputes the rectangle and the local position; children follow when the rectangle changed.
@@ -178,15 +178,15 @@ public class RectTransform : Transform
     internal void Recalculate(bool force = false, bool keepLocalPosition = false)
     {
         var parent = ParentRect();
-        var size = parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
-        var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        _reference = parent.Min + parent.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
-        if (keepLocalPosition) _anchoredPosition = new Vector2(LocalPosition.X, LocalPosition.Y) - _reference;
-        else SetLocalXY(_reference + _anchoredPosition);
-        if (rect != _rect || force)
+        var size = parent.Size * (anchorMax - anchorMin) + sizeDelta;
+        var rect = new Rect(-this.pivot.X * size.X, -this.pivot.Y * size.Y, size.X, size.Y);
+        this.reference = parent.Min + parent.Size * Vector2.Lerp(anchorMin, anchorMax, this.pivot);
+        if (keepLocalPosition) anchoredPosition = new Vector2(LocalPosition.X, LocalPosition.Y) - this.reference;
+        else SetLocalXY(this.reference + anchoredPosition);
+        if (rect != this.rect || force)
         {
-            bool resized = rect.Size != _rect.Size;
-            _rect = rect;
+            bool resized = rect.Size != this.rect.Size;
+            this.rect = rect;
             RectVersion++;
             for (int i = 0; i < ChildCount; i++)
                 if (GetChild(i) is RectTransform child) child.Recalculate();
@@ -196,7 +196,7 @@ public class RectTransform : Transform
 
     private void ApplyPosition()
     {
-        SetLocalXY(_reference + _anchoredPosition);
+        SetLocalXY(this.reference + anchoredPosition);
         // A layout group places children in its own rectangle, so moving a child by hand doesn't dirty it.
     }
 
@@ -204,8 +204,8 @@ public class RectTransform : Transform
     {
         var lp = LocalPosition;
         if (lp.X == xy.X && lp.Y == xy.Y) return;
-        _applying = true;
+        applying = true;
         try { LocalPosition = new Vector3(xy, lp.Z); }
-        finally { _applying = false; }
+        finally { applying = false; }
     }
 }

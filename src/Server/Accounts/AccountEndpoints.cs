@@ -5,7 +5,7 @@ using Server.Infrastructure;
 
 namespace Server.Accounts;
 
-public static class AccountEndpoints
+internal static class AccountEndpoints
 {
     public static IServiceCollection AddAccounts(this IServiceCollection services)
     {

@@ -3,7 +3,7 @@ using Server.Accounts;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<AuthToken> AuthTokens => Set<AuthToken>();
 }

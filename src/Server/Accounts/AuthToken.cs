@@ -1,7 +1,7 @@
 namespace Server.Accounts;
 
 /// <summary>A bearer token, kept only as its SHA-256 hash.</summary>
-public sealed class AuthToken
+internal sealed class AuthToken
 {
     public long Id { get; set; }
 

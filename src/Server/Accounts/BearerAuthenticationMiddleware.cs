@@ -7,7 +7,7 @@ namespace Server.Accounts;
 /// Runs after routing: an endpoint not marked <see cref="PublicEndpoint"/> is answered "error_code" 401
 /// (inside HTTP 200, as the app expects) when there is no valid token.
 /// </summary>
-public sealed class BearerAuthenticationMiddleware(RequestDelegate next, TokenService tokens)
+internal sealed class BearerAuthenticationMiddleware(RequestDelegate next, TokenService tokens)
 {
     public async Task InvokeAsync(HttpContext context)
     {

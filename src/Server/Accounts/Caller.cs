@@ -4,7 +4,7 @@ namespace Server.Accounts;
 /// The signed-in user of a request, set by <see cref="BearerAuthenticationMiddleware"/>.
 /// Take it as an endpoint parameter (or call <c>HttpContext.UserId()</c>) in groups that require a caller.
 /// </summary>
-public sealed record Caller(long UserId, string Token)
+internal sealed record Caller(long UserId, string Token)
 {
     internal const string ItemKey = "social.caller";
 

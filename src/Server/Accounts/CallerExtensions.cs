@@ -1,6 +1,6 @@
 namespace Server.Accounts;
 
-public static class CallerExtensions
+internal static class CallerExtensions
 {
     /// <summary>The signed-in caller, or null before authentication or for anonymous requests.</summary>
     public static Caller? Caller(this HttpContext context) => context.Items[Accounts.Caller.ItemKey] as Caller;

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Server.Accounts;
 
 /// <summary>The e-mail rule the app applies on the device, applied again here, and the stored form.</summary>
-public static partial class EmailAddress
+internal partial class EmailAddress
 {
     public const int MaxLength = 254;
 

@@ -9,7 +9,7 @@ namespace Server.Accounts;
 /// The three forms of POST "login": no "email" signs in the device's guest account (made on first use);
 /// "email" without "profile" signs in an e-mail account; "email" with "profile" registers one.
 /// </summary>
-public sealed class LoginService(PasswordDigest passwords, TokenService tokens, UserCatalog catalog)
+internal sealed class LoginService(PasswordDigest passwords, TokenService tokens, UserCatalog catalog)
 {
     public sealed record Outcome(int Code, long UserId = 0, string Token = "")
     {

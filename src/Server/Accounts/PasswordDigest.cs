@@ -7,7 +7,7 @@ namespace Server.Accounts;
 /// The app sends the MD5 hex of the password; only a slow salted hash of that text is stored
 /// (ASP.NET Core's PBKDF2 password hasher), never the text itself.
 /// </summary>
-public sealed class PasswordDigest
+internal sealed class PasswordDigest
 {
     private readonly PasswordHasher<User> hasher = new();
 

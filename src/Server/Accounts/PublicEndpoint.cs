@@ -1,7 +1,7 @@
 namespace Server.Accounts;
 
 /// <summary>Endpoint metadata: the endpoint answers without a signed-in caller ("init", "login").</summary>
-public sealed class PublicEndpoint
+internal sealed class PublicEndpoint
 {
     public static readonly PublicEndpoint Instance = new();
 

@@ -1,6 +1,6 @@
 namespace Server.Accounts;
 
-public static class PublicEndpointExtensions
+internal static class PublicEndpointExtensions
 {
     /// <summary>Lets the endpoint run without a token; every other API endpoint requires one.</summary>
     public static TBuilder Public<TBuilder>(this TBuilder builder) where TBuilder : IEndpointConventionBuilder =>

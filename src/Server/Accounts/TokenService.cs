@@ -13,7 +13,7 @@ namespace Server.Accounts;
 /// Checked tokens are remembered for a few seconds so a busy client does not cost a query per request;
 /// a revocation on this node takes effect at once, on other nodes within that window.
 /// </summary>
-public sealed class TokenService(IServiceScopeFactory scopes, ServerOptions options)
+internal sealed class TokenService(IServiceScopeFactory scopes, ServerOptions options)
 {
     private static readonly TimeSpan CacheWindow = TimeSpan.FromSeconds(15);
     private const int CacheLimit = 100_000;

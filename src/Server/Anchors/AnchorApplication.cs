@@ -1,7 +1,7 @@
 namespace Server.Anchors;
 
 /// <summary>A user's application to become a host.</summary>
-public sealed class AnchorApplication
+internal sealed class AnchorApplication
 {
     public long Id { get; set; }
     public long UserId { get; set; }

@@ -1,7 +1,7 @@
 namespace Server.Anchors;
 
 /// <summary>"status" of GET "anchor/apply". The app offers the form for 0 and 4 and hides it for -1 and 3.</summary>
-public static class AnchorApplicationStatus
+internal static class AnchorApplicationStatus
 {
     public const int NotAllowed = -1;
     public const int None = 0;

@@ -7,7 +7,7 @@ using Server.Users;
 
 namespace Server.Anchors;
 
-public static class AnchorEndpoints
+internal static class AnchorEndpoints
 {
     public const int MaxPhotos = 8;
 

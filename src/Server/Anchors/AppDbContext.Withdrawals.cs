@@ -3,7 +3,7 @@ using Server.Anchors;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<Withdrawal> Withdrawals => Set<Withdrawal>();
 }

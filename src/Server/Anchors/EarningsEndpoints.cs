@@ -5,7 +5,7 @@ using Server.Infrastructure;
 namespace Server.Anchors;
 
 /// <summary>"anchor/income", GET and POST "anchor/take", "anchor/take/list".</summary>
-public static class EarningsEndpoints
+internal static class EarningsEndpoints
 {
     public static RouteGroupBuilder MapEarningsEndpoints(this RouteGroupBuilder api)
     {

@@ -11,7 +11,7 @@ namespace Server.Anchors;
 /// with the host's balance row locked, in the transaction that writes the withdrawal, so two
 /// withdrawals at once cannot both take the same coins.
 /// </summary>
-public sealed class EarningsService(MoneyWork work, BalanceAnnouncer balances, MoneyOptions options)
+internal sealed class EarningsService(MoneyWork work, BalanceAnnouncer balances, MoneyOptions options)
 {
     private readonly WithdrawalRules rules = new(options.CoinsPerDollar, options.MinimumWithdrawalDollars);
 

@@ -1,6 +1,6 @@
 namespace Server.Anchors;
 
-public static class EarningsSetup
+internal static class EarningsSetup
 {
     public static IServiceCollection AddEarnings(this IServiceCollection services) => services.AddScoped<EarningsService>();
 }

@@ -4,7 +4,7 @@ namespace Server.Anchors;
 /// A host's daily mission: a number of answered hunting calls per UTC day. "status" 0 while it runs,
 /// 1 once reached; "next_hunting_at" is the start of the next day, when the count starts again.
 /// </summary>
-public static class HuntingMission
+internal static class HuntingMission
 {
     public const int Running = 0;
     public const int Finished = 1;

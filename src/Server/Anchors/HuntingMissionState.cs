@@ -1,4 +1,4 @@
 namespace Server.Anchors;
 
 /// <summary>The answer of GET "call/hunting".</summary>
-public sealed record HuntingMissionState(int Status, string Tips, int HuntingCount, int NeedHuntingCount, long NextHuntingAt);
+internal sealed record HuntingMissionState(int Status, string Tips, int HuntingCount, int NeedHuntingCount, long NextHuntingAt);

@@ -1,7 +1,7 @@
 namespace Server.Anchors;
 
 /// <summary>A host's withdrawal of earned coins to a payout account.</summary>
-public sealed class Withdrawal
+internal sealed class Withdrawal
 {
     public const int UnderReview = 1;
     public const int Completed = 3;

@@ -7,7 +7,7 @@ namespace Server.Anchors;
 /// than the balance. A withdrawal takes all of it, at or above the minimum, to the PayPal account
 /// (channel 1) given as an e-mail address.
 /// </summary>
-public sealed partial class WithdrawalRules(int coinsPerDollar, decimal minimumDollars)
+internal partial class WithdrawalRules(int coinsPerDollar, decimal minimumDollars)
 {
     public const int PayPalChannel = 1;
     public const int MaxAccountLength = 254;

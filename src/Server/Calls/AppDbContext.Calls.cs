@@ -3,7 +3,7 @@ using Server.Calls;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<CallRecord> Calls => Set<CallRecord>();
     public DbSet<CallSlot> CallSlots => Set<CallSlot>();

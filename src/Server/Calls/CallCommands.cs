@@ -6,7 +6,7 @@ using Server.Infrastructure;
 namespace Server.Calls;
 
 /// <summary>"call/cmd": the in-call game commands, relayed unchanged to the other party as event 105.</summary>
-public sealed class CallCommands(IServiceScopeFactory scopes, CallEvents events)
+internal sealed class CallCommands(IServiceScopeFactory scopes, CallEvents events)
 {
     public async Task<CallOutcome> RelayAsync(long userId, long callId, JsonElement content, CancellationToken cancel)
     {

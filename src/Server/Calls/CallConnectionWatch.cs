@@ -9,7 +9,7 @@ namespace Server.Calls;
 /// member that leaves or drops out of the video channel. And gives a party that was away when its
 /// call ended the 103 it missed, once it binds a connection again.
 /// </summary>
-public sealed class CallConnectionWatch(IServiceScopeFactory scopes, CallEngine engine, CallTimers timers, CallEvents events, MoneyOptions options)
+internal sealed class CallConnectionWatch(IServiceScopeFactory scopes, CallEngine engine, CallTimers timers, CallEvents events, MoneyOptions options)
     : ICallRelayEvents, IPushPresenceListener
 {
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();

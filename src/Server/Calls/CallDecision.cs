@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>Outcome of one request or event against a call's state.</summary>
-public readonly record struct CallDecision(CallRefusal Refusal, CallStatus Next, int EndReason)
+internal record struct CallDecision(CallRefusal Refusal, CallStatus Next, int EndReason)
 {
     public bool Allowed => Refusal == CallRefusal.None;
 

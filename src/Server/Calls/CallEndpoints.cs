@@ -6,7 +6,7 @@ using Server.Infrastructure;
 namespace Server.Calls;
 
 /// <summary>"call", "call/answer", "call/hangup", GET "call", "call/list", "call/hunting", "call/cmd" and the recorded clips.</summary>
-public static class CallEndpoints
+internal static class CallEndpoints
 {
     /// <summary>Largest "content" of "call/cmd" relayed as event 105, in bytes of JSON.</summary>
     public const int MaxCommandBytes = 2048;

@@ -18,7 +18,7 @@ namespace Server.Calls;
 /// update on the stored status inside the transaction that moves the coins, so requests, timers and
 /// other nodes racing on one call cannot both win, and a minute is never charged twice.
 /// </summary>
-public sealed class CallEngine(
+internal sealed class CallEngine(
     IServiceProvider services,
     IServiceScopeFactory scopes,
     MoneyOptions options,

@@ -4,7 +4,7 @@ using Server.Users;
 namespace Server.Calls;
 
 /// <summary>The call events of the push host: 101 offer, 102 connected, 103 ended, 104 gift, 105 game message.</summary>
-public sealed class CallEvents(IPushBus push)
+internal sealed class CallEvents(IPushBus push)
 {
     public static Dictionary<string, object?> Offer(CallRecord call, int direction, PartyView other) => new()
     {

@@ -7,7 +7,7 @@ using Server.Users;
 namespace Server.Calls;
 
 /// <summary>The call record ("call/list") and a host's daily hunting mission ("call/hunting").</summary>
-public sealed class CallHistory(UserDirectory directory, MoneyOptions options)
+internal sealed class CallHistory(UserDirectory directory, MoneyOptions options)
 {
     /// <summary>
     /// Ended calls of the user, newest first. "missed": calls to the user that never connected;

@@ -1,4 +1,4 @@
 namespace Server.Calls;
 
 /// <summary>What the call rules need to know of one party.</summary>
-public readonly record struct CallParticipant(long Id, bool IsHost, int PricePerMinute);
+internal record struct CallParticipant(long Id, bool IsHost, int PricePerMinute);

@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>One call and its stored state. Times are milliseconds since 1970 (UTC).</summary>
-public sealed class CallRecord
+internal sealed class CallRecord
 {
     public long Id { get; set; }
     public long CallerId { get; set; }

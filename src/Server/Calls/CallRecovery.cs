@@ -10,7 +10,7 @@ namespace Server.Calls;
 /// parties get 103 when they bind again. Then, on every node, ends calls a vanished node left
 /// behind: offers far past their time-out, connected calls whose minute tick stopped.
 /// </summary>
-public sealed class CallRecovery(IServiceScopeFactory scopes, CallEngine engine, MoneyOptions money, ServerOptions server, ServerNode node,
+internal sealed class CallRecovery(IServiceScopeFactory scopes, CallEngine engine, MoneyOptions money, ServerOptions server, ServerNode node,
     ILogger<CallRecovery> logger) : IDisposable
 {
     private ITimer? sweep;

@@ -3,7 +3,7 @@ using Server.Infrastructure;
 
 namespace Server.Calls;
 
-public static class CallSetup
+internal static class CallSetup
 {
     public static IServiceCollection AddCalls(this IServiceCollection services, ServerOptions options)
     {

@@ -4,7 +4,7 @@ namespace Server.Calls;
 /// The rules of a call's life: offer → connected → ended. Pure: the call service applies a decision
 /// with a conditional update on the stored status, so two nodes racing on one call cannot both win.
 /// </summary>
-public static class CallStateMachine
+internal static class CallStateMachine
 {
     public static CallDecision Answer(CallStatus status, CallParty actor)
     {

@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>Who pays a call, who earns from it, and the price of each started minute.</summary>
-public sealed record CallTerms(long PayerId, long? EarnerId, int PricePerMinute)
+internal sealed record CallTerms(long PayerId, long? EarnerId, int PricePerMinute)
 {
     public bool IsFree => EarnerId is null || PricePerMinute <= 0;
 

@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>Why an offer cannot be made at all, whatever the state of the parties.</summary>
-public enum CallTermsRefusal
+internal enum CallTermsRefusal
 {
     None = 0,
     CallToSelf,

@@ -5,7 +5,7 @@ namespace Server.Calls;
 /// calling a user back, and a host's hunting call (the hunted user pays). Calls between two
 /// ordinary users or between two hosts are free.
 /// </summary>
-public static class CallTermsRule
+internal static class CallTermsRule
 {
     public static (CallTermsRefusal Refusal, CallTerms? Terms) Decide(CallParticipant caller, CallParticipant callee, CallType type)
     {

@@ -7,7 +7,7 @@ namespace Server.Calls;
 /// grace periods), on the configured clock. Each step re-checks the stored state when it fires, so a
 /// step that lost a race or outlived its call does nothing.
 /// </summary>
-public sealed class CallTimers(MoneyOptions options, ILogger<CallTimers> logger) : IDisposable
+internal sealed class CallTimers(MoneyOptions options, ILogger<CallTimers> logger) : IDisposable
 {
     private readonly ConcurrentDictionary<(long CallId, string Step), ITimer> timers = new();
     private bool disposed;

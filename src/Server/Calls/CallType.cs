@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>The "type" of an offer: a direct call, or a host's hunting call to a matched user.</summary>
-public enum CallType
+internal enum CallType
 {
     Direct = 1,
     Hunting = 2,

@@ -9,7 +9,7 @@ namespace Server.Calls;
 /// Video-channel tokens: "1.{expiry seconds}.{base64url HMAC-SHA256}" where the MAC covers the
 /// version, channel, uid and expiry under the server's channel secret. One token per call and user.
 /// </summary>
-public sealed class ChannelTokenService(byte[] secret, TimeProvider clock) : IChannelTokenValidator
+internal sealed class ChannelTokenService(byte[] secret, TimeProvider clock) : IChannelTokenValidator
 {
     private const string Version = "1";
 

@@ -3,7 +3,7 @@ namespace Server.Calls;
 /// <summary>
 /// Per started minute: minute 1 is paid on connect, minute n falls due (n − 1) × 60 s after it.
 /// </summary>
-public static class ChargeSchedule
+internal static class ChargeSchedule
 {
     public static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
 

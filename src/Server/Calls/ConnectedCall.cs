@@ -3,7 +3,7 @@ using Server.Store;
 namespace Server.Calls;
 
 /// <summary>The connected-call object of "call/answer" and event 102.</summary>
-public static class ConnectedCall
+internal static class ConnectedCall
 {
     public static Dictionary<string, object?> Build(CallRecord call, ShowType show, string token, string video, StoreProduct? recommend) => new()
     {

@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>The "end_reason" values sent with event 103 and kept in the call record (see docs/calls.md).</summary>
-public static class EndReason
+internal static class EndReason
 {
     public const int CallerHungUp = 1;
     public const int CalleeHungUp = 2;

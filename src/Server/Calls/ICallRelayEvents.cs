@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>What the video relay tells the call service about the members of a channel.</summary>
-public interface ICallRelayEvents
+internal interface ICallRelayEvents
 {
     /// <summary>
     /// A member left the channel (<paramref name="quit"/>) or dropped out of it. The call ends, charging

@@ -7,7 +7,7 @@ namespace Server.Calls;
 /// "Recorded" label, H.264 in MP4 at 360 × 640. ffmpeg runs without a shell, in a scratch folder,
 /// and reads the name from a file, so no outside text reaches its command line or filter graph.
 /// </summary>
-public sealed class RecordedClipMaker(string ffmpegPath, string fontPath)
+internal sealed class RecordedClipMaker(string ffmpegPath, string fontPath)
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 

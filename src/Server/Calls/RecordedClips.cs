@@ -15,7 +15,7 @@ namespace Server.Calls;
 /// carries a digest of what it shows (name, avatar, length), so its URL never changes content: a
 /// host who changes name or avatar gets a new clip at a new URL.
 /// </summary>
-public sealed partial class RecordedClips(
+internal partial class RecordedClips(
     IServiceScopeFactory scopes,
     MoneyOptions options,
     ServerOptions server,

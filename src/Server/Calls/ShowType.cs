@@ -1,7 +1,7 @@
 namespace Server.Calls;
 
 /// <summary>"show_type" of the connected-call object.</summary>
-public enum ShowType
+internal enum ShowType
 {
     Live = 1,
     Recorded = 2,

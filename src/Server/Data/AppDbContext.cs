@@ -7,7 +7,7 @@ namespace Server.Data;
 /// classes of every area, found in this assembly; an area adds its DbSet in its own partial file.
 /// Provider-specific subclasses carry the two migration sets.
 /// </summary>
-public abstract partial class AppDbContext(DbContextOptions options) : DbContext(options)
+internal partial class AppDbContext(DbContextOptions options) : DbContext(options)
 {
     protected override void OnModelCreating(ModelBuilder modelBuilder)
     {

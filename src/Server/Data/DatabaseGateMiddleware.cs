@@ -1,7 +1,7 @@
 namespace Server.Data;
 
 /// <summary>Holds API requests until the database is ready; the gate ("init") answers at once.</summary>
-public sealed class DatabaseGateMiddleware(RequestDelegate next, DatabaseReadiness readiness)
+internal sealed class DatabaseGateMiddleware(RequestDelegate next, DatabaseReadiness readiness)
 {
     public async Task InvokeAsync(HttpContext context)
     {

@@ -1,7 +1,7 @@
 namespace Server.Data;
 
 /// <summary>The start-up work on the database (migrations, seed), run once in the background.</summary>
-public sealed class DatabaseReadiness(ILogger<DatabaseReadiness> logger)
+internal sealed class DatabaseReadiness(ILogger<DatabaseReadiness> logger)
 {
     private Task task = Task.CompletedTask;
 

@@ -5,7 +5,7 @@ using Server.Hosting;
 namespace Server.Data;
 
 /// <summary>Registers the context on the configured provider and brings the schema up to date at start.</summary>
-public static class DatabaseSetup
+internal static class DatabaseSetup
 {
     public static IServiceCollection AddData(this IServiceCollection services, ServerOptions options)
     {

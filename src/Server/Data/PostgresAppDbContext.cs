@@ -3,4 +3,4 @@ using Microsoft.EntityFrameworkCore;
 namespace Server.Data;
 
 /// <summary>The context on PostgreSQL; its migrations live in Data/Migrations/Postgres.</summary>
-public sealed class PostgresAppDbContext(DbContextOptions<PostgresAppDbContext> options) : AppDbContext(options);
+internal sealed class PostgresAppDbContext(DbContextOptions<PostgresAppDbContext> options) : AppDbContext(options);

@@ -1,7 +1,7 @@
 namespace Server.Gate;
 
 /// <summary>Compares dotted version texts ("1.4.6") part by part; a missing or unreadable part counts as 0.</summary>
-public static class AppVersion
+internal static class AppVersion
 {
     public static int Compare(string? a, string? b)
     {

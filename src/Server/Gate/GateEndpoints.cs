@@ -4,7 +4,7 @@ using Server.Infrastructure;
 
 namespace Server.Gate;
 
-public static class GateEndpoints
+internal static class GateEndpoints
 {
     public static IServiceCollection AddGate(this IServiceCollection services) => services;
 

@@ -1,7 +1,7 @@
 namespace Server.Gifts;
 
 /// <summary>The gifts, in the order the app's gift panel shows them (it shows the first six).</summary>
-public static class GiftCatalog
+internal static class GiftCatalog
 {
     public static readonly IReadOnlyList<GiftDefinition> All =
     [

@@ -7,7 +7,7 @@ using Server.Infrastructure;
 namespace Server.Gifts;
 
 /// <summary>"gift/list", "call/gift", "c/t" and the gift pictures.</summary>
-public static class GiftEndpoints
+internal static class GiftEndpoints
 {
     public const string IconPrefix = "/media/gifts/";
 

@@ -3,7 +3,7 @@ using StbImageWriteSharp;
 namespace Server.Gifts;
 
 /// <summary>Draws a gift's picture as a PNG with a transparent background (4 × 4 samples per pixel).</summary>
-public static class GiftPicture
+internal static class GiftPicture
 {
     public const int Size = 128;
     private const int Samples = 4;
@@ -19,12 +19,12 @@ public static class GiftPicture
             {
                 var covered = 0;
                 for (var sy = 0; sy < Samples; sy++)
-                for (var sx = 0; sx < Samples; sx++)
-                {
-                    var px = (x + (sx + 0.5) / Samples) / Size;
-                    var py = (y + (sy + 0.5) / Samples) / Size;
-                    if (Inside(shape, px, py)) covered++;
-                }
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var px = (x + (sx + 0.5) / Samples) / Size;
+                        var py = (y + (sy + 0.5) / Samples) / Size;
+                        if (Inside(shape, px, py)) covered++;
+                    }
                 if (covered == 0) continue;
                 var i = (y * Size + x) * 4;
                 rgba[i] = (byte)(colour >> 24);

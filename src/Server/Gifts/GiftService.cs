@@ -12,7 +12,7 @@ namespace Server.Gifts;
 /// price, a host recipient earns the host share. Hosts send gifts free of charge (their app shows
 /// them as "Free"): nothing moves, the recipient still sees the gift.
 /// </summary>
-public sealed class GiftService(IServiceScopeFactory scopes, MoneyOptions options, BalanceAnnouncer balances, CallEvents events) : IChatGiftCharge
+internal sealed class GiftService(IServiceScopeFactory scopes, MoneyOptions options, BalanceAnnouncer balances, CallEvents events) : IChatGiftCharge
 {
 
     public async Task<CallOutcome> GiftInCallAsync(long senderId, long callId, int giftId, CancellationToken cancel = default)

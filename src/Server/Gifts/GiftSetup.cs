@@ -1,6 +1,6 @@
 namespace Server.Gifts;
 
-public static class GiftSetup
+internal static class GiftSetup
 {
     public static IServiceCollection AddGifts(this IServiceCollection services)
     {

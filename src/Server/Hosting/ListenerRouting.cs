@@ -1,6 +1,6 @@
 namespace Server.Hosting;
 
-public static class ListenerRouting
+internal static class ListenerRouting
 {
     /// <summary>Serves requests that arrive on the named listener with their own pipeline.</summary>
     public static IApplicationBuilder UseListener(this IApplicationBuilder app, ServerAddresses addresses, string name, Action<IApplicationBuilder> configure) =>

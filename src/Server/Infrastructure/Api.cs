@@ -1,7 +1,7 @@
 namespace Server.Infrastructure;
 
 /// <summary>Shorthands for endpoint answers.</summary>
-public static class Api
+internal static class Api
 {
     private static readonly EnvelopeResult Empty = new(ErrorCodes.Ok, null);
 

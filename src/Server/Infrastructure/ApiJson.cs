@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Server.Infrastructure;
 
 /// <summary>The one JSON shape of every answer and push frame: snake_case keys, compact, nulls kept.</summary>
-public static class ApiJson
+internal static class ApiJson
 {
     public static readonly JsonSerializerOptions Options = Create();
 

@@ -8,7 +8,7 @@ namespace Server.Infrastructure;
 /// integers and sometimes as decimal text, and form bodies carry only text.
 /// Each reader answers null when the value is absent or of a kind it cannot stand for.
 /// </summary>
-public readonly struct BodyField
+internal readonly struct BodyField
 {
     private readonly JsonElement element;
     private readonly string? text;

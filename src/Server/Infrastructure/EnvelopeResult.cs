@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Server.Infrastructure;
 
 /// <summary>Writes an <see cref="Envelope"/> with HTTP 200, whatever the code.</summary>
-public sealed class EnvelopeResult(int code, object? data) : IResult
+internal sealed class EnvelopeResult(int code, object? data) : IResult
 {
     public int Code { get; } = code;
     public object? Data { get; } = data;

@@ -1,7 +1,7 @@
 namespace Server.Infrastructure;
 
 /// <summary>Every "error_code" the server answers. 0 is success; the app names the 1xxx, 2xxx and 6xxx codes.</summary>
-public static class ErrorCodes
+internal static class ErrorCodes
 {
     public const int Ok = 0;
 

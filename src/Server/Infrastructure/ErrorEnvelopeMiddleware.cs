@@ -5,7 +5,7 @@ namespace Server.Infrastructure;
 /// (never an HTTP 500, which the app would retry in a tight loop), and unknown paths get code 404.
 /// Exceptions are logged by type and message only: no headers, no bodies, so no token or password.
 /// </summary>
-public sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
+internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
 {
     public async Task InvokeAsync(HttpContext context)
     {

@@ -1,6 +1,6 @@
 namespace Server.Infrastructure;
 
-public static class InfrastructureSetup
+internal static class InfrastructureSetup
 {
     public static IServiceCollection AddInfrastructure(this IServiceCollection services)
     {

@@ -7,7 +7,7 @@ namespace Server.Infrastructure;
 /// A success envelope {"error_code":0,"data":{"key":[...]}} assembled from list items that were
 /// encoded once beforehand (the discovery lists), so a busy list costs no serialization per request.
 /// </summary>
-public sealed class JsonListResult(string key, IReadOnlyList<byte[]> items) : IResult
+internal sealed class JsonListResult(string key, IReadOnlyList<byte[]> items) : IResult
 {
     private static readonly byte[] Comma = ","u8.ToArray();
     private static readonly byte[] Tail = "]}}"u8.ToArray();

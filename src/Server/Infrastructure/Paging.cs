@@ -1,7 +1,7 @@
 namespace Server.Infrastructure;
 
 /// <summary>"per_page" and 1-based "page" of a list request, clamped to sane bounds.</summary>
-public readonly record struct Paging(int Page, int PerPage)
+internal record struct Paging(int Page, int PerPage)
 {
     public const int DefaultPerPage = 10;
     public const int MaxPerPage = 50;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Server.Infrastructure;
 
 /// <summary>Tolerant readers of query values ("per_page=10", "user_id=1234567", "filter[quick]=online").</summary>
-public static class QueryValues
+internal static class QueryValues
 {
     /// <summary>
     /// An integer query value: absent gives <paramref name="fallback"/>; present but not a decimal

@@ -9,7 +9,7 @@ namespace Server.Infrastructure;
 /// or no body at all (an empty object). Bound as an endpoint parameter; an unreadable body
 /// (broken JSON, an array, too large) is marked invalid and the API group's filter answers its code.
 /// </summary>
-public sealed class RequestBody
+internal sealed class RequestBody
 {
     private static readonly RequestBody EmptyBody = new(JsonDocument.Parse("{}").RootElement);
 

@@ -4,7 +4,7 @@ namespace Server.Infrastructure;
 /// Answers the body's code before the handler runs when a bound <see cref="RequestBody"/> was unreadable.
 /// Installed only on endpoints that take a body, so the others run without a filter pipeline.
 /// </summary>
-public static class RequestBodyFilter
+internal static class RequestBodyFilter
 {
     public static EndpointFilterDelegate Create(EndpointFilterFactoryContext factory, EndpointFilterDelegate next)
     {

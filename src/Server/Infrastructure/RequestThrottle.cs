@@ -6,7 +6,7 @@ namespace Server.Infrastructure;
 /// Attempts per key ("login:addr:1.2.3.4", "login:device:...") in one-minute windows that start with a
 /// key's first attempt, kept in memory on each node.
 /// </summary>
-public sealed class RequestThrottle
+internal sealed class RequestThrottle
 {
     private const long WindowMs = 60_000;
     private const int KeyLimit = 200_000;

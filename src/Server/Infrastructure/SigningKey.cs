@@ -7,7 +7,7 @@ namespace Server.Infrastructure;
 /// folder, created once with random bytes and readable by the owner only. Several nodes must share
 /// the configured value; one node keeps its key across restarts through the file.
 /// </summary>
-public static class SigningKey
+internal static class SigningKey
 {
     public const int Length = 32;
 

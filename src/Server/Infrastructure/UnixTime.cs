@@ -1,7 +1,7 @@
 namespace Server.Infrastructure;
 
 /// <summary>Times as the app reads them: whole seconds since 1970 (UTC).</summary>
-public static class UnixTime
+internal static class UnixTime
 {
     public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }

@@ -3,7 +3,7 @@ using Server.Ledger;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<LedgerEntry> LedgerEntries => Set<LedgerEntry>();
 }

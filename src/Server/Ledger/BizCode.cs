@@ -3,7 +3,7 @@ namespace Server.Ledger;
 /// <summary>
 /// What a coin movement was for: the "biz_code" of the statement ("user/expends") and of event 200.
 /// </summary>
-public static class BizCode
+internal static class BizCode
 {
     /// <summary>Coins bought in the store (credit).</summary>
     public const int Recharge = 1;

@@ -9,7 +9,7 @@ namespace Server.Ledger;
 /// order, so two postings never wait on each other in a circle), refuses a debit the balance cannot
 /// cover, changes the balances and writes one entry per leg. Nothing is committed here.
 /// </summary>
-public sealed class LedgerBook(AppDbContext db, long nowSeconds)
+internal sealed class LedgerBook(AppDbContext db, long nowSeconds)
 {
     public async Task<PostingResult> PostAsync(LedgerPosting posting, CancellationToken cancel = default)
     {

@@ -4,7 +4,7 @@ namespace Server.Ledger;
 /// One coin movement of one user, written in the transaction that changes the balance: the
 /// balance always equals the sum of the user's entries.
 /// </summary>
-public sealed class LedgerEntry
+internal sealed class LedgerEntry
 {
     public long Id { get; set; }
     public long UserId { get; set; }

@@ -1,7 +1,7 @@
 namespace Server.Ledger;
 
 /// <summary>Checks a posting before it touches storage.</summary>
-public static class LedgerRules
+internal static class LedgerRules
 {
     /// <summary>No single movement is larger than this; bigger numbers are bad input.</summary>
     public const long MaxAmount = 100_000_000;

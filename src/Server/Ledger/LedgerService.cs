@@ -7,7 +7,7 @@ namespace Server.Ledger;
 /// Stand-alone postings (a bonus) and the statement. Postings that must commit with another change
 /// (a call's status, a sale, a withdrawal) run inside <see cref="MoneyWork"/> directly.
 /// </summary>
-public sealed class LedgerService(MoneyWork work, AppDbContext db, BalanceAnnouncer balances)
+internal sealed class LedgerService(MoneyWork work, AppDbContext db, BalanceAnnouncer balances)
 {
     /// <summary>Writes the posting and announces each changed balance (event 200 with the leg's biz_code).</summary>
     public async Task<PostingResult> PostAsync(LedgerPosting posting, CancellationToken cancel = default)

@@ -3,7 +3,7 @@ using Server.Hosting;
 
 namespace Server.Ledger;
 
-public static class LedgerSetup
+internal static class LedgerSetup
 {
     public static IServiceCollection AddLedger(this IServiceCollection services, ServerOptions options)
     {

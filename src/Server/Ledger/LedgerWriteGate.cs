@@ -4,7 +4,7 @@ namespace Server.Ledger;
 /// One writer at a time for money transactions on SQLite (its file has a single write lock anyway;
 /// queuing here keeps requests from spinning on it). On PostgreSQL row locks do the job and the gate is open.
 /// </summary>
-public sealed class LedgerWriteGate(bool serialise)
+internal sealed class LedgerWriteGate(bool serialise)
 {
     private readonly SemaphoreSlim gate = new(1, 1);
 

@@ -10,7 +10,7 @@ namespace Server.Ledger;
 /// (a call's status, a sale, a withdrawal) and the ledger entries commit together or not at all.
 /// On PostgreSQL a deadlock or serialisation failure re-runs the whole unit.
 /// </summary>
-public sealed class MoneyWork(AppDbContext db, LedgerWriteGate gate, MoneyOptions options)
+internal sealed class MoneyWork(AppDbContext db, LedgerWriteGate gate, MoneyOptions options)
 {
     private const int Attempts = 5;
 

@@ -1,7 +1,7 @@
 namespace Server.Ledger;
 
 /// <summary>Why a posting was not written.</summary>
-public enum PostingProblem
+internal enum PostingProblem
 {
     None = 0,
     /// <summary>A debit leg's balance was too low; nothing was written.</summary>

@@ -1,7 +1,7 @@
 namespace Server.Ledger;
 
 /// <summary>The outcome of a posting: the balances after it (when written), or why nothing was written.</summary>
-public sealed record PostingResult(PostingProblem Problem, IReadOnlyDictionary<long, long> Balances, long? ShortUserId = null)
+internal sealed record PostingResult(PostingProblem Problem, IReadOnlyDictionary<long, long> Balances, long? ShortUserId = null)
 {
     private static readonly IReadOnlyDictionary<long, long> None = new Dictionary<long, long>();
 

@@ -7,7 +7,7 @@ using Server.Users;
 namespace Server.Ledger;
 
 /// <summary>GET "user/expends": the coin statement, newest first.</summary>
-public static class StatementEndpoints
+internal static class StatementEndpoints
 {
     public static RouteGroupBuilder MapStatementEndpoints(this RouteGroupBuilder api)
     {

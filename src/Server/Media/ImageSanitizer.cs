@@ -8,7 +8,7 @@ namespace Server.Media;
 /// Accepts only bytes that decode as a PNG or JPEG picture of sane size and re-encodes the pixels,
 /// so what is stored and served is a clean picture made here, never the uploaded bytes.
 /// </summary>
-public sealed class ImageSanitizer
+internal sealed class ImageSanitizer
 {
     public const int MaxSide = 4096;
 

@@ -4,7 +4,7 @@ using Server.Infrastructure;
 
 namespace Server.Media;
 
-public static class MediaEndpoints
+internal static class MediaEndpoints
 {
     public static RouteGroupBuilder MapMediaEndpoints(this RouteGroupBuilder api)
     {

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Server.Media;
 
 /// <summary>Names of stored media files: 32 random hex digits and the format's extension, nothing from a request.</summary>
-public static partial class MediaNames
+internal partial class MediaNames
 {
     public static string New(string extension) => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + "." + extension;
 

@@ -1,6 +1,6 @@
 namespace Server.Media;
 
-public static class MediaSetup
+internal static class MediaSetup
 {
     public static IServiceCollection AddMedia(this IServiceCollection services)
     {

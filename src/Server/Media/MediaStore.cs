@@ -3,7 +3,7 @@ using Server.Hosting;
 namespace Server.Media;
 
 /// <summary>The media folder inside the data folder. Files are written once and never changed.</summary>
-public sealed class MediaStore
+internal sealed class MediaStore
 {
     public MediaStore(ServerOptions options)
     {

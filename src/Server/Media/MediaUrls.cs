@@ -6,7 +6,7 @@ namespace Server.Media;
 /// Turns stored media names into the absolute URLs the app fetches, and back. Only names are stored,
 /// so URLs follow the node's current address (an in-process server gets new ports every start).
 /// </summary>
-public sealed class MediaUrls(ServerAddresses addresses, MediaStore store)
+internal sealed class MediaUrls(ServerAddresses addresses, MediaStore store)
 {
     public const string PathPrefix = "/media/";
 

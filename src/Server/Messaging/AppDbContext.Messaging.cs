@@ -3,7 +3,7 @@ using Server.Messaging;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<ChatConversation> ChatConversations => Set<ChatConversation>();
     public DbSet<ChatMember> ChatMembers => Set<ChatMember>();

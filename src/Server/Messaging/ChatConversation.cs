@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>A two-member conversation. A pair has at most one normal conversation; temporary ones are extra and expire.</summary>
-public sealed class ChatConversation
+internal sealed class ChatConversation
 {
     public long Id { get; set; }
     /// <summary>The smaller of the two member ids.</summary>

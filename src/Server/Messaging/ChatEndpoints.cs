@@ -4,7 +4,7 @@ using Server.Infrastructure;
 
 namespace Server.Messaging;
 
-public static class ChatEndpoints
+internal static class ChatEndpoints
 {
     public static RouteGroupBuilder MapChatEndpoints(this RouteGroupBuilder api)
     {

@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>One member's place in a conversation: how far it has read and how far its client has received.</summary>
-public sealed class ChatMember
+internal sealed class ChatMember
 {
     public long ConversationId { get; set; }
     public long UserId { get; set; }

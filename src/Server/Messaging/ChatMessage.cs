@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>A stored message of the messaging service.</summary>
-public sealed class ChatMessage
+internal sealed class ChatMessage
 {
     public long Id { get; set; }
     public long ConversationId { get; set; }

@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>The REST record of an outgoing chat message ("chat/message"), made before the app sends it over messaging.</summary>
-public sealed class ChatRecord
+internal sealed class ChatRecord
 {
     public long Id { get; set; }
     public long SenderId { get; set; }

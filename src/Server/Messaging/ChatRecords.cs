@@ -10,7 +10,7 @@ namespace Server.Messaging;
 /// "chat/message" and "chat/notify": the REST record of an outgoing chat message, made before the
 /// app sends it over messaging (so it is not delivered from here), with the coin charge of gifts.
 /// </summary>
-public sealed class ChatRecords(IServiceProvider services)
+internal sealed class ChatRecords(IServiceProvider services)
 {
     public const int TypeMessage = 1;
     public const int TypeGift = 2;

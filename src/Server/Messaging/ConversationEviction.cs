@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>Every minute, drops the in-memory state of conversations idle for ten minutes.</summary>
-public sealed class ConversationEviction(ConversationStore store, MessageWriter writer) : BackgroundService
+internal sealed class ConversationEviction(ConversationStore store, MessageWriter writer) : BackgroundService
 {
     public static readonly TimeSpan Idle = TimeSpan.FromMinutes(10);
 

@@ -7,7 +7,7 @@ namespace Server.Messaging;
 /// members' cursors, and recent sends by client reference (so a repeated send is stored once).
 /// Lock on the object itself for every change.
 /// </summary>
-public sealed class ConversationState
+internal sealed class ConversationState
 {
     private const int RecentLimit = 64;
     private int inFlight;

@@ -8,7 +8,7 @@ namespace Server.Messaging;
 /// Finds and creates conversations and keeps their live state in memory, loaded from the database
 /// on first use (last sequence number and time, members' cursors, recent client references).
 /// </summary>
-public sealed class ConversationStore(IServiceScopeFactory scopes)
+internal sealed class ConversationStore(IServiceScopeFactory scopes)
 {
     private const int RecentRefsLoaded = 64;
     private readonly ConcurrentDictionary<long, Lazy<Task<ConversationState?>>> states = new();

@@ -13,7 +13,7 @@ namespace Server.Messaging;
 /// "chat/broadcast": a host's greeting, stored and delivered as a text message from the host into
 /// the conversation with each of the host's followers (newest first, up to a limit; blocked pairs skipped).
 /// </summary>
-public sealed class GreetingBroadcaster(MessagingService messaging, ConversationStore conversations, ILogger<GreetingBroadcaster> logger)
+internal sealed class GreetingBroadcaster(MessagingService messaging, ConversationStore conversations, ILogger<GreetingBroadcaster> logger)
 {
     private readonly ConcurrentDictionary<long, long> lastSent = new();
 

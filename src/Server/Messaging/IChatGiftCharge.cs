@@ -5,7 +5,7 @@ namespace Server.Messaging;
 /// coin ledger; the same <c>reference</c> charges once however often it is asked. It announces the
 /// balance change (event 200) itself.
 /// </summary>
-public interface IChatGiftCharge
+internal interface IChatGiftCharge
 {
     Task<GiftChargeResult> ChargeAsync(long senderId, long recipientId, int giftId, string reference, CancellationToken ct);
 }

@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>A member's read and delivered positions, held in memory and written behind.</summary>
-public sealed class MemberCursor
+internal sealed class MemberCursor
 {
     public long ReadSeq { get; set; }
     public long DeliveredSeq { get; set; }

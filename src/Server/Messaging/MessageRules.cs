@@ -4,7 +4,7 @@ using Messaging.Client.Protocol;
 namespace Server.Messaging;
 
 /// <summary>What a message body must look like to be stored.</summary>
-public static class MessageRules
+internal static class MessageRules
 {
     /// <summary>Null when the body is acceptable, else why not.</summary>
     public static MessagingError? Check(WireMessage? body)

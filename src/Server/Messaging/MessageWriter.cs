@@ -11,7 +11,7 @@ namespace Server.Messaging;
 /// after its batch has committed; then the message is handed on for live delivery, in the order
 /// of the queue (which, per conversation, is the order of sequence numbers). Stopping drains the queue.
 /// </summary>
-public sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWriter> logger) : BackgroundService
+internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<MessageWriter> logger) : BackgroundService
 {
     private const int BatchLimit = 512;
     /// <summary>Cursors are only a hint for resending (clients also say what they have), so they are written at most this often.</summary>

@@ -1,4 +1,4 @@
 namespace Server.Messaging;
 
 /// <summary>A refused operation: a wire error code (Messaging.Client.Protocol.WireErrors) and a readable text.</summary>
-public sealed record MessagingError(string Code, string Message);
+internal sealed record MessagingError(string Code, string Message);

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Server.Messaging;
 
 /// <summary>The signed-in sessions of this node, one per user, and live delivery to them.</summary>
-public sealed class MessagingHub
+internal sealed class MessagingHub
 {
     private readonly ConcurrentDictionary<long, MessagingSession> sessions = new();
 

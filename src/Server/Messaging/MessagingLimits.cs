@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>Sizes and rates the messaging service accepts.</summary>
-public static class MessagingLimits
+internal static class MessagingLimits
 {
     /// <summary>Largest text frame read; a larger one is discarded with "too_large" and the connection stays.</summary>
     public const int MaxFrameBytes = 32 * 1024;

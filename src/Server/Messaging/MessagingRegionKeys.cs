@@ -4,7 +4,7 @@ using Server.Hosting;
 namespace Server.Messaging;
 
 /// <summary>Adds "messaging" (the messaging service's WebSocket URL) to the gate's region object.</summary>
-public sealed class MessagingRegionKeys(ServerOptions options, ServerAddresses addresses) : IRegionKeys
+internal sealed class MessagingRegionKeys(ServerOptions options, ServerAddresses addresses) : IRegionKeys
 {
     public void AddTo(IDictionary<string, object> region) => region["messaging"] = MessagingSetup.PublicUrl(options, addresses);
 }

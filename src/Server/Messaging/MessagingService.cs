@@ -9,7 +9,7 @@ namespace Server.Messaging;
 /// (sequence number and time handed out in order, answered once stored), history, read and
 /// delivered cursors, and what a member missed.
 /// </summary>
-public sealed class MessagingService(ConversationStore store, MessageWriter writer, IServiceScopeFactory scopes)
+internal sealed class MessagingService(ConversationStore store, MessageWriter writer, IServiceScopeFactory scopes)
 {
     private static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -140,7 +140,12 @@ public sealed class MessagingService(ConversationStore store, MessageWriter writ
             where !c.IsTemporary || c.ExpiresAt > now
             select new
             {
-                c.Id, c.UserLow, c.UserHigh, c.IsTemporary, c.ExpiresAt, m.ReadSeq,
+                c.Id,
+                c.UserLow,
+                c.UserHigh,
+                c.IsTemporary,
+                c.ExpiresAt,
+                m.ReadSeq,
                 LastSeq = db.ChatMessages.Where(x => x.ConversationId == c.Id).Max(x => (long?)x.Seq) ?? 0,
                 Unread = db.ChatMessages.Count(x => x.ConversationId == c.Id && x.SenderId != userId && x.Seq > m.ReadSeq),
             }).ToListAsync(ct);

@@ -10,7 +10,7 @@ namespace Server.Messaging;
 /// delivery. Frames to the client go through a bounded queue written by one sender task, so a
 /// slow reader never holds up anyone else (past the bound it is disconnected and resumes later).
 /// </summary>
-public sealed class MessagingSession
+internal sealed class MessagingSession
 {
     public const int CloseTakenOver = 4001;
     public const int CloseFlooding = 4008;

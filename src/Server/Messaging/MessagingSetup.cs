@@ -5,7 +5,7 @@ using Server.Hosting;
 namespace Server.Messaging;
 
 /// <summary>Wiring of the messaging service: its own listener ("messaging", WebSocket at the root) and the chat REST endpoints.</summary>
-public static class MessagingSetup
+internal static class MessagingSetup
 {
     public const string ListenerName = "messaging";
 

@@ -3,7 +3,7 @@ using Messaging.Client.Protocol;
 namespace Server.Messaging;
 
 /// <summary>A message once it is in the database, with its wire form.</summary>
-public sealed record StoredMessage(long ConversationId, long Seq, long SenderId, WireMessage Wire)
+internal sealed record StoredMessage(long ConversationId, long Seq, long SenderId, WireMessage Wire)
 {
     public static WireMessage ToWire(ChatMessage m) => new()
     {

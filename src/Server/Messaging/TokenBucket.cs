@@ -1,7 +1,7 @@
 namespace Server.Messaging;
 
 /// <summary>A rate limit for one connection: <c>rate</c> per second on average, bursts up to <c>burst</c>. Not thread-safe.</summary>
-public sealed class TokenBucket
+internal sealed class TokenBucket
 {
     private readonly double rate;
     private readonly double burst;

@@ -4,7 +4,7 @@ namespace Server.Push;
 /// Sends a server event to every push connection bound to a user, on every node.
 /// Events raised while the user has no connection are lost (the app does not replay them).
 /// </summary>
-public interface IPushBus
+internal interface IPushBus
 {
     /// <summary>
     /// Publishes {"event_code", "data"}. Answers false, sending nothing, when the frame would exceed

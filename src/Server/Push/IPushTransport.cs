@@ -1,7 +1,7 @@
 namespace Server.Push;
 
 /// <summary>How frames and bindings reach the node that holds a connection: in process, or over Redis.</summary>
-public interface IPushTransport
+internal interface IPushTransport
 {
     /// <summary>Delivers an encoded frame to the user's connections on every node.</summary>
     Task PublishAsync(long userId, byte[] frame);

@@ -1,7 +1,7 @@
 namespace Server.Push;
 
 /// <summary>One node: frames and bindings stay in process.</summary>
-public sealed class LocalPushTransport(PushRegistry registry) : IPushTransport
+internal sealed class LocalPushTransport(PushRegistry registry) : IPushTransport
 {
     public Task PublishAsync(long userId, byte[] frame)
     {

@@ -1,7 +1,7 @@
 namespace Server.Push;
 
 /// <summary>Encodes events within the frame limit and hands them to the transport.</summary>
-public sealed class PushBus(IPushTransport transport, ILogger<PushBus> logger) : IPushBus
+internal sealed class PushBus(IPushTransport transport, ILogger<PushBus> logger) : IPushBus
 {
     public async Task<bool> PublishAsync(long userId, int eventCode, object? data)
     {

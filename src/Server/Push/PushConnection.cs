@@ -7,7 +7,7 @@ namespace Server.Push;
 /// One WebSocket of the push host with its outgoing queue: a socket takes one send at a time, so frames
 /// and the final close frame all go out through the single sender loop, in order.
 /// </summary>
-public sealed class PushConnection(string clientId, WebSocket socket)
+internal sealed class PushConnection(string clientId, WebSocket socket)
 {
     private const int QueueLimit = 512;
 

@@ -6,7 +6,7 @@ using Server.Infrastructure;
 
 namespace Server.Push;
 
-public static class PushEndpoints
+internal static class PushEndpoints
 {
     public static RouteGroupBuilder MapPushEndpoints(this RouteGroupBuilder api)
     {

@@ -1,7 +1,7 @@
 namespace Server.Push;
 
 /// <summary>Event codes of the push host.</summary>
-public static class PushEvents
+internal static class PushEvents
 {
     public const int Connected = 0;
     public const int CallOffer = 101;

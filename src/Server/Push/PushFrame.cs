@@ -4,7 +4,7 @@ using Server.Infrastructure;
 namespace Server.Push;
 
 /// <summary>Encodes one event as the UTF-8 text frame {"event_code": int, "data": object}.</summary>
-public static class PushFrame
+internal static class PushFrame
 {
     /// <summary>The app reads into a 4096-byte buffer; a longer frame costs it the connection.</summary>
     public const int MaxBytes = 4096;

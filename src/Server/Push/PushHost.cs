@@ -10,7 +10,7 @@ namespace Server.Push;
 /// sends a message larger than a frame may be. When the node stops, every connection gets a close frame
 /// (1001 "server stopping") and is aborted shortly after if the peer does not answer it.
 /// </summary>
-public sealed class PushHost(
+internal sealed class PushHost(
     PushRegistry registry,
     IPushTransport transport,
     PushPresence presence,

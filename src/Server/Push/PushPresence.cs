@@ -9,7 +9,7 @@ namespace Server.Push;
 /// the host's own switch, "user/online" and "user/offline", and is left alone), and tells the
 /// registered listeners when a user binds a connection and when a user's last connection here closes.
 /// </summary>
-public sealed class PushPresence(IServiceScopeFactory scopes, UserCatalog catalog, IEnumerable<IPushPresenceListener> listeners, ILogger<PushPresence> logger)
+internal sealed class PushPresence(IServiceScopeFactory scopes, UserCatalog catalog, IEnumerable<IPushPresenceListener> listeners, ILogger<PushPresence> logger)
 {
     public async Task ConnectedAsync(long userId)
     {

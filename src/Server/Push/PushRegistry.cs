@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Server.Push;
 
 /// <summary>The push connections of this node, by client id and by bound user.</summary>
-public sealed class PushRegistry
+internal sealed class PushRegistry
 {
     private readonly ConcurrentDictionary<string, PushConnection> clients = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<long, PushConnection[]> byUser = new();

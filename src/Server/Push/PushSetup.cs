@@ -3,7 +3,7 @@ using StackExchange.Redis;
 
 namespace Server.Push;
 
-public static class PushSetup
+internal static class PushSetup
 {
     /// <summary>Registers the push host and its bus; with a Redis connection string, connects to Redis first.</summary>
     public static async Task AddPushAsync(this IServiceCollection services, ServerOptions options)

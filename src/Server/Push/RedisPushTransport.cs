@@ -9,7 +9,7 @@ namespace Server.Push;
 /// delivers it to its own connections; each live client id is registered under a key that expires
 /// unless its connection keeps alive, so "pusher/bind" on any node can check and route it.
 /// </summary>
-public sealed class RedisPushTransport : IPushTransport, IAsyncDisposable
+internal sealed class RedisPushTransport : IPushTransport, IAsyncDisposable
 {
     private static readonly RedisChannel EventsChannel = RedisChannel.Literal("social:push:events");
     private static readonly RedisChannel BindChannel = RedisChannel.Literal("social:push:bind");

@@ -3,7 +3,7 @@ using Server.Relations;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<Follow> Follows => Set<Follow>();
     public DbSet<Block> Blocks => Set<Block>();

@@ -1,7 +1,7 @@
 namespace Server.Relations;
 
 /// <summary>Blocker does not want to see Blocked (also the app's only report channel).</summary>
-public sealed class Block
+internal sealed class Block
 {
     public long BlockerId { get; set; }
     public long BlockedId { get; set; }

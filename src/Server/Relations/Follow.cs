@@ -1,7 +1,7 @@
 namespace Server.Relations;
 
 /// <summary>Follower follows Followee. Two follows in both directions make friends.</summary>
-public sealed class Follow
+internal sealed class Follow
 {
     public long FollowerId { get; set; }
     public long FolloweeId { get; set; }

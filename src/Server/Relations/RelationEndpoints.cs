@@ -5,7 +5,7 @@ using Server.Infrastructure;
 
 namespace Server.Relations;
 
-public static class RelationEndpoints
+internal static class RelationEndpoints
 {
     public static IServiceCollection AddRelations(this IServiceCollection services)
     {

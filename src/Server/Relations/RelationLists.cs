@@ -6,7 +6,7 @@ using Server.Users;
 namespace Server.Relations;
 
 /// <summary>The caller's relation lists and counts. Friends are users who follow each other.</summary>
-public sealed class RelationLists(UserDirectory directory)
+internal sealed class RelationLists(UserDirectory directory)
 {
     public IQueryable<User> Friends(AppDbContext db, long userId) =>
         UserLists.Visible(db, userId).Where(u =>

@@ -6,7 +6,7 @@ using Server.Users;
 namespace Server.Relations;
 
 /// <summary>Follow, unfollow and block, always on the caller's own side of the relation.</summary>
-public sealed class RelationService(UserCatalog catalog)
+internal sealed class RelationService(UserCatalog catalog)
 {
     /// <summary>Whether either user blocked the other.</summary>
     public static Task<bool> BlockedEitherWayAsync(AppDbContext db, long a, long b, CancellationToken ct) =>

@@ -1,7 +1,7 @@
 namespace Server.Relay;
 
 /// <summary>Control of relay channels for the call service.</summary>
-public interface IRelayChannels
+internal interface IRelayChannels
 {
     /// <summary>
     /// Closes a channel: its members are told "closed" and disconnected, and it refuses joins from

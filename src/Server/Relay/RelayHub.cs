@@ -9,7 +9,7 @@ namespace Server.Relay;
 /// the call service is told first (it ends the call and sends event 103), then the others learn
 /// "user_offline", then the channel closes.
 /// </summary>
-public sealed class RelayHub : IRelayChannels
+internal sealed class RelayHub : IRelayChannels
 {
     private readonly IServiceProvider services;
     private readonly ILogger<RelayHub> logger;

@@ -1,7 +1,7 @@
 namespace Server.Relay;
 
 /// <summary>Sizes, rates and times of the video relay.</summary>
-public static class RelayLimits
+internal static class RelayLimits
 {
     /// <summary>Largest frame read; a larger one is discarded with "too_large" and the connection stays.</summary>
     public const int MaxFrameBytes = 512 * 1024;

@@ -9,7 +9,7 @@ namespace Server.Relay;
 /// (bounded; when full the oldest frame is dropped and counted, for the receiver and for the sender).
 /// One writer task drains them, control first, then audio, then video.
 /// </summary>
-public sealed class RelayMember
+internal sealed class RelayMember
 {
     private readonly WebSocket socket;
     private readonly Channel<RelayOutFrame> control = Channel.CreateUnbounded<RelayOutFrame>(new UnboundedChannelOptions { SingleReader = true });

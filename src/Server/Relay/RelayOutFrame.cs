@@ -1,4 +1,4 @@
 namespace Server.Relay;
 
 /// <summary>A frame queued for one member: media (shared bytes, with the member that sent it) or control text.</summary>
-public sealed record RelayOutFrame(byte[] Data, bool IsText, RelayMember? Sender);
+internal sealed record RelayOutFrame(byte[] Data, bool IsText, RelayMember? Sender);

@@ -4,7 +4,7 @@ using Server.Hosting;
 namespace Server.Relay;
 
 /// <summary>Adds "relay" (the video relay's WebSocket URL) to the gate's region object.</summary>
-public sealed class RelayRegionKeys(ServerOptions options, ServerAddresses addresses) : IRegionKeys
+internal sealed class RelayRegionKeys(ServerOptions options, ServerAddresses addresses) : IRegionKeys
 {
     public void AddTo(IDictionary<string, object> region) => region["relay"] = RelaySetup.PublicUrl(options, addresses);
 }

@@ -9,7 +9,7 @@ namespace Server.Relay;
 /// One relay connection: the join (token checked against channel and uid), then media forwarding
 /// and pings until the member leaves, drops or falls silent.
 /// </summary>
-public sealed class RelaySession(WebSocket socket, RelayHub hub, IChannelTokenValidator? tokens, ILogger logger)
+internal sealed class RelaySession(WebSocket socket, RelayHub hub, IChannelTokenValidator? tokens, ILogger logger)
 {
     public const int CloseUnauthorized = 4401;
     private readonly TokenBucket bucket = new(RelayLimits.MediaPerSecond, RelayLimits.MediaBurst);

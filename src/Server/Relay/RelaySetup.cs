@@ -5,7 +5,7 @@ using Server.Hosting;
 namespace Server.Relay;
 
 /// <summary>Wiring of the video relay: its own listener ("relay", WebSocket at the root).</summary>
-public static class RelaySetup
+internal static class RelaySetup
 {
     public const string ListenerName = "relay";
 

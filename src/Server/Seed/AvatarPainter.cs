@@ -3,7 +3,7 @@ using StbImageWriteSharp;
 namespace Server.Seed;
 
 /// <summary>Paints demo pictures in code: a diagonal two-colour gradient with the person's initials.</summary>
-public static class AvatarPainter
+internal static class AvatarPainter
 {
     private static readonly (byte R, byte G, byte B)[] Palette =
     [
@@ -18,14 +18,14 @@ public static class AvatarPainter
         var to = Palette[(seed * 7 + 3) % Palette.Length];
         var pixels = new byte[width * height * 3];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var t = (x + y) / (float)(width + height - 2);
-            var i = (y * width + x) * 3;
-            pixels[i] = Mix(from.R, to.R, t);
-            pixels[i + 1] = Mix(from.G, to.G, t);
-            pixels[i + 2] = Mix(from.B, to.B, t);
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var t = (x + y) / (float)(width + height - 2);
+                var i = (y * width + x) * 3;
+                pixels[i] = Mix(from.R, to.R, t);
+                pixels[i + 1] = Mix(from.G, to.G, t);
+                pixels[i + 2] = Mix(from.B, to.B, t);
+            }
         DrawInitials(pixels, width, height, Initials(name));
         using var output = new MemoryStream();
         new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlue, output);
@@ -51,20 +51,20 @@ public static class AvatarPainter
         foreach (var (offset, colour) in new[] { (shadow, (byte)40), (0, (byte)255) })
         {
             for (var c = 0; c < initials.Length; c++)
-            for (var gy = 0; gy < GlyphFont.Height; gy++)
-            for (var gx = 0; gx < GlyphFont.Width; gx++)
-            {
-                if (!GlyphFont.Ink(initials[c], gx, gy)) continue;
-                var x0 = left + c * (glyphWidth + gap) + gx * scale + offset;
-                var y0 = top + gy * scale + offset;
-                for (var y = y0; y < y0 + scale && y < height; y++)
-                for (var x = x0; x < x0 + scale && x < width; x++)
-                {
-                    var i = (y * width + x) * 3;
-                    if (colour == 255) { pixels[i] = pixels[i + 1] = pixels[i + 2] = 255; }
-                    else { pixels[i] = (byte)(pixels[i] * 0.6); pixels[i + 1] = (byte)(pixels[i + 1] * 0.6); pixels[i + 2] = (byte)(pixels[i + 2] * 0.6); }
-                }
-            }
+                for (var gy = 0; gy < GlyphFont.Height; gy++)
+                    for (var gx = 0; gx < GlyphFont.Width; gx++)
+                    {
+                        if (!GlyphFont.Ink(initials[c], gx, gy)) continue;
+                        var x0 = left + c * (glyphWidth + gap) + gx * scale + offset;
+                        var y0 = top + gy * scale + offset;
+                        for (var y = y0; y < y0 + scale && y < height; y++)
+                            for (var x = x0; x < x0 + scale && x < width; x++)
+                            {
+                                var i = (y * width + x) * 3;
+                                if (colour == 255) { pixels[i] = pixels[i + 1] = pixels[i + 2] = 255; }
+                                else { pixels[i] = (byte)(pixels[i] * 0.6); pixels[i + 1] = (byte)(pixels[i + 1] * 0.6); pixels[i + 2] = (byte)(pixels[i + 2] * 0.6); }
+                            }
+                    }
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Server.Seed;
 
 /// <summary>The invented people of the demo catalogue. They are marked as demo users wherever they appear.</summary>
-public static class DemoCatalogue
+internal static class DemoCatalogue
 {
     public static readonly string[] HostNames =
     [

@@ -10,7 +10,7 @@ using Server.Users;
 namespace Server.Seed;
 
 /// <summary>On the first start of an empty database: demo hosts and users with generated pictures, so every list has content.</summary>
-public sealed class DemoSeeder(ServerOptions options, MediaStore store, ILogger<DemoSeeder> logger)
+internal sealed class DemoSeeder(ServerOptions options, MediaStore store, ILogger<DemoSeeder> logger)
 {
     private sealed record Picture(int Owner, int Slot, string Name, int Seed, int Width, int Height);
 

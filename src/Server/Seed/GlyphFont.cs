@@ -1,7 +1,7 @@
 namespace Server.Seed;
 
 /// <summary>A 5x7 bitmap font of the capital letters, enough to paint initials on generated avatars.</summary>
-public static class GlyphFont
+internal static class GlyphFont
 {
     public const int Width = 5;
     public const int Height = 7;

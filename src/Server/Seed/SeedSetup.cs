@@ -2,7 +2,7 @@ using Server.Data;
 
 namespace Server.Seed;
 
-public static class SeedSetup
+internal static class SeedSetup
 {
     public static IServiceCollection AddSeed(this IServiceCollection services) => services.AddSingleton<DemoSeeder>();
 

@@ -3,7 +3,7 @@ using Server.Store;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<StoreSale> StoreSales => Set<StoreSale>();
 }

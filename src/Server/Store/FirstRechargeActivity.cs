@@ -3,7 +3,7 @@ using Server.Users;
 namespace Server.Store;
 
 /// <summary>"activity"."first_recharge" of GET "user", until the account's first purchase is credited.</summary>
-public sealed class FirstRechargeActivity(IServiceScopeFactory scopes) : IProfileActivity
+internal sealed class FirstRechargeActivity(IServiceScopeFactory scopes) : IProfileActivity
 {
     public async Task AddToAsync(long userId, IDictionary<string, object> activity, CancellationToken ct)
     {

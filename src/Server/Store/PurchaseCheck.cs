@@ -1,7 +1,7 @@
 namespace Server.Store;
 
 /// <summary>The outcome of checking a purchase token.</summary>
-public enum PurchaseCheck
+internal enum PurchaseCheck
 {
     Valid = 0,
     /// <summary>Not a token of this store at all (another platform's receipt): "Pay channel not support".</summary>

@@ -1,4 +1,4 @@
 namespace Server.Store;
 
 /// <summary>What a purchase token vouches for: one sale of one product to one user.</summary>
-public sealed record PurchaseClaims(string TransactionId, long UserId, string Code, long IssuedAt);
+internal sealed record PurchaseClaims(string TransactionId, long UserId, string Code, long IssuedAt);

@@ -2,6 +2,7 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Server.Store;
 
@@ -9,7 +10,7 @@ namespace Server.Store;
 /// The stand-in store's receipts: "ls1.{base64url JSON claims}.{base64url HMAC-SHA256}" signed with
 /// the store key. The prefix names the store channel, so other platforms' receipts are told apart.
 /// </summary>
-public sealed class PurchaseTokenService(byte[] key)
+internal sealed class PurchaseTokenService(byte[] key)
 {
     public const string Prefix = "ls1.";
     public const int MaxLength = 1024;
@@ -35,8 +36,8 @@ public sealed class PurchaseTokenService(byte[] key)
         try
         {
             var wire = JsonSerializer.Deserialize<Wire>(Base64Url.DecodeFromChars(body));
-            if (wire is null || string.IsNullOrEmpty(wire.tid) || string.IsNullOrEmpty(wire.code) || wire.uid <= 0) return (PurchaseCheck.Forged, null);
-            return (PurchaseCheck.Valid, new PurchaseClaims(wire.tid, wire.uid, wire.code, wire.iat));
+            if (wire is null || string.IsNullOrEmpty(wire.TransactionId) || string.IsNullOrEmpty(wire.Code) || wire.UserId <= 0) return (PurchaseCheck.Forged, null);
+            return (PurchaseCheck.Valid, new PurchaseClaims(wire.TransactionId, wire.UserId, wire.Code, wire.IssuedAt));
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -48,5 +49,9 @@ public sealed class PurchaseTokenService(byte[] key)
 
     private string Mac(string body) => Base64Url.EncodeToString(HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(body)));
 
-    private sealed record Wire(string tid, long uid, string code, long iat);
+    private sealed record Wire(
+        [property: JsonPropertyName("tid")] string TransactionId,
+        [property: JsonPropertyName("uid")] long UserId,
+        [property: JsonPropertyName("code")] string Code,
+        [property: JsonPropertyName("iat")] long IssuedAt);
 }

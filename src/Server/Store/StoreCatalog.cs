@@ -4,7 +4,7 @@ namespace Server.Store;
 /// The coin products, cheapest first (the app shows the last one as the big row), and the
 /// first-recharge offer that only accounts without a purchase see.
 /// </summary>
-public static class StoreCatalog
+internal static class StoreCatalog
 {
     public static readonly IReadOnlyList<StoreProduct> Items =
     [

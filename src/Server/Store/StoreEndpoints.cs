@@ -5,7 +5,7 @@ using Server.Infrastructure;
 namespace Server.Store;
 
 /// <summary>"token/list" (the coin products), "store/buy" (the stand-in store's sale) and "user/token" (crediting).</summary>
-public static class StoreEndpoints
+internal static class StoreEndpoints
 {
     public static RouteGroupBuilder MapStoreEndpoints(this RouteGroupBuilder api)
     {

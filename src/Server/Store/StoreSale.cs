@@ -1,7 +1,7 @@
 namespace Server.Store;
 
 /// <summary>A sale made by the stand-in store; credited once, by "user/token".</summary>
-public sealed class StoreSale
+internal sealed class StoreSale
 {
     public string TransactionId { get; set; } = "";
     public long UserId { get; set; }

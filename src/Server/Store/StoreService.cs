@@ -11,7 +11,7 @@ namespace Server.Store;
 /// key), and credits a verified token exactly once ("user/token"). A replayed token credits nothing
 /// and answers success, so the app may safely retry.
 /// </summary>
-public sealed class StoreService(MoneyWork work, PurchaseTokenService tokens, BalanceAnnouncer balances, MoneyOptions options)
+internal sealed class StoreService(MoneyWork work, PurchaseTokenService tokens, BalanceAnnouncer balances, MoneyOptions options)
 {
     private AppDbContext Db => work.Db;
 

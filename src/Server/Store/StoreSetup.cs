@@ -4,7 +4,7 @@ using Server.Users;
 
 namespace Server.Store;
 
-public static class StoreSetup
+internal static class StoreSetup
 {
     public static IServiceCollection AddStore(this IServiceCollection services, ServerOptions options)
     {

@@ -1,4 +1,4 @@
 namespace Server.Users;
 
 /// <summary>"anchor": a host's price in coins per minute (0 for other users).</summary>
-public sealed record AnchorView(int Price);
+internal sealed record AnchorView(int Price);

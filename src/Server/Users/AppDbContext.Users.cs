@@ -3,7 +3,7 @@ using Server.Users;
 
 namespace Server.Data;
 
-public abstract partial class AppDbContext
+internal partial class AppDbContext
 {
     public DbSet<User> Users => Set<User>();
 }

@@ -6,7 +6,7 @@ using Server.Push;
 namespace Server.Users;
 
 /// <summary>A host's online switch; each change is announced to the host's own connections as event 301.</summary>
-public sealed class HostPresence(IServiceScopeFactory scopes, IPushBus push, UserCatalog catalog)
+internal sealed class HostPresence(IServiceScopeFactory scopes, IPushBus push, UserCatalog catalog)
 {
     public async Task<IResult> SetAsync(long userId, bool online, CancellationToken ct)
     {

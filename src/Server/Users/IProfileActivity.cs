@@ -4,7 +4,7 @@ namespace Server.Users;
 /// Adds offers to the "activity" object of GET "user" (for example "first_recharge"). Areas register
 /// implementations with AddSingleton&lt;IProfileActivity, ...&gt;; each adds its own keys.
 /// </summary>
-public interface IProfileActivity
+internal interface IProfileActivity
 {
     Task AddToAsync(long userId, IDictionary<string, object> activity, CancellationToken ct);
 }

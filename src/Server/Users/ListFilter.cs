@@ -1,7 +1,7 @@
 namespace Server.Users;
 
 /// <summary>"filter[quick]" of the discovery lists.</summary>
-public enum ListFilter
+internal enum ListFilter
 {
     All,
     Online,

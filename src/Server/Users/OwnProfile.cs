@@ -1,7 +1,7 @@
 namespace Server.Users;
 
 /// <summary>GET "user": the caller's own record, including the private keys only the owner sees.</summary>
-public sealed record OwnProfile(
+internal sealed record OwnProfile(
     long Id,
     int Role,
     bool IsOnline,

@@ -1,4 +1,4 @@
 namespace Server.Users;
 
 /// <summary>"settings" of the own profile.</summary>
-public sealed record OwnSettings(bool ShowLocation);
+internal sealed record OwnSettings(bool ShowLocation);

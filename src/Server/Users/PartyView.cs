@@ -1,4 +1,4 @@
 namespace Server.Users;
 
 /// <summary>The short form of another party ("other_people" of calls and statements).</summary>
-public sealed record PartyView(long Id, PartyProfile Profile);
+internal sealed record PartyView(long Id, PartyProfile Profile);

@@ -8,7 +8,7 @@ namespace Server.Users;
 /// A checked POST "user" body. Every key is validated before anything is applied, so a body with one
 /// bad value changes nothing.
 /// </summary>
-public sealed class ProfileChange
+internal sealed class ProfileChange
 {
     public const int MaxPhotos = 8;
 
@@ -115,8 +115,17 @@ public sealed class ProfileChange
 
         return (new ProfileChange
         {
-            Email = email, PasswordDigest = digest, Nickname = nickname, Gender = gender, Age = age,
-            Head = head, Cover = cover, Photos = photos, Mood = mood, Country = country, ShowLocation = showLocation,
+            Email = email,
+            PasswordDigest = digest,
+            Nickname = nickname,
+            Gender = gender,
+            Age = age,
+            Head = head,
+            Cover = cover,
+            Photos = photos,
+            Mood = mood,
+            Country = country,
+            ShowLocation = showLocation,
         }, ErrorCodes.Ok);
     }
 

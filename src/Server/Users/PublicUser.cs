@@ -4,7 +4,7 @@ namespace Server.Users;
 /// The user object other users receive (lists, detail, relation rows). Every int and bool key is always
 /// present with its JSON kind; private data (e-mail, balance, black list) is never part of it.
 /// </summary>
-public sealed record PublicUser(
+internal sealed record PublicUser(
     long Id,
     int Role,
     bool IsOnline,

@@ -1,7 +1,7 @@
 namespace Server.Users;
 
 /// <summary>An account: guest (device only), e-mail account, or host.</summary>
-public sealed class User
+internal sealed class User
 {
     /// <summary>7-digit id (1000000-9999999): the app reads it as int32 and shows it as the invite code.</summary>
     public long Id { get; set; }

@@ -13,7 +13,7 @@ namespace Server.Users;
 /// and the next read rebuilds; changes made by other nodes show within <see cref="MaxAge"/>.
 /// The viewer's own follows and blocks are remembered the same way, per viewer.
 /// </summary>
-public sealed class UserCatalog(IServiceScopeFactory scopes, UserDirectory directory)
+internal sealed class UserCatalog(IServiceScopeFactory scopes, UserDirectory directory)
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(2);
     private const int ViewerCacheLimit = 50_000;

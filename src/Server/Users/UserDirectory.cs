@@ -9,7 +9,7 @@ namespace Server.Users;
 /// Builds the public forms of users as others see them. Every area that shows a user to someone
 /// (lists, calls, gifts, messaging) goes through here, so the keys and kinds stay the same everywhere.
 /// </summary>
-public sealed class UserDirectory(MediaUrls media)
+internal sealed class UserDirectory(MediaUrls media)
 {
     /// <summary>Hosts count as new for this long after joining (unless hot).</summary>
     public static readonly long NewForSeconds = (long)TimeSpan.FromDays(7).TotalSeconds;

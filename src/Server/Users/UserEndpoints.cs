@@ -6,7 +6,7 @@ using Server.Media;
 
 namespace Server.Users;
 
-public static class UserEndpoints
+internal static class UserEndpoints
 {
     public static IServiceCollection AddUsers(this IServiceCollection services)
     {

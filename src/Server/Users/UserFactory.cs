@@ -6,7 +6,7 @@ using Server.Infrastructure;
 namespace Server.Users;
 
 /// <summary>Creates users under fresh random 7-digit ids.</summary>
-public static class UserFactory
+internal static class UserFactory
 {
     public const long MinId = 1_000_000;
     public const long MaxId = 9_999_999;

@@ -8,7 +8,7 @@ namespace Server.Users;
 /// The discovery lists: hosts ("anchor/list") or everyone else ("user/list"), without the viewer,
 /// deleted accounts and anyone blocked in either direction; online first, then hot, then newest.
 /// </summary>
-public sealed class UserLists(UserCatalog catalog)
+internal sealed class UserLists(UserCatalog catalog)
 {
     public static ListFilter? ParseFilter(string? quick) => quick?.Trim().ToLowerInvariant() switch
     {

@@ -1,7 +1,7 @@
 namespace Server.Users;
 
 /// <summary>Values of the user object's "role".</summary>
-public static class UserRoles
+internal static class UserRoles
 {
     public const int Normal = 1;
     public const int Anchor = 2;

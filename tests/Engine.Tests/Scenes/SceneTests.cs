@@ -5,7 +5,7 @@ namespace Engine.Tests.Scenes;
 
 public class SceneTests
 {
-    private static readonly List<string> log = new();
+    private static readonly List<string> Events = new();
 
     private static void RegisterScenes()
     {
@@ -20,9 +20,9 @@ public class SceneTests
         SceneManager.Register("world", () =>
         {
             var p = new GameObject("Planet").AddComponent<Probe>();
-            p.Log = log;
+            p.Log = Events;
         });
-        SceneManager.Register("game", () => new GameObject("Stage").AddComponent<Probe>().Log = log);
+        SceneManager.Register("game", () => new GameObject("Stage").AddComponent<Probe>().Log = Events);
     }
 
     [Fact]
@@ -30,11 +30,11 @@ public class SceneTests
     {
         using var t = new TestHost();
         RegisterScenes();
-        log.Clear();
+        Events.Clear();
         t.LoadScene("app");
         t.LoadScene("world");
         Assert.Equal("world", SceneManager.ActiveSceneName);
-        Assert.Equal(["Planet:Awake", "Planet:OnEnable"], log);
+        Assert.Equal(["Planet:Awake", "Planet:OnEnable"], Events);
         t.Step();
         var planet = GameObject.Find("Planet")!;
         Assert.NotNull(GameObject.Find("UI/Canvas"));
@@ -48,12 +48,12 @@ public class SceneTests
         t.Step();
         Assert.False(planet.IsAlive);
         Assert.Equal("game", SceneManager.ActiveSceneName);
-        Assert.Contains("Planet:OnDestroy", log);
-        Assert.Equal("Stage:OnEnable", log[^1]); // built at the end of the frame, Start on the next
+        Assert.Contains("Planet:OnDestroy", Events);
+        Assert.Equal("Stage:OnEnable", Events[^1]); // built at the end of the frame, Start on the next
         Assert.NotNull(GameObject.Find("Root"));
         Assert.NotNull(GameObject.Find("UI/Canvas"));
         t.Step();
-        Assert.Contains("Stage:Start", log);
+        Assert.Contains("Stage:Start", Events);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class HuntingMissionTests
     private static readonly long NextMidnight = new DateTimeOffset(2026, 3, 11, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
 
     [Fact]
-    public void The_mission_runs_until_the_count_is_reached()
+    public void TheMissionRunsUntilTheCountIsReached()
     {
         var running = HuntingMission.Compute(3, 10, Noon);
         Assert.Equal((HuntingMission.Running, 3, 10, NextMidnight), (running.Status, running.HuntingCount, running.NeedHuntingCount, running.NextHuntingAt));
@@ -19,6 +19,6 @@ public class HuntingMissionTests
     }
 
     [Fact]
-    public void The_day_starts_at_midnight_utc() =>
+    public void TheDayStartsAtMidnightUtc() =>
         Assert.Equal(new DateTimeOffset(2026, 3, 10, 0, 0, 0, TimeSpan.Zero), HuntingMission.DayStart(Noon.ToOffset(TimeSpan.FromHours(-8))));
 }

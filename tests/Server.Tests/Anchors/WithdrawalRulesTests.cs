@@ -4,30 +4,30 @@ namespace Server.Tests.Anchors;
 
 public class WithdrawalRulesTests
 {
-    private readonly WithdrawalRules _rules = new(coinsPerDollar: 100, minimumDollars: 100);
+    private readonly WithdrawalRules rules = new(coinsPerDollar: 100, minimumDollars: 100);
 
     [Theory]
     [InlineData(20000, 15000, 0, 15000)]   // bought coins are not takeable
     [InlineData(5000, 15000, 0, 5000)]     // spent income cannot be taken twice
     [InlineData(20000, 15000, 15000, 0)]   // already withdrawn
     [InlineData(0, 0, 0, 0)]
-    public void Only_income_not_yet_withdrawn_and_within_the_balance_is_takeable(long balance, long earned, long withdrawn, long takeable) =>
-        Assert.Equal(takeable, _rules.Takeable(balance, earned, withdrawn));
+    public void OnlyIncomeNotYetWithdrawnAndWithinTheBalanceIsTakeable(long balance, long earned, long withdrawn, long takeable) =>
+        Assert.Equal(takeable, rules.Takeable(balance, earned, withdrawn));
 
     [Theory]
     [InlineData(15000, 150, true)]
     [InlineData(10000, 100, true)]
     [InlineData(9999, 99.99, false)]
     [InlineData(0, 0, false)]
-    public void The_minimum_decides_can_take(long income, decimal money, bool canTake)
+    public void TheMinimumDecidesCanTake(long income, decimal money, bool canTake)
     {
-        var quote = _rules.Quote(balance: income, earned: income, withdrawn: 0);
+        var quote = rules.Quote(balance: income, earned: income, withdrawn: 0);
         Assert.Equal(money, quote.Money);
         Assert.Equal(canTake, quote.CanTake);
     }
 
     [Fact]
-    public void Money_is_rounded_down_to_the_cent()
+    public void MoneyIsRoundedDownToTheCent()
     {
         var odd = new WithdrawalRules(coinsPerDollar: 300, minimumDollars: 0);
         Assert.Equal(0.33m, odd.ToMoney(100));
@@ -42,10 +42,10 @@ public class WithdrawalRulesTests
     [InlineData("two@@example.com", false)]
     [InlineData("space in@example.com", false)]
     [InlineData("x@nodot", false)]
-    public void The_payout_account_must_be_an_email(string? account, bool valid) =>
+    public void ThePayoutAccountMustBeAnEmail(string? account, bool valid) =>
         Assert.Equal(valid, WithdrawalRules.IsValidAccount(account));
 
     [Fact]
-    public void An_overlong_account_is_refused() =>
+    public void AnOverlongAccountIsRefused() =>
         Assert.False(WithdrawalRules.IsValidAccount(new string('a', 250) + "@example.com"));
 }

@@ -9,7 +9,7 @@ public class CallStateMachineTests
     [InlineData(CallStatus.Offer, CallParty.Callee, EndReason.Refused)]
     [InlineData(CallStatus.Connected, CallParty.Caller, EndReason.CallerHungUp)]
     [InlineData(CallStatus.Connected, CallParty.Callee, EndReason.CalleeHungUp)]
-    public void Hangup_by_a_party_ends_with_the_reason_of_its_side_and_state(CallStatus status, CallParty actor, int reason)
+    public void HangupByAPartyEndsWithTheReasonOfItsSideAndState(CallStatus status, CallParty actor, int reason)
     {
         var decision = CallStateMachine.Hangup(status, actor);
         Assert.True(decision.Ends);
@@ -19,7 +19,7 @@ public class CallStateMachineTests
     [Theory]
     [InlineData(CallStatus.Offer, CallParty.None, CallRefusal.NotAParty)]
     [InlineData(CallStatus.Ended, CallParty.Caller, CallRefusal.AlreadyEnded)]
-    public void Hangup_is_refused_to_strangers_and_after_the_end(CallStatus status, CallParty actor, CallRefusal refusal)
+    public void HangupIsRefusedToStrangersAndAfterTheEnd(CallStatus status, CallParty actor, CallRefusal refusal)
     {
         var decision = CallStateMachine.Hangup(status, actor);
         Assert.Equal(refusal, decision.Refusal);
@@ -32,7 +32,7 @@ public class CallStateMachineTests
     [InlineData(CallStatus.Offer, CallParty.None, CallRefusal.NotAParty)]
     [InlineData(CallStatus.Connected, CallParty.Callee, CallRefusal.NotRinging)]
     [InlineData(CallStatus.Ended, CallParty.Callee, CallRefusal.AlreadyEnded)]
-    public void Only_the_callee_answers_and_only_a_ringing_call(CallStatus status, CallParty actor, CallRefusal refusal)
+    public void OnlyTheCalleeAnswersAndOnlyARingingCall(CallStatus status, CallParty actor, CallRefusal refusal)
     {
         var decision = CallStateMachine.Answer(status, actor);
         Assert.Equal(refusal, decision.Refusal);
@@ -40,7 +40,7 @@ public class CallStateMachineTests
     }
 
     [Fact]
-    public void Timed_events_only_act_on_the_state_they_belong_to()
+    public void TimedEventsOnlyActOnTheStateTheyBelongTo()
     {
         Assert.Equal(EndReason.NoAnswer, CallStateMachine.RingTimeout(CallStatus.Offer).EndReason);
         Assert.False(CallStateMachine.RingTimeout(CallStatus.Connected).Ends);
@@ -60,11 +60,11 @@ public class CallStateMachineTests
     [InlineData(CallStatus.Offer, CallParty.Caller, CallRefusal.NotConnected)]
     [InlineData(CallStatus.Ended, CallParty.Callee, CallRefusal.AlreadyEnded)]
     [InlineData(CallStatus.Connected, CallParty.None, CallRefusal.NotAParty)]
-    public void Gifts_and_commands_need_a_connected_call_of_ones_own(CallStatus status, CallParty actor, CallRefusal refusal) =>
+    public void GiftsAndCommandsNeedAConnectedCallOfOnesOwn(CallStatus status, CallParty actor, CallRefusal refusal) =>
         Assert.Equal(refusal, CallStateMachine.InCall(status, actor).Refusal);
 
     [Fact]
-    public void Missed_reasons_are_the_three_unanswered_endings()
+    public void MissedReasonsAreTheThreeUnansweredEndings()
     {
         Assert.All(new[] { 11, 12, 13 }, r => Assert.True(EndReason.IsMissed(r)));
         Assert.All(new[] { 1, 2, 21, 22, 23, 32, 33 }, r => Assert.False(EndReason.IsMissed(r)));

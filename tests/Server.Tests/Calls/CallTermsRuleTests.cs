@@ -10,7 +10,7 @@ public class CallTermsRuleTests
     private static readonly CallParticipant OtherHost = new(2000002, true, 80);
 
     [Fact]
-    public void The_party_that_is_not_a_host_pays_the_hosts_price()
+    public void ThePartyThatIsNotAHostPaysTheHostsPrice()
     {
         var (_, userCalls) = CallTermsRule.Decide(User, Host, CallType.Direct);
         Assert.Equal(new CallTerms(User.Id, Host.Id, 60), userCalls);
@@ -23,14 +23,14 @@ public class CallTermsRuleTests
     }
 
     [Fact]
-    public void Calls_between_equals_are_free()
+    public void CallsBetweenEqualsAreFree()
     {
         Assert.True(CallTermsRule.Decide(User, OtherUser, CallType.Direct).Terms!.IsFree);
         Assert.True(CallTermsRule.Decide(Host, OtherHost, CallType.Direct).Terms!.IsFree);
     }
 
     [Fact]
-    public void Impossible_offers_are_refused()
+    public void ImpossibleOffersAreRefused()
     {
         Assert.Equal(CallTermsRefusal.CallToSelf, CallTermsRule.Decide(Host, Host, CallType.Direct).Refusal);
         Assert.Equal(CallTermsRefusal.HuntingNeedsHost, CallTermsRule.Decide(User, Host, CallType.Hunting).Refusal);

@@ -13,11 +13,11 @@ public class ChargeScheduleTests
     [InlineData(119_999, 2)]
     [InlineData(120_000, 3)]
     [InlineData(-5_000, 1)]
-    public void Every_started_minute_counts(long elapsedMs, int minutes) =>
+    public void EveryStartedMinuteCounts(long elapsedMs, int minutes) =>
         Assert.Equal(minutes, ChargeSchedule.MinutesStarted(Connected, Connected.AddMilliseconds(elapsedMs)));
 
     [Fact]
-    public void The_next_minute_falls_due_a_whole_minute_after_the_last_paid_one_began()
+    public void TheNextMinuteFallsDueAWholeMinuteAfterTheLastPaidOneBegan()
     {
         Assert.Equal(Connected.AddMinutes(1), ChargeSchedule.NextChargeAt(Connected, 1));
         Assert.Equal(Connected.AddMinutes(5), ChargeSchedule.NextChargeAt(Connected, 5));

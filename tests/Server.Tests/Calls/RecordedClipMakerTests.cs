@@ -7,7 +7,7 @@ namespace Server.Tests.Calls;
 public class RecordedClipMakerTests
 {
     [Fact]
-    public async Task A_clip_is_rendered_with_the_asked_length_and_size()
+    public async Task AClipIsRenderedWithTheAskedLengthAndSize()
     {
         var maker = new RecordedClipMaker("/usr/bin/ffmpeg", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         var output = Path.Combine(Path.GetTempPath(), "clip-test-" + Guid.NewGuid().ToString("N") + ".mp4");

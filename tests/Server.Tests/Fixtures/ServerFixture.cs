@@ -61,7 +61,7 @@ public class ServerFixture : IAsyncLifetime
     }
 
     /// <summary>Runs work on a fresh database context of the node (to arrange or inspect storage).</summary>
-    public async Task<T> WithDbAsync<T>(Func<Server.Data.AppDbContext, Task<T>> work)
+    internal async Task<T> WithDbAsync<T>(Func<Server.Data.AppDbContext, Task<T>> work)
     {
         await using var scope = Host.Services.CreateAsyncScope();
         return await work(scope.ServiceProvider.GetRequiredService<Server.Data.AppDbContext>());

@@ -6,7 +6,7 @@ namespace Server.Tests.Gifts;
 public class GiftPictureTests
 {
     [Fact]
-    public void Every_gift_has_a_distinct_picture_with_a_transparent_background()
+    public void EveryGiftHasADistinctPictureWithATransparentBackground()
     {
         var seen = new HashSet<string>();
         foreach (var gift in GiftCatalog.All)
@@ -22,7 +22,7 @@ public class GiftPictureTests
     }
 
     [Fact]
-    public void Ids_are_unique_and_prices_positive()
+    public void IdsAreUniqueAndPricesPositive()
     {
         Assert.Equal(GiftCatalog.All.Count, GiftCatalog.All.Select(g => g.Id).Distinct().Count());
         Assert.All(GiftCatalog.All, g => Assert.True(g.Price > 0));

@@ -19,7 +19,7 @@ public class LedgerRulesTests
 
     [Theory]
     [MemberData(nameof(Postings))]
-    public void Postings_are_checked_before_they_are_written(LedgerPosting posting, bool valid) =>
+    public void PostingsAreCheckedBeforeTheyAreWritten(LedgerPosting posting, bool valid) =>
         Assert.Equal(valid, LedgerRules.IsValid(posting));
 
     [Theory]
@@ -28,6 +28,6 @@ public class LedgerRulesTests
     [InlineData(60, 0, 0)]
     [InlineData(60, 150, 60)]
     [InlineData(-5, 50, 0)]
-    public void The_host_share_is_rounded_down_and_never_more_than_paid(long coins, int percent, long share) =>
+    public void TheHostShareIsRoundedDownAndNeverMoreThanPaid(long coins, int percent, long share) =>
         Assert.Equal(share, LedgerRules.HostShare(coins, percent));
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Microsoft.EntityFrameworkCore;
 using global::Relay.Client;
+using Microsoft.EntityFrameworkCore;
 using Server.Calls;
 using Server.Tests.Fixtures;
 
@@ -41,7 +41,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task An_unanswered_offer_rings_both_sides_then_ends_as_missed_after_the_time_out()
+    public async Task AnUnansweredOfferRingsBothSidesThenEndsAsMissedAfterTheTimeOut()
     {
         await using var pair = await PairAsync(coins: 500);
         var callId = await OfferAsync(pair);
@@ -64,7 +64,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task An_answered_call_charges_every_started_minute_and_ends_when_the_coins_run_out()
+    public async Task AnAnsweredCallChargesEveryStartedMinuteAndEndsWhenTheCoinsRunOut()
     {
         await using var pair = await PairAsync(coins: 150, price: 60);
         var callId = await OfferAsync(pair);
@@ -119,7 +119,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task A_hang_up_ends_the_call_for_both_once_and_strangers_change_nothing()
+    public async Task AHangUpEndsTheCallForBothOnceAndStrangersChangeNothing()
     {
         await using var pair = await PairAsync(coins: 1000);
         var stranger = await server.SignInGuestAsync();
@@ -153,7 +153,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task Offers_that_cannot_be_made_get_their_code_and_create_nothing()
+    public async Task OffersThatCannotBeMadeGetTheirCodeAndCreateNothing()
     {
         var broke = await server.SignInGuestAsync();
         var rich = await server.SignInGuestAsync();
@@ -191,7 +191,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task A_hunted_user_who_cannot_pay_is_offered_a_product_and_the_hunt_goes_on()
+    public async Task AHuntedUserWhoCannotPayIsOfferedAProductAndTheHuntGoesOn()
     {
         var user = await server.SignInGuestAsync();
         var host = await server.NewHostAsync(80);
@@ -221,7 +221,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task Game_commands_reach_only_the_other_party_unchanged()
+    public async Task GameCommandsReachOnlyTheOtherPartyUnchanged()
     {
         await using var pair = await PairAsync(coins: 1000);
         var callId = await OfferAsync(pair);
@@ -246,7 +246,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task A_lost_connection_ends_the_call_after_the_grace_period_and_the_notice_waits_for_the_reconnect()
+    public async Task ALostConnectionEndsTheCallAfterTheGracePeriodAndTheNoticeWaitsForTheReconnect()
     {
         var pair = await PairAsync(coins: 1000);
         await using var callerPush = pair.CallerPush;
@@ -274,7 +274,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task The_relay_ends_the_call_when_a_member_leaves_the_channel()
+    public async Task TheRelayEndsTheCallWhenAMemberLeavesTheChannel()
     {
         await using var pair = await PairAsync(coins: 1000);
         var callId = await OfferAsync(pair);
@@ -296,7 +296,7 @@ public sealed class CallFlowTests(MoneyServerFixture server) : IClassFixture<Mon
     }
 
     [Fact]
-    public async Task An_ended_call_closes_its_video_channel_so_its_tokens_open_nothing()
+    public async Task AnEndedCallClosesItsVideoChannelSoItsTokensOpenNothing()
     {
         await using var pair = await PairAsync(coins: 1000);
         var callId = await OfferAsync(pair);

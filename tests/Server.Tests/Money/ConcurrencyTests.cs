@@ -11,7 +11,7 @@ namespace Server.Tests.Money;
 public sealed class ConcurrencyTests(MoneyPostgresFixture server) : IClassFixture<MoneyPostgresFixture>
 {
     [Fact]
-    public async Task Fifty_parallel_gifts_and_calls_from_one_user_on_two_nodes_keep_the_ledger_exact()
+    public async Task FiftyParallelGiftsAndCallsFromOneUserOnTwoNodesKeepTheLedgerExact()
     {
         await using var nodeB = await server.StartSecondNodeAsync();
         var user = await server.SignInGuestAsync();
@@ -60,7 +60,7 @@ public sealed class ConcurrencyTests(MoneyPostgresFixture server) : IClassFixtur
     }
 
     [Fact]
-    public async Task Parallel_offers_to_one_host_and_from_one_user_let_exactly_one_through()
+    public async Task ParallelOffersToOneHostAndFromOneUserLetExactlyOneThrough()
     {
         await using var nodeB = await server.StartSecondNodeAsync();
         var host = await server.NewHostAsync(price: 10);

@@ -6,7 +6,7 @@ namespace Server.Tests.Money;
 public sealed class DemoHostTests(MoneyServerFixture server) : IClassFixture<MoneyServerFixture>
 {
     [Fact]
-    public async Task A_demo_host_answers_by_itself_with_a_recorded_clip_and_charges_like_a_live_call()
+    public async Task ADemoHostAnswersByItselfWithARecordedClipAndChargesLikeALiveCall()
     {
         var (hostId, price) = await server.WithDbAsync(async db =>
         {

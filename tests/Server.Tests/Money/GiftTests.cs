@@ -23,7 +23,7 @@ public sealed class GiftTests(MoneyServerFixture server) : IClassFixture<MoneySe
     }
 
     [Fact]
-    public async Task The_catalogue_lists_priced_gifts_with_pictures_drawn_by_the_server()
+    public async Task TheCatalogueListsPricedGiftsWithPicturesDrawnByTheServer()
     {
         var user = await server.SignInGuestAsync();
         var gifts = (await user.Api.GetAsync("gift/list"))["gifts"];
@@ -39,7 +39,7 @@ public sealed class GiftTests(MoneyServerFixture server) : IClassFixture<MoneySe
     }
 
     [Fact]
-    public async Task A_call_gift_charges_the_sender_credits_the_host_and_reaches_only_the_other_party()
+    public async Task ACallGiftChargesTheSenderCreditsTheHostAndReachesOnlyTheOtherParty()
     {
         var (user, host, userPush, hostPush, callId) = await ConnectedCallAsync(coins: 200);
         await using var _u = userPush;
@@ -77,7 +77,7 @@ public sealed class GiftTests(MoneyServerFixture server) : IClassFixture<MoneySe
     }
 
     [Fact]
-    public async Task A_game_room_gift_spends_a_catalogue_price_and_announces_the_balance()
+    public async Task AGameRoomGiftSpendsACataloguePriceAndAnnouncesTheBalance()
     {
         var user = await server.SignInGuestAsync();
         await server.GiveCoinsAsync(user, 25);
@@ -98,7 +98,7 @@ public sealed class GiftTests(MoneyServerFixture server) : IClassFixture<MoneySe
     }
 
     [Fact]
-    public async Task A_chat_gift_is_charged_once_per_message()
+    public async Task AChatGiftIsChargedOncePerMessage()
     {
         var user = await server.SignInGuestAsync();
         var host = await server.NewHostAsync(60);

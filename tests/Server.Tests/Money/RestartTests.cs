@@ -45,7 +45,7 @@ public sealed class RestartTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_restart_during_a_call_ends_it_keeps_the_minutes_charged_and_tells_both_parties_when_they_return()
+    public async Task ARestartDuringACallEndsItKeepsTheMinutesChargedAndTellsBothPartiesWhenTheyReturn()
     {
         var caller = await GuestAsync();
         var host = await GuestAsync();

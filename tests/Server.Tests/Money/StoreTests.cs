@@ -14,7 +14,7 @@ public sealed class StoreTests(MoneyServerFixture server) : IClassFixture<MoneyS
     }
 
     [Fact]
-    public async Task The_catalogue_and_the_first_recharge_offer_until_a_purchase_is_credited()
+    public async Task TheCatalogueAndTheFirstRechargeOfferUntilAPurchaseIsCredited()
     {
         var user = await server.SignInGuestAsync();
         var list = await user.Api.GetAsync("token/list");
@@ -34,7 +34,7 @@ public sealed class StoreTests(MoneyServerFixture server) : IClassFixture<MoneyS
     }
 
     [Fact]
-    public async Task A_purchase_credits_exactly_once_and_a_replay_answers_success()
+    public async Task APurchaseCreditsExactlyOnceAndAReplayAnswersSuccess()
     {
         var user = await server.SignInGuestAsync();
         await using var push = await PushInbox.OpenAsync(server.PushUrl, user);
@@ -56,7 +56,7 @@ public sealed class StoreTests(MoneyServerFixture server) : IClassFixture<MoneyS
     }
 
     [Fact]
-    public async Task Foreign_forged_and_misused_receipts_credit_nothing()
+    public async Task ForeignForgedAndMisusedReceiptsCreditNothing()
     {
         var user = await server.SignInGuestAsync();
         var other = await server.SignInGuestAsync();

@@ -21,7 +21,7 @@ public abstract class WithdrawalTests<TFixture>(TFixture server) where TFixture 
     }
 
     [Fact]
-    public async Task Two_withdrawals_at_once_take_the_earnings_once()
+    public async Task TwoWithdrawalsAtOnceTakeTheEarningsOnce()
     {
         var host = await HostEarningAsync(income: 15000, bought: 700);
         var state = await host.Api.GetAsync("anchor/take");
@@ -44,7 +44,7 @@ public abstract class WithdrawalTests<TFixture>(TFixture server) where TFixture 
     }
 
     [Fact]
-    public async Task Withdrawals_below_the_minimum_or_with_a_bad_account_or_channel_are_refused()
+    public async Task WithdrawalsBelowTheMinimumOrWithABadAccountOrChannelAreRefused()
     {
         var host = await HostEarningAsync(income: 9999, bought: 50_000);
         Assert.False((await host.Api.GetAsync("anchor/take"))["can_take"].GetBoolean());

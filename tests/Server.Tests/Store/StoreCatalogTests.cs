@@ -10,11 +10,11 @@ public class StoreCatalogTests
     [InlineData(0, 10, "coins_100")]
     [InlineData(0, 2000, "coins_15000")]
     [InlineData(0, 0, null)]
-    public void A_product_is_recommended_only_when_two_more_minutes_cannot_be_paid(long balance, int price, string? code) =>
+    public void AProductIsRecommendedOnlyWhenTwoMoreMinutesCannotBePaid(long balance, int price, string? code) =>
         Assert.Equal(code, StoreCatalog.RecommendFor(balance, price)?.Code);
 
     [Fact]
-    public void Codes_are_unique_and_found()
+    public void CodesAreUniqueAndFound()
     {
         var codes = StoreCatalog.Items.Select(i => i.Code).Append(StoreCatalog.FirstRecharge.Code).ToList();
         Assert.Equal(codes.Count, codes.Distinct().Count());

@@ -32,16 +32,16 @@ internal static class ImageGeometry
         Span<float> us = [u0, u0 + uvBorder.X, u1 - uvBorder.Z, u1];
         Span<float> vs = [v0, v0 + uvBorder.W, v1 - uvBorder.Y, v1];
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            if (row == 1 && col == 1 && !fillCenter) continue;
-            if (xs[col + 1] - xs[col] <= 0 || ys[row] - ys[row + 1] <= 0) continue;
-            b.Textured(m,
-                new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row]),
-                new Vector2(xs[col + 1], ys[row + 1]), new Vector2(xs[col], ys[row + 1]),
-                new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row]),
-                new Vector2(us[col + 1], vs[row + 1]), new Vector2(us[col], vs[row + 1]), color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && !fillCenter) continue;
+                if (xs[col + 1] - xs[col] <= 0 || ys[row] - ys[row + 1] <= 0) continue;
+                b.Textured(m,
+                    new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row]),
+                    new Vector2(xs[col + 1], ys[row + 1]), new Vector2(xs[col], ys[row + 1]),
+                    new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row]),
+                    new Vector2(us[col + 1], vs[row + 1]), new Vector2(us[col], vs[row + 1]), color);
+            }
     }
 
     /// <summary>
@@ -120,11 +120,11 @@ internal static class ImageGeometry
     {
         float best = clockwise ? float.MinValue : float.MaxValue;
         for (int turn = -2; turn <= 2; turn++)
-        foreach (float c0 in corners)
-        {
-            float c = c0 + turn * MathF.Tau;
-            if (clockwise ? c < angle - 1e-5f && c > best : c > angle + 1e-5f && c < best) best = c;
-        }
+            foreach (float c0 in corners)
+            {
+                float c = c0 + turn * MathF.Tau;
+                if (clockwise ? c < angle - 1e-5f && c > best : c > angle + 1e-5f && c < best) best = c;
+            }
         return best;
     }
 }

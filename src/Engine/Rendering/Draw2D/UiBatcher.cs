@@ -11,18 +11,18 @@ internal sealed class UiBatcher
 {
     public const int MaxQuads = 16384;
 
-    private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
-    private readonly List<DrawSegment> _segments = new(64);
-    private int _quadCount;
-    private uint _texture;
-    private ScissorBox _scissor = ScissorBox.None;
+    private readonly UiVertex[] vertices = new UiVertex[MaxQuads * 4];
+    private readonly List<DrawSegment> segments = new(64);
+    private int quadCount;
+    private uint texture;
+    private ScissorBox scissor = ScissorBox.None;
 
     /// <summary>Draws what has been collected (the GPU side); null in tests.</summary>
     public Action<UiBatcher>? Flushed { get; set; }
 
-    public UiVertex[] Vertices => _vertices;
-    public List<DrawSegment> Segments => _segments;
-    public int QuadCount => _quadCount;
+    public UiVertex[] Vertices => vertices;
+    public List<DrawSegment> Segments => this.segments;
+    public int QuadCount => quadCount;
 
     /// <summary>Round clip applied to the quads that follow.</summary>
     public RoundClip Clip { get; set; } = RoundClip.None;
@@ -30,14 +30,14 @@ internal sealed class UiBatcher
     /// <summary>Draws the quads that follow in grey.</summary>
     public bool Grey { get; set; }
 
-    public ScissorBox Scissor => _scissor;
+    public ScissorBox Scissor => this.scissor;
 
     public void Begin()
     {
-        _quadCount = 0;
-        _segments.Clear();
-        _texture = 0;
-        _scissor = ScissorBox.None;
+        quadCount = 0;
+        this.segments.Clear();
+        this.texture = 0;
+        this.scissor = ScissorBox.None;
         Clip = RoundClip.None;
         Grey = false;
     }
@@ -45,9 +45,9 @@ internal sealed class UiBatcher
     /// <summary>Draws what is left.</summary>
     public void End() => Flush();
 
-    public void SetTexture(uint texture) => _texture = texture;
+    public void SetTexture(uint texture) => this.texture = texture;
 
-    public void SetScissor(ScissorBox box) => _scissor = box;
+    public void SetScissor(ScissorBox box) => this.scissor = box;
 
     /// <summary>
     /// A box over the local rectangle (x, y, w, h; y up) drawn through <paramref name="toWindow"/>,
@@ -79,10 +79,10 @@ internal sealed class UiBatcher
         Corner(index + 3, toWindow, x0, y0, u0 - du, v1 + dv, bottomLeft, -lx, ly);
         for (int i = index; i < index + 4; i++)
         {
-            _vertices[i].HalfWidth = hw;
-            _vertices[i].HalfHeight = hh;
-            _vertices[i].Radius = r;
-            _vertices[i].Border = b;
+            vertices[i].HalfWidth = hw;
+            vertices[i].HalfHeight = hh;
+            vertices[i].Radius = r;
+            vertices[i].Border = b;
         }
     }
 
@@ -110,43 +110,50 @@ internal sealed class UiBatcher
 
     private int Reserve()
     {
-        if (_quadCount >= MaxQuads) Flush();
-        var last = _segments.Count > 0 ? _segments[^1] : default;
-        if (_segments.Count == 0 || last.Texture != _texture || last.Scissor != _scissor)
-            _segments.Add(new DrawSegment { Texture = _texture, Scissor = _scissor, FirstQuad = _quadCount, QuadCount = 0 });
-        var seg = _segments[^1];
+        if (quadCount >= MaxQuads) Flush();
+        var last = this.segments.Count > 0 ? this.segments[^1] : default;
+        if (this.segments.Count == 0 || last.Texture != this.texture || last.Scissor != this.scissor)
+            this.segments.Add(new DrawSegment { Texture = this.texture, Scissor = this.scissor, FirstQuad = quadCount, QuadCount = 0 });
+        var seg = this.segments[^1];
         seg.QuadCount++;
-        _segments[^1] = seg;
-        int index = _quadCount * 4;
-        _quadCount++;
+        this.segments[^1] = seg;
+        int index = quadCount * 4;
+        quadCount++;
         return index;
     }
 
     private void Flush()
     {
-        if (_quadCount > 0) Flushed?.Invoke(this);
-        _quadCount = 0;
-        _segments.Clear();
+        if (quadCount > 0) Flushed?.Invoke(this);
+        quadCount = 0;
+        this.segments.Clear();
     }
 
     private void Corner(int i, in Matrix3x2 m, float x, float y, float u, float v, uint color, float localX, float localY)
     {
         var p = Vector2.Transform(new Vector2(x, y), m);
         Raw(i, p.X, p.Y, u, v, color);
-        _vertices[i].LocalX = localX;
-        _vertices[i].LocalY = localY;
+        vertices[i].LocalX = localX;
+        vertices[i].LocalY = localY;
     }
 
     private void Raw(int i, float x, float y, float u, float v, uint color)
     {
-        ref var vx = ref _vertices[i];
+        ref var vx = ref vertices[i];
         var clip = Clip;
         vx = new UiVertex
         {
-            X = x, Y = y, U = u, V = v, Color = color,
+            X = x,
+            Y = y,
+            U = u,
+            V = v,
+            Color = color,
             Grey = Grey ? 1f : 0f,
             ClipRadius = clip.Radius,
-            ClipX = clip.CenterX, ClipY = clip.CenterY, ClipHalfWidth = clip.HalfWidth, ClipHalfHeight = clip.HalfHeight,
+            ClipX = clip.CenterX,
+            ClipY = clip.CenterY,
+            ClipHalfWidth = clip.HalfWidth,
+            ClipHalfHeight = clip.HalfHeight,
         };
     }
 }

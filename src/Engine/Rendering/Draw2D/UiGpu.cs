@@ -15,28 +15,28 @@ internal sealed unsafe class UiGpu : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
-    private readonly uint _shader;
-    private readonly int _mvpLocation;
-    private readonly int _samplerLocation;
-    private readonly uint _vao;
-    private readonly uint _vbo;
-    private readonly uint _ebo;
-    private int _windowWidth, _windowHeight;
-    private bool _disposed;
+    private readonly uint shader;
+    private readonly int mvpLocation;
+    private readonly int samplerLocation;
+    private readonly uint vao;
+    private readonly uint vbo;
+    private readonly uint ebo;
+    private int windowWidth, windowHeight;
+    private bool disposed;
 
     public UiGpu()
     {
         var shader = Raylib.LoadShaderFromMemory(UiShaderSource.Vertex, UiShaderSource.Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The 2D UI shader failed to compile.");
-        _shader = shader.Id;
-        _mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
-        _samplerLocation = Raylib.GetShaderLocation(shader, "texture0");
+        this.shader = shader.Id;
+        mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
+        samplerLocation = Raylib.GetShaderLocation(shader, "texture0");
 
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
         int stride = UiVertex.Size;
-        _vbo = Rlgl.LoadVertexBuffer(null, UiBatcher.MaxQuads * 4 * stride, true);
+        vbo = Rlgl.LoadVertexBuffer(null, UiBatcher.MaxQuads * 4 * stride, true);
         Attribute(shader, "vertexPosition", 2, GlFloat, false, stride, 0);
         Attribute(shader, "vertexTexCoord", 2, GlFloat, false, stride, 8);
         Attribute(shader, "vertexColor", 4, GlUnsignedByte, true, stride, 16);
@@ -55,33 +55,33 @@ internal sealed unsafe class UiGpu : IDisposable
             indices[i + 4] = (ushort)(v + 2);
             indices[i + 5] = (ushort)(v + 3);
         }
-        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        fixed (ushort* p = indices) ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
     }
 
     /// <summary>Sets the window size the batch's pixel coordinates refer to.</summary>
     public void BeginFrame(int windowWidth, int windowHeight)
     {
-        _windowWidth = windowWidth;
-        _windowHeight = windowHeight;
+        this.windowWidth = windowWidth;
+        this.windowHeight = windowHeight;
     }
 
     public void Draw(UiBatcher batch)
     {
-        if (batch.QuadCount == 0 || _disposed) return;
+        if (batch.QuadCount == 0 || disposed) return;
         Rlgl.DrawRenderBatchActive();
         fixed (UiVertex* v = batch.Vertices)
-            Rlgl.UpdateVertexBuffer(_vbo, v, batch.QuadCount * 4 * UiVertex.Size, 0);
+            Rlgl.UpdateVertexBuffer(vbo, v, batch.QuadCount * 4 * UiVertex.Size, 0);
 
         // Quads arrive in either winding once y is flipped, and 2D draws ignore depth.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.EnableShader(_shader);
-        Rlgl.SetUniformMatrix(_mvpLocation, Ortho(_windowWidth, _windowHeight));
+        Rlgl.EnableShader(this.shader);
+        Rlgl.SetUniformMatrix(mvpLocation, Ortho(this.windowWidth, this.windowHeight));
         int unit = 0;
-        Rlgl.SetUniform(_samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.EnableVertexArray(_vao);
-        Rlgl.EnableVertexBufferElement(_ebo);
+        Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBufferElement(ebo);
         Rlgl.ActiveTextureSlot(0);
         bool scissorOn = false;
         foreach (var seg in batch.Segments)
@@ -94,7 +94,7 @@ internal sealed unsafe class UiGpu : IDisposable
             {
                 if (!scissorOn) { Rlgl.EnableScissorTest(); scissorOn = true; }
                 // GL counts scissor rows from the bottom of the window.
-                Rlgl.Scissor(seg.Scissor.X, _windowHeight - (seg.Scissor.Y + seg.Scissor.Height), seg.Scissor.Width, seg.Scissor.Height);
+                Rlgl.Scissor(seg.Scissor.X, this.windowHeight - (seg.Scissor.Y + seg.Scissor.Height), seg.Scissor.Width, seg.Scissor.Height);
             }
             Rlgl.EnableTexture(seg.Texture);
             Rlgl.DrawVertexArrayElements(seg.FirstQuad * 6, seg.QuadCount * 6, null);
@@ -109,12 +109,12 @@ internal sealed unsafe class UiGpu : IDisposable
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        Rlgl.UnloadVertexArray(_vao);
-        Rlgl.UnloadVertexBuffer(_vbo);
-        Rlgl.UnloadVertexBuffer(_ebo);
-        Rlgl.UnloadShaderProgram(_shader);
+        if (disposed) return;
+        disposed = true;
+        Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(vbo);
+        Rlgl.UnloadVertexBuffer(ebo);
+        Rlgl.UnloadShaderProgram(this.shader);
     }
 
     private static void Attribute(Shader shader, string name, int components, int type, bool normalized, int stride, int offset)

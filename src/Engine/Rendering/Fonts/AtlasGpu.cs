@@ -11,30 +11,30 @@ internal sealed unsafe class AtlasGpu : IDisposable
     private const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
     private const int Linear = 0x2601, ClampToEdge = 0x812F;
 
-    private readonly GlyphAtlas _atlas;
-    private readonly List<uint> _textures = new();
+    private readonly GlyphAtlas atlas;
+    private readonly List<uint> textures = new();
 
-    public AtlasGpu(GlyphAtlas atlas) => _atlas = atlas;
+    public AtlasGpu(GlyphAtlas atlas) => this.atlas = atlas;
 
     /// <summary>The texture of a page, made on first use.</summary>
     public uint Texture(int page)
     {
-        while (_textures.Count <= page) _textures.Add(Create(_atlas.Pages[_textures.Count]));
-        return _textures[page];
+        while (textures.Count <= page) textures.Add(Create(this.atlas.Pages[textures.Count]));
+        return textures[page];
     }
 
     /// <summary>Sends new glyph pixels to the GPU.</summary>
     public void Upload()
     {
-        var pages = _atlas.Pages;
+        var pages = this.atlas.Pages;
         for (int i = 0; i < pages.Count; i++)
         {
             var page = pages[i];
-            if (i >= _textures.Count) { Texture(i); continue; }
+            if (i >= textures.Count) { Texture(i); continue; }
             if (page.DirtyMaxY <= page.DirtyMinY) continue;
             int y0 = page.DirtyMinY, rows = page.DirtyMaxY - page.DirtyMinY;
             fixed (byte* p = page.Pixels)
-                Rlgl.UpdateTexture(_textures[i], 0, y0, AtlasPage.Width, rows, PixelFormat.UncompressedGrayAlpha, p + y0 * AtlasPage.Width * 2);
+                Rlgl.UpdateTexture(textures[i], 0, y0, AtlasPage.Width, rows, PixelFormat.UncompressedGrayAlpha, p + y0 * AtlasPage.Width * 2);
             page.ClearDirty();
         }
     }
@@ -53,7 +53,7 @@ internal sealed unsafe class AtlasGpu : IDisposable
 
     public void Dispose()
     {
-        foreach (var id in _textures) Rlgl.UnloadTexture(id);
-        _textures.Clear();
+        foreach (var id in textures) Rlgl.UnloadTexture(id);
+        textures.Clear();
     }
 }

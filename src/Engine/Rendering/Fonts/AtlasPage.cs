@@ -10,7 +10,7 @@ internal sealed class AtlasPage
     public const int Height = 1024;
     private const int Padding = 1;
 
-    private int _shelfY, _shelfHeight, _cursorX;
+    private int shelfY, shelfHeight, cursorX;
 
     public byte[] Pixels { get; } = new byte[Width * Height * 2];
     public int DirtyMinY { get; private set; } = int.MaxValue;
@@ -22,17 +22,17 @@ internal sealed class AtlasPage
         int pw = w + Padding * 2, ph = h + Padding * 2;
         x = y = 0;
         if (pw > Width) return false;
-        if (_cursorX + pw > Width)
+        if (cursorX + pw > Width)
         {
-            _shelfY += _shelfHeight;
-            _shelfHeight = 0;
-            _cursorX = 0;
+            shelfY += shelfHeight;
+            shelfHeight = 0;
+            cursorX = 0;
         }
-        if (_shelfY + ph > Height) return false;
-        x = _cursorX + Padding;
-        y = _shelfY + Padding;
-        _cursorX += pw;
-        if (ph > _shelfHeight) _shelfHeight = ph;
+        if (shelfY + ph > Height) return false;
+        x = cursorX + Padding;
+        y = shelfY + Padding;
+        cursorX += pw;
+        if (ph > shelfHeight) shelfHeight = ph;
         return true;
     }
 
@@ -56,12 +56,12 @@ internal sealed class AtlasPage
     public void FillOpaque(int x, int y, int w, int h)
     {
         for (int row = 0; row < h; row++)
-        for (int col = 0; col < w; col++)
-        {
-            int i = ((y + row) * Width + x + col) * 2;
-            Pixels[i] = 255;
-            Pixels[i + 1] = 255;
-        }
+            for (int col = 0; col < w; col++)
+            {
+                int i = ((y + row) * Width + x + col) * 2;
+                Pixels[i] = 255;
+                Pixels[i + 1] = 255;
+            }
         MarkDirty(y, y + h);
     }
 

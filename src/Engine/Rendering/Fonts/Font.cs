@@ -18,27 +18,27 @@ public sealed class Font
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
     ];
 
-    private static Font? s_default;
-    private static readonly object s_defaultLock = new();
+    private static Font? defaultFont;
+    private static readonly object DefaultLock = new();
 
-    private readonly TrueTypeFace _regular;
-    private readonly TrueTypeFace _bold;
-    private readonly TrueTypeFace[] _fallbacks;
+    private readonly TrueTypeFace regular;
+    private readonly TrueTypeFace bold;
+    private readonly TrueTypeFace[] fallbacks;
     // Shared by every canvas (and by tests running side by side), hence concurrent.
-    private readonly ConcurrentDictionary<int, FaceGlyph> _resolved = new();
-    private readonly ConcurrentDictionary<int, FaceGlyph> _resolvedBold = new();
+    private readonly ConcurrentDictionary<int, FaceGlyph> resolved = new();
+    private readonly ConcurrentDictionary<int, FaceGlyph> resolvedBold = new();
 
     public string Name { get; }
 
     /// <summary>Whether a fallback face (such as a CJK one) was found.</summary>
-    public bool HasFallback => _fallbacks.Length > 0;
+    public bool HasFallback => this.fallbacks.Length > 0;
 
     private Font(string name, TrueTypeFace regular, TrueTypeFace? bold, TrueTypeFace[] fallbacks)
     {
         Name = name;
-        _regular = regular;
-        _bold = bold ?? regular;
-        _fallbacks = fallbacks;
+        this.regular = regular;
+        this.bold = bold ?? regular;
+        this.fallbacks = fallbacks;
     }
 
     /// <summary>The house face: DejaVu Sans (regular and bold) with a CJK fallback when one is installed.</summary>
@@ -46,8 +46,8 @@ public sealed class Font
     {
         get
         {
-            if (s_default != null) return s_default;
-            lock (s_defaultLock) return s_default ??= CreateDefault();
+            if (defaultFont != null) return defaultFont;
+            lock (DefaultLock) return defaultFont ??= CreateDefault();
         }
     }
 
@@ -73,13 +73,13 @@ public sealed class Font
 
     /// <summary>Distance between baselines of consecutive lines.</summary>
     public float GetLineHeight(float size) =>
-        (_regular.Ascender - _regular.Descender + _regular.LineGap) * size / _regular.UnitsPerEm;
+        (this.regular.Ascender - this.regular.Descender + this.regular.LineGap) * size / this.regular.UnitsPerEm;
 
     /// <summary>Height above the baseline.</summary>
-    public float GetAscent(float size) => _regular.Ascender * size / _regular.UnitsPerEm;
+    public float GetAscent(float size) => this.regular.Ascender * size / this.regular.UnitsPerEm;
 
     /// <summary>Depth below the baseline (positive).</summary>
-    public float GetDescent(float size) => -_regular.Descender * size / _regular.UnitsPerEm;
+    public float GetDescent(float size) => -this.regular.Descender * size / this.regular.UnitsPerEm;
 
     /// <summary>Horizontal advance of a code point.</summary>
     public float GetAdvance(int codepoint, float size, bool bold = false)
@@ -98,19 +98,19 @@ public sealed class Font
 
     internal FaceGlyph Resolve(int codepoint, bool bold)
     {
-        var cache = bold ? _resolvedBold : _resolved;
+        var cache = bold ? resolvedBold : resolved;
         if (cache.TryGetValue(codepoint, out var fg)) return fg;
-        var main = bold ? _bold : _regular;
+        var main = bold ? this.bold : this.regular;
         int glyph = main.GlyphIndex(codepoint);
         fg = new FaceGlyph(main, glyph);
         if (glyph == 0 && bold)
         {
-            glyph = _regular.GlyphIndex(codepoint);
-            if (glyph != 0) fg = new FaceGlyph(_regular, glyph);
+            glyph = this.regular.GlyphIndex(codepoint);
+            if (glyph != 0) fg = new FaceGlyph(this.regular, glyph);
         }
         if (fg.Glyph == 0)
         {
-            foreach (var face in _fallbacks)
+            foreach (var face in this.fallbacks)
             {
                 glyph = face.GlyphIndex(codepoint);
                 if (glyph != 0) { fg = new FaceGlyph(face, glyph); break; }

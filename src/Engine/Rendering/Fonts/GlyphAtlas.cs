@@ -6,21 +6,21 @@ namespace Engine.Rendering.Fonts;
 /// </summary>
 internal sealed class GlyphAtlas
 {
-    private readonly List<AtlasPage> _pages = [new AtlasPage()];
-    private readonly Dictionary<GlyphKey, AtlasGlyph> _glyphs = new();
-    private readonly RasterSink _sink;
-    private AtlasGlyph _pending;
+    private readonly List<AtlasPage> pages = [new AtlasPage()];
+    private readonly Dictionary<GlyphKey, AtlasGlyph> glyphs = new();
+    private readonly RasterSink sink;
+    private AtlasGlyph pending;
 
     public GlyphAtlas()
     {
-        _pages[0].TryAllocate(6, 6, out int x, out int y);
-        _pages[0].FillOpaque(x - 1, y - 1, 8, 8);
+        pages[0].TryAllocate(6, 6, out int x, out int y);
+        pages[0].FillOpaque(x - 1, y - 1, 8, 8);
         WhiteX = x + 3;
         WhiteY = y + 3;
-        _sink = Store;
+        sink = Store;
     }
 
-    public IReadOnlyList<AtlasPage> Pages => _pages;
+    public IReadOnlyList<AtlasPage> Pages => pages;
 
     /// <summary>A texel of page 0 inside the white block.</summary>
     public int WhiteX { get; }
@@ -31,12 +31,12 @@ internal sealed class GlyphAtlas
     public AtlasGlyph Get(TrueTypeFace face, int codepoint, int pixelHeight)
     {
         var key = new GlyphKey(face.Id, codepoint, pixelHeight);
-        if (_glyphs.TryGetValue(key, out var glyph)) return glyph;
+        if (glyphs.TryGetValue(key, out var glyph)) return glyph;
         float em = GlyphRasterizer.EmForPixelHeight(face, pixelHeight);
-        _pending = new AtlasGlyph(0, 0, 0, 0, 0, 0, 0, em);
-        GlyphRasterizer.Rasterize(face, codepoint, pixelHeight, _sink);
-        glyph = _pending;
-        _glyphs[key] = glyph;
+        pending = new AtlasGlyph(0, 0, 0, 0, 0, 0, 0, em);
+        GlyphRasterizer.Rasterize(face, codepoint, pixelHeight, sink);
+        glyph = pending;
+        glyphs[key] = glyph;
         return glyph;
     }
 
@@ -44,17 +44,17 @@ internal sealed class GlyphAtlas
     {
         if (w == 0 || h == 0)
         {
-            _pending = _pending with { BearingX = bearingX, BearingY = bearingY };
+            pending = pending with { BearingX = bearingX, BearingY = bearingY };
             return;
         }
-        int page = _pages.Count - 1;
-        if (!_pages[page].TryAllocate(w, h, out int x, out int y))
+        int page = pages.Count - 1;
+        if (!pages[page].TryAllocate(w, h, out int x, out int y))
         {
-            _pages.Add(new AtlasPage());
+            pages.Add(new AtlasPage());
             page++;
-            if (!_pages[page].TryAllocate(w, h, out x, out y)) return; // wider than a page: drawn as nothing
+            if (!pages[page].TryAllocate(w, h, out x, out y)) return; // wider than a page: drawn as nothing
         }
-        _pages[page].Write(x, y, w, h, coverage);
-        _pending = _pending with { Page = page, X = x, Y = y, Width = w, Height = h, BearingX = bearingX, BearingY = bearingY };
+        pages[page].Write(x, y, w, h, coverage);
+        pending = pending with { Page = page, X = x, Y = y, Width = w, Height = h, BearingX = bearingX, BearingY = bearingY };
     }
 }

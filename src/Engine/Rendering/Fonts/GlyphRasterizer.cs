@@ -9,8 +9,8 @@ namespace Engine.Rendering.Fonts;
 /// </summary>
 internal static unsafe class GlyphRasterizer
 {
-    private static readonly Dictionary<int, (nint data, int length)> s_native = new();
-    private static readonly object s_lock = new();
+    private static readonly Dictionary<int, (nint data, int length)> NativeFaces = new();
+    private static readonly object Gate = new();
 
     /// <summary>The face's em size in pixels when Raylib is asked for a line of <paramref name="pixelHeight"/> pixels.</summary>
     public static float EmForPixelHeight(TrueTypeFace face, int pixelHeight) =>
@@ -51,14 +51,14 @@ internal static unsafe class GlyphRasterizer
 
     private static (nint, int) NativeCopy(TrueTypeFace face)
     {
-        lock (s_lock)
+        lock (GlyphRasterizer.Gate)
         {
-            if (s_native.TryGetValue(face.Id, out var entry)) return entry;
+            if (NativeFaces.TryGetValue(face.Id, out var entry)) return entry;
             var bytes = face.FileData;
             nint mem = (nint)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>((void*)mem, bytes.Length));
             entry = (mem, bytes.Length);
-            s_native[face.Id] = entry;
+            NativeFaces[face.Id] = entry;
             return entry;
         }
     }

@@ -10,12 +10,12 @@ namespace Engine.Rendering.Fonts;
 /// </summary>
 internal sealed class TrueTypeFace
 {
-    private readonly byte[] _data;
-    private readonly int _cmapSubtable;
-    private readonly int _cmapFormat;
-    private readonly int _hmtx;
-    private readonly int _numberOfHMetrics;
-    private readonly ConcurrentDictionary<int, int> _glyphCache = new();
+    private readonly byte[] data;
+    private readonly int cmapSubtable;
+    private readonly int cmapFormat;
+    private readonly int hmtx;
+    private readonly int numberOfHMetrics;
+    private readonly ConcurrentDictionary<int, int> glyphCache = new();
 
     public string Path { get; }
     public int Id { get; }
@@ -25,29 +25,29 @@ internal sealed class TrueTypeFace
     public int LineGap { get; }
 
     /// <summary>A plain TrueType file of this face (the collection member itself for a .ttc).</summary>
-    public byte[] FileData => _data;
+    public byte[] FileData => this.data;
 
-    private static int s_nextId;
+    private static int nextId;
 
     private TrueTypeFace(string path, byte[] data)
     {
         Path = path;
-        Id = Interlocked.Increment(ref s_nextId);
-        _data = data;
+        Id = Interlocked.Increment(ref nextId);
+        this.data = data;
         int head = FindTable("head");
         int hhea = FindTable("hhea");
-        _hmtx = FindTable("hmtx");
+        this.hmtx = FindTable("hmtx");
         int cmap = FindTable("cmap");
-        if (head < 0 || hhea < 0 || _hmtx < 0 || cmap < 0)
+        if (head < 0 || hhea < 0 || this.hmtx < 0 || cmap < 0)
             throw new InvalidDataException($"Font '{path}' lacks a required table (head, hhea, hmtx or cmap).");
         UnitsPerEm = U16(head + 18);
         if (UnitsPerEm == 0) throw new InvalidDataException($"Font '{path}' has no units per em.");
         Ascender = I16(hhea + 4);
         Descender = I16(hhea + 6);
         LineGap = I16(hhea + 8);
-        _numberOfHMetrics = U16(hhea + 34);
-        (_cmapSubtable, _cmapFormat) = PickCmap(cmap);
-        if (_cmapSubtable < 0) throw new InvalidDataException($"Font '{path}' has no Unicode character map.");
+        numberOfHMetrics = U16(hhea + 34);
+        (cmapSubtable, cmapFormat) = PickCmap(cmap);
+        if (cmapSubtable < 0) throw new InvalidDataException($"Font '{path}' has no Unicode character map.");
     }
 
     /// <summary>Loads a .ttf/.otf, or the first member of a .ttc.</summary>
@@ -63,9 +63,9 @@ internal sealed class TrueTypeFace
     /// <summary>Glyph index for a code point; 0 (the missing glyph) when the face lacks it.</summary>
     public int GlyphIndex(int codepoint)
     {
-        if (_glyphCache.TryGetValue(codepoint, out int g)) return g;
-        g = _cmapFormat == 12 ? LookupFormat12(codepoint) : LookupFormat4(codepoint);
-        _glyphCache.TryAdd(codepoint, g);
+        if (glyphCache.TryGetValue(codepoint, out int g)) return g;
+        g = cmapFormat == 12 ? LookupFormat12(codepoint) : LookupFormat4(codepoint);
+        glyphCache.TryAdd(codepoint, g);
         return g;
     }
 
@@ -74,9 +74,9 @@ internal sealed class TrueTypeFace
     /// <summary>Advance width of a glyph in font units.</summary>
     public int AdvanceWidth(int glyph)
     {
-        if (_numberOfHMetrics == 0) return 0;
-        int i = glyph < _numberOfHMetrics ? glyph : _numberOfHMetrics - 1;
-        return U16(_hmtx + i * 4);
+        if (numberOfHMetrics == 0) return 0;
+        int i = glyph < numberOfHMetrics ? glyph : numberOfHMetrics - 1;
+        return U16(this.hmtx + i * 4);
     }
 
     private int FindTable(string tag)
@@ -85,11 +85,11 @@ internal sealed class TrueTypeFace
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
-            if (rec + 16 > _data.Length) break;
-            if (_data[rec] == tag[0] && _data[rec + 1] == tag[1] && _data[rec + 2] == tag[2] && _data[rec + 3] == tag[3])
+            if (rec + 16 > this.data.Length) break;
+            if (this.data[rec] == tag[0] && this.data[rec + 1] == tag[1] && this.data[rec + 2] == tag[2] && this.data[rec + 3] == tag[3])
             {
-                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(rec + 8));
-                return offset < _data.Length ? offset : -1;
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(this.data.AsSpan(rec + 8));
+                return offset < this.data.Length ? offset : -1;
             }
         }
         return -1;
@@ -103,8 +103,8 @@ internal sealed class TrueTypeFace
         {
             int rec = cmap + 4 + i * 8;
             int platform = U16(rec), encoding = U16(rec + 2);
-            int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(rec + 4));
-            if (sub + 2 > _data.Length) continue;
+            int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(this.data.AsSpan(rec + 4));
+            if (sub + 2 > this.data.Length) continue;
             int format = U16(sub);
             int rank = (platform, encoding, format) switch
             {
@@ -122,7 +122,7 @@ internal sealed class TrueTypeFace
     private int LookupFormat4(int cp)
     {
         if (cp > 0xFFFF) return 0;
-        int t = _cmapSubtable;
+        int t = cmapSubtable;
         int segX2 = U16(t + 6);
         int ends = t + 14, starts = ends + segX2 + 2, deltas = starts + segX2, rangeOffsets = deltas + segX2;
         int lo = 0, hi = segX2 / 2 - 1;
@@ -138,7 +138,7 @@ internal sealed class TrueTypeFace
             int ro = U16(roAddr);
             if (ro == 0) return (cp + delta) & 0xFFFF;
             int gAddr = roAddr + ro + (cp - start) * 2;
-            if (gAddr + 2 > _data.Length) return 0;
+            if (gAddr + 2 > this.data.Length) return 0;
             int g = U16(gAddr);
             return g == 0 ? 0 : (g + delta) & 0xFFFF;
         }
@@ -147,24 +147,24 @@ internal sealed class TrueTypeFace
 
     private int LookupFormat12(int cp)
     {
-        int t = _cmapSubtable;
-        int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(t + 12));
+        int t = cmapSubtable;
+        int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(this.data.AsSpan(t + 12));
         int lo = 0, hi = groups - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
             int g = t + 16 + mid * 12;
-            uint start = BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(g));
-            uint end = BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(g + 4));
+            uint start = BinaryPrimitives.ReadUInt32BigEndian(this.data.AsSpan(g));
+            uint end = BinaryPrimitives.ReadUInt32BigEndian(this.data.AsSpan(g + 4));
             if ((uint)cp < start) hi = mid - 1;
             else if ((uint)cp > end) lo = mid + 1;
-            else return (int)(BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(g + 8)) + ((uint)cp - start));
+            else return (int)(BinaryPrimitives.ReadUInt32BigEndian(this.data.AsSpan(g + 8)) + ((uint)cp - start));
         }
         return 0;
     }
 
-    private int U16(int at) => at + 2 <= _data.Length ? BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(at)) : 0;
-    private int I16(int at) => at + 2 <= _data.Length ? BinaryPrimitives.ReadInt16BigEndian(_data.AsSpan(at)) : 0;
+    private int U16(int at) => at + 2 <= this.data.Length ? BinaryPrimitives.ReadUInt16BigEndian(this.data.AsSpan(at)) : 0;
+    private int I16(int at) => at + 2 <= this.data.Length ? BinaryPrimitives.ReadInt16BigEndian(this.data.AsSpan(at)) : 0;
 
     /// <summary>Rebuilds member <paramref name="index"/> of a collection as a plain font with its own table directory.</summary>
     private static byte[] ExtractFromCollection(byte[] ttc, int index, string path)

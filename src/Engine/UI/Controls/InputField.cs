@@ -13,28 +13,28 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
 {
     private const float BlinkPeriod = 0.5f;
 
-    private readonly TextEditBuffer _buffer = new();
-    private string _originalText = "";
-    private float _blinkStart;
-    private float _scroll;
-    private LineType _lineType;
-    private Text? _textComponent;
-    private Vector2 _textHome;
-    private bool _selectedByThisPress;
+    private readonly TextEditBuffer buffer = new();
+    private string originalText = "";
+    private float blinkStart;
+    private float scroll;
+    private LineType lineType;
+    private Text? textComponent;
+    private Vector2 textHome;
+    private bool selectedByThisPress;
 
     public InputField() => ScaleOnPress = false;
 
     /// <summary>The text component that shows what is typed.</summary>
     public Text? TextComponent
     {
-        get => _textComponent;
+        get => textComponent;
         set
         {
-            _textComponent = value;
+            textComponent = value;
             if (value != null)
             {
                 value.RichText = false;
-                _textHome = value.RectTransform.AnchoredPosition;
+                textHome = value.RectTransform.AnchoredPosition;
                 ApplyLineType();
             }
             Refresh();
@@ -71,7 +71,7 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     /// <summary>The text; setting it notifies <see cref="OnValueChanged"/> when it changes.</summary>
     public string Text
     {
-        get => _buffer.Text;
+        get => buffer.Text;
         set => SetText(value, notify: true);
     }
 
@@ -79,38 +79,38 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
 
     public int CharacterLimit
     {
-        get => _buffer.CharacterLimit;
-        set { _buffer.CharacterLimit = Math.Max(0, value); SetText(_buffer.Text, notify: false); }
+        get => buffer.CharacterLimit;
+        set { buffer.CharacterLimit = Math.Max(0, value); SetText(buffer.Text, notify: false); }
     }
 
     public ContentType ContentType
     {
-        get => _buffer.ContentType;
-        set { _buffer.ContentType = value; Refresh(); }
+        get => buffer.ContentType;
+        set { buffer.ContentType = value; Refresh(); }
     }
 
     public LineType LineType
     {
-        get => _lineType;
-        set { _lineType = value; ApplyLineType(); }
+        get => lineType;
+        set { lineType = value; ApplyLineType(); }
     }
 
-    public bool MultiLine => _lineType != LineType.SingleLine;
+    public bool MultiLine => lineType != LineType.SingleLine;
 
     public int CaretPosition
     {
-        get => _buffer.Caret;
-        set { _buffer.MoveTo(value, false); CaretMoved(); }
+        get => buffer.Caret;
+        set { buffer.MoveTo(value, false); CaretMoved(); }
     }
 
-    public int SelectionStart => _buffer.SelectionStart;
+    public int SelectionStart => buffer.SelectionStart;
 
-    public int SelectionEnd => _buffer.SelectionEnd;
+    public int SelectionEnd => buffer.SelectionEnd;
 
-    public string SelectedText => _buffer.SelectedText;
+    public string SelectedText => buffer.SelectedText;
 
     /// <summary>The editing model (for tests and custom key handling).</summary>
-    public TextEditBuffer Buffer => _buffer;
+    public TextEditBuffer Buffer => buffer;
 
     /// <summary>Starts editing, as if the field had been pressed.</summary>
     public void ActivateInputField() => EventSystem.Current.SetSelected(GameObject);
@@ -123,19 +123,19 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     }
 
     /// <summary>Dragging selects text only in a field that was already being edited; otherwise the drag scrolls what holds it.</summary>
-    bool IDragFilter.AcceptsDrag => IsFocused && !_selectedByThisPress;
+    bool IDragFilter.AcceptsDrag => IsFocused && !selectedByThisPress;
 
     void ISelect.OnSelect()
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
-        _selectedByThisPress = true;
-        _originalText = _buffer.Text;
-        _buffer.SelectAll();
-        _buffer.MoveTo(_buffer.Length, false);
+        selectedByThisPress = true;
+        originalText = buffer.Text;
+        buffer.SelectAll();
+        buffer.MoveTo(buffer.Length, false);
         CaretMoved();
         if (FocusIndicator != null) FocusIndicator.SetActive(true);
-        OnSelect.Invoke(_buffer.Text);
+        OnSelect.Invoke(buffer.Text);
     }
 
     void IDeselect.OnDeselect() => EndEdit();
@@ -146,22 +146,22 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
         if (!IsFocused) return;
         int index = IndexAt(eventData.Position);
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        if (eventData.ClickCount >= 3) _buffer.SelectAll();
-        else if (eventData.ClickCount == 2) _buffer.SelectWord(index);
-        else _buffer.MoveTo(index, shift);
+        if (eventData.ClickCount >= 3) buffer.SelectAll();
+        else if (eventData.ClickCount == 2) buffer.SelectWord(index);
+        else buffer.MoveTo(index, shift);
         CaretMoved();
     }
 
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
-        _selectedByThisPress = false;
+        selectedByThisPress = false;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (!IsFocused) return;
-        _buffer.MoveTo(IndexAt(eventData.Position), true);
+        buffer.MoveTo(IndexAt(eventData.Position), true);
         CaretMoved();
     }
 
@@ -181,98 +181,98 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     }
 
     /// <summary>Whether the caret is drawn this frame (it blinks while editing, and shows solid just after a change).</summary>
-    internal bool CaretVisible => IsFocused && !_buffer.HasSelection && (Time.UnscaledTime - _blinkStart) % (2 * BlinkPeriod) < BlinkPeriod;
+    internal bool CaretVisible => IsFocused && !buffer.HasSelection && (Time.UnscaledTime - blinkStart) % (2 * BlinkPeriod) < BlinkPeriod;
 
-    internal int DisplayIndex(int index) => _buffer.ToDisplayIndex(index);
+    internal int DisplayIndex(int index) => buffer.ToDisplayIndex(index);
 
     private void HandleKeys()
     {
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        string before = _buffer.Text;
+        string before = buffer.Text;
         bool moved = false;
 
-        if (ctrl && Input.GetKeyDown(KeyCode.A)) { _buffer.SelectAll(); moved = true; }
-        if (ctrl && Input.GetKeyDown(KeyCode.C)) Copy(_buffer.CopyText());
-        if (ctrl && Input.GetKeyDown(KeyCode.X) && !ReadOnly) Copy(_buffer.Cut());
-        if (ctrl && Input.GetKeyDownOrRepeat(KeyCode.V) && !ReadOnly) _buffer.Insert(Input.Clipboard ?? "");
-        if (Input.GetKeyDownOrRepeat(KeyCode.Backspace) && !ReadOnly) _buffer.Backspace(ctrl);
-        if (Input.GetKeyDownOrRepeat(KeyCode.Delete) && !ReadOnly) _buffer.Delete(ctrl);
-        if (Input.GetKeyDownOrRepeat(KeyCode.LeftArrow)) { _buffer.MoveLeft(shift, ctrl); moved = true; }
-        if (Input.GetKeyDownOrRepeat(KeyCode.RightArrow)) { _buffer.MoveRight(shift, ctrl); moved = true; }
-        if (Input.GetKeyDown(KeyCode.Home)) { _buffer.MoveHome(shift, ctrl || !MultiLine); moved = true; }
-        if (Input.GetKeyDown(KeyCode.End)) { _buffer.MoveEnd(shift, ctrl || !MultiLine); moved = true; }
+        if (ctrl && Input.GetKeyDown(KeyCode.A)) { buffer.SelectAll(); moved = true; }
+        if (ctrl && Input.GetKeyDown(KeyCode.C)) Copy(buffer.CopyText());
+        if (ctrl && Input.GetKeyDown(KeyCode.X) && !ReadOnly) Copy(buffer.Cut());
+        if (ctrl && Input.GetKeyDownOrRepeat(KeyCode.V) && !ReadOnly) buffer.Insert(Input.Clipboard ?? "");
+        if (Input.GetKeyDownOrRepeat(KeyCode.Backspace) && !ReadOnly) buffer.Backspace(ctrl);
+        if (Input.GetKeyDownOrRepeat(KeyCode.Delete) && !ReadOnly) buffer.Delete(ctrl);
+        if (Input.GetKeyDownOrRepeat(KeyCode.LeftArrow)) { buffer.MoveLeft(shift, ctrl); moved = true; }
+        if (Input.GetKeyDownOrRepeat(KeyCode.RightArrow)) { buffer.MoveRight(shift, ctrl); moved = true; }
+        if (Input.GetKeyDown(KeyCode.Home)) { buffer.MoveHome(shift, ctrl || !MultiLine); moved = true; }
+        if (Input.GetKeyDown(KeyCode.End)) { buffer.MoveEnd(shift, ctrl || !MultiLine); moved = true; }
         if (MultiLine && Input.GetKeyDownOrRepeat(KeyCode.UpArrow)) { MoveLine(-1, shift); moved = true; }
         if (MultiLine && Input.GetKeyDownOrRepeat(KeyCode.DownArrow)) { MoveLine(1, shift); moved = true; }
 
         // Typed characters (Ctrl shortcuts produce none).
         var typed = Input.InputString;
-        if (typed.Length > 0 && !ReadOnly && !ctrl) _buffer.Insert(typed);
+        if (typed.Length > 0 && !ReadOnly && !ctrl) buffer.Insert(typed);
 
         bool enter = Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter);
-        if (enter && _lineType == LineType.MultiLineNewline && !shift && !ReadOnly)
+        if (enter && lineType == LineType.MultiLineNewline && !shift && !ReadOnly)
         {
-            _buffer.MoveTo(_buffer.Caret, true);
+            buffer.MoveTo(buffer.Caret, true);
             MultiLineInsert("\n");
             enter = false;
         }
 
-        if (!string.Equals(before, _buffer.Text, StringComparison.Ordinal))
+        if (!string.Equals(before, buffer.Text, StringComparison.Ordinal))
         {
             Refresh();
             CaretMoved();
-            OnValueChanged.Invoke(_buffer.Text);
+            OnValueChanged.Invoke(buffer.Text);
         }
         else if (moved) CaretMoved();
 
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            if (!string.Equals(_buffer.Text, _originalText, StringComparison.Ordinal)) SetText(_originalText, notify: true);
+            if (!string.Equals(buffer.Text, originalText, StringComparison.Ordinal)) SetText(originalText, notify: true);
             DeactivateInputField();
             return;
         }
         if (enter)
         {
-            OnSubmit.Invoke(_buffer.Text);
+            OnSubmit.Invoke(buffer.Text);
             DeactivateInputField();
         }
     }
 
     private void MultiLineInsert(string s)
     {
-        bool wasMulti = _buffer.MultiLine;
-        _buffer.MultiLine = true;
-        _buffer.Insert(s);
-        _buffer.MultiLine = wasMulti;
+        bool wasMulti = buffer.MultiLine;
+        buffer.MultiLine = true;
+        buffer.Insert(s);
+        buffer.MultiLine = wasMulti;
     }
 
     private void MoveLine(int direction, bool extend)
     {
-        var t = _textComponent;
+        var t = textComponent;
         if (t == null) return;
-        var pos = t.GetCharacterPosition(_buffer.ToDisplayIndex(_buffer.Caret));
+        var pos = t.GetCharacterPosition(buffer.ToDisplayIndex(buffer.Caret));
         float lineHeight = t.Font.GetLineHeight(t.FontSize) * t.LineSpacing;
         var target = new Vector2(pos.X, pos.Y - lineHeight * 0.5f - direction * lineHeight);
-        _buffer.MoveTo(_buffer.FromDisplayIndex(t.IndexAt(target)), extend);
+        buffer.MoveTo(buffer.FromDisplayIndex(t.IndexAt(target)), extend);
     }
 
     private void EndEdit()
     {
         if (!IsFocused) return;
         IsFocused = false;
-        _buffer.MoveTo(_buffer.Caret, false);
+        buffer.MoveTo(buffer.Caret, false);
         if (FocusIndicator != null) FocusIndicator.SetActive(false);
-        _scroll = 0;
+        this.scroll = 0;
         ApplyScroll();
-        OnEndEdit.Invoke(_buffer.Text);
+        OnEndEdit.Invoke(buffer.Text);
     }
 
     private void SetText(string? value, bool notify)
     {
-        string before = _buffer.Text;
-        _buffer.SetText(value ?? "");
+        string before = buffer.Text;
+        buffer.SetText(value ?? "");
         Refresh();
-        if (notify && !string.Equals(before, _buffer.Text, StringComparison.Ordinal)) OnValueChanged.Invoke(_buffer.Text);
+        if (notify && !string.Equals(before, buffer.Text, StringComparison.Ordinal)) OnValueChanged.Invoke(buffer.Text);
     }
 
     private void Copy(string s)
@@ -280,33 +280,33 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
         if (s.Length > 0) Input.Clipboard = s;
     }
 
-    private void CaretMoved() => _blinkStart = Time.UnscaledTime;
+    private void CaretMoved() => blinkStart = Time.UnscaledTime;
 
     private int IndexAt(Vector2 worldPoint)
     {
-        if (_textComponent == null) return _buffer.Length;
-        var local = _textComponent.RectTransform.WorldToLocal(worldPoint);
-        return _buffer.FromDisplayIndex(_textComponent.IndexAt(local));
+        if (textComponent == null) return buffer.Length;
+        var local = textComponent.RectTransform.WorldToLocal(worldPoint);
+        return buffer.FromDisplayIndex(textComponent.IndexAt(local));
     }
 
     private void ApplyLineType()
     {
-        _buffer.MultiLine = _lineType != LineType.SingleLine;
-        if (_textComponent != null)
+        buffer.MultiLine = lineType != LineType.SingleLine;
+        if (textComponent != null)
         {
-            _textComponent.Wrap = MultiLine;
-            if (!MultiLine && _textComponent.Alignment is not (TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight))
-                _textComponent.Alignment = TextAnchor.MiddleLeft;
+            textComponent.Wrap = MultiLine;
+            if (!MultiLine && textComponent.Alignment is not (TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight))
+                textComponent.Alignment = TextAnchor.MiddleLeft;
         }
-        SetText(_buffer.Text, notify: false);
+        SetText(buffer.Text, notify: false);
     }
 
     private void Refresh()
     {
-        if (_textComponent != null) _textComponent.Content = _buffer.DisplayText(_buffer.Text);
+        if (textComponent != null) textComponent.Content = buffer.DisplayText(buffer.Text);
         if (Placeholder != null && Placeholder.IsAlive)
         {
-            bool show = _buffer.Length == 0;
+            bool show = buffer.Length == 0;
             if (Placeholder.GameObject.ActiveSelf != show) Placeholder.GameObject.SetActive(show);
         }
     }
@@ -314,11 +314,11 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     /// <summary>Scrolls the text sideways (single line) or up (multi-line) so the caret stays inside the field.</summary>
     private void KeepCaretVisible()
     {
-        var t = _textComponent;
+        var t = textComponent;
         if (t == null) return;
         var rect = t.RectTransform.Rect;
-        var caret = t.GetCharacterPosition(_buffer.ToDisplayIndex(_buffer.Caret));
-        float scroll = _scroll;
+        var caret = t.GetCharacterPosition(buffer.ToDisplayIndex(buffer.Caret));
+        float scroll = this.scroll;
         if (!MultiLine)
         {
             float fromLeft = caret.X - rect.XMin;
@@ -334,17 +334,17 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
             if (fromTop - scroll < 0) scroll = fromTop;
         }
         scroll = Math.Max(0, scroll);
-        if (scroll != _scroll)
+        if (scroll != this.scroll)
         {
-            _scroll = scroll;
+            this.scroll = scroll;
             ApplyScroll();
         }
     }
 
     private void ApplyScroll()
     {
-        if (_textComponent == null) return;
-        var rt = _textComponent.RectTransform;
-        rt.AnchoredPosition = MultiLine ? _textHome + new Vector2(0, _scroll) : _textHome - new Vector2(_scroll, 0);
+        if (textComponent == null) return;
+        var rt = textComponent.RectTransform;
+        rt.AnchoredPosition = MultiLine ? textHome + new Vector2(0, this.scroll) : textHome - new Vector2(this.scroll, 0);
     }
 }

@@ -15,17 +15,17 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
     private const float HoverDarken = -0.06f;
     private const float PressedScale = 0.96f;
 
-    private float _press;
-    private Vector3 _restScale = Vector3.One;
-    private Graphic? _target;
+    private float press;
+    private Vector3 restScale = Vector3.One;
+    private Graphic? target;
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic that shows the pressed and hover states (the control's own one by default).</summary>
     public Graphic? TargetGraphic
     {
-        get => _target ??= GetComponent<Graphic>();
-        set => _target = value;
+        get => this.target ??= GetComponent<Graphic>();
+        set => this.target = value;
     }
 
     /// <summary>Whether pressing shrinks the control (buttons do, text fields do not).</summary>
@@ -41,7 +41,7 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        if (_press == 0) _restScale = Transform.LocalScale;
+        if (this.press == 0) restScale = Transform.LocalScale;
         IsPressed = true;
     }
 
@@ -54,9 +54,9 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
     protected override void OnDisable()
     {
         IsPressed = IsHovered = false;
-        if (_press > 0)
+        if (this.press > 0)
         {
-            _press = 0;
+            this.press = 0;
             Apply();
         }
     }
@@ -65,10 +65,10 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
     {
         bool pressed = IsPressed && IsInteractable();
         float goal = pressed ? 1f : 0f;
-        if (_press != goal)
+        if (this.press != goal)
         {
             float step = Time.UnscaledDeltaTime / PressTime;
-            _press = pressed ? MathF.Min(1f, _press + step) : MathF.Max(0f, _press - step);
+            this.press = pressed ? MathF.Min(1f, this.press + step) : MathF.Max(0f, this.press - step);
             Apply();
         }
         else if (TargetGraphic is { } g)
@@ -80,7 +80,7 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
 
     private void Apply()
     {
-        if (TargetGraphic is { } g) g.Darken = PressedDarken * _press + (IsHovered && _press == 0 ? HoverDarken : 0);
-        if (ScaleOnPress) Transform.LocalScale = _press == 0 ? _restScale : _restScale * (1f - (1f - PressedScale) * _press);
+        if (TargetGraphic is { } g) g.Darken = PressedDarken * this.press + (IsHovered && this.press == 0 ? HoverDarken : 0);
+        if (ScaleOnPress) Transform.LocalScale = this.press == 0 ? restScale : restScale * (1f - (1f - PressedScale) * this.press);
     }
 }

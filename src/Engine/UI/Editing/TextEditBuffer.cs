@@ -9,8 +9,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class TextEditBuffer
 {
-    private readonly StringBuilder _text = new();
-    private string? _cached = "";
+    private readonly StringBuilder text = new();
+    private string? cached = "";
 
     /// <summary>Most characters (UTF-16 units) the text may hold; 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -25,34 +25,34 @@ public sealed class TextEditBuffer
     /// <summary>The other end of the selection; equals <see cref="Caret"/> when nothing is selected.</summary>
     public int Anchor { get; private set; }
 
-    public string Text => _cached ??= _text.ToString();
+    public string Text => cached ??= this.text.ToString();
 
-    public int Length => _text.Length;
+    public int Length => this.text.Length;
 
     public bool HasSelection => Caret != Anchor;
     public int SelectionStart => Math.Min(Caret, Anchor);
     public int SelectionEnd => Math.Max(Caret, Anchor);
-    public string SelectedText => HasSelection ? _text.ToString(SelectionStart, SelectionEnd - SelectionStart) : "";
+    public string SelectedText => HasSelection ? this.text.ToString(SelectionStart, SelectionEnd - SelectionStart) : "";
 
     /// <summary>Replaces the whole text (truncated to the limit) and puts the caret at its end.</summary>
     public void SetText(string? value)
     {
-        _text.Clear();
+        this.text.Clear();
         var clean = Filter(value ?? "", int.MaxValue, allowAnyForm: true);
-        _text.Append(Truncate(clean, CharacterLimit > 0 ? CharacterLimit : int.MaxValue));
-        _cached = null;
-        Caret = Anchor = _text.Length;
+        this.text.Append(Truncate(clean, CharacterLimit > 0 ? CharacterLimit : int.MaxValue));
+        cached = null;
+        Caret = Anchor = this.text.Length;
     }
 
     /// <summary>Types or pastes <paramref name="input"/> over the selection. Returns whether the text changed.</summary>
     public bool Insert(string input)
     {
-        int room = CharacterLimit > 0 ? CharacterLimit - (_text.Length - (SelectionEnd - SelectionStart)) : int.MaxValue;
+        int room = CharacterLimit > 0 ? CharacterLimit - (this.text.Length - (SelectionEnd - SelectionStart)) : int.MaxValue;
         var accepted = Truncate(Filter(input, SelectionStart, allowAnyForm: false), Math.Max(0, room));
         if (accepted.Length == 0) return false;
         DeleteSelection();
-        _text.Insert(Caret, accepted);
-        _cached = null;
+        this.text.Insert(Caret, accepted);
+        cached = null;
         Caret = Anchor = Caret + accepted.Length;
         return true;
     }
@@ -72,7 +72,7 @@ public sealed class TextEditBuffer
     public bool Delete(bool word = false)
     {
         if (DeleteSelection()) return true;
-        if (Caret >= _text.Length) return false;
+        if (Caret >= this.text.Length) return false;
         int to = word ? NextWordEnd(Caret) : NextIndex(Caret);
         Remove(Caret, to - Caret);
         Anchor = Caret;
@@ -95,7 +95,7 @@ public sealed class TextEditBuffer
     public void MoveHome(bool extend, bool wholeText = false)
     {
         int i = Caret;
-        if (!wholeText) while (i > 0 && _text[i - 1] != '\n') i--;
+        if (!wholeText) while (i > 0 && this.text[i - 1] != '\n') i--;
         else i = 0;
         MoveTo(i, extend);
     }
@@ -104,34 +104,34 @@ public sealed class TextEditBuffer
     public void MoveEnd(bool extend, bool wholeText = false)
     {
         int i = Caret;
-        if (!wholeText) while (i < _text.Length && _text[i] != '\n') i++;
-        else i = _text.Length;
+        if (!wholeText) while (i < this.text.Length && this.text[i] != '\n') i++;
+        else i = this.text.Length;
         MoveTo(i, extend);
     }
 
     /// <summary>Puts the caret at <paramref name="index"/> (snapped to a code point), extending the selection or not.</summary>
     public void MoveTo(int index, bool extend)
     {
-        Caret = Snap(Math.Clamp(index, 0, _text.Length));
+        Caret = Snap(Math.Clamp(index, 0, this.text.Length));
         if (!extend) Anchor = Caret;
     }
 
     /// <summary>Selects [start, end).</summary>
     public void Select(int start, int end)
     {
-        Anchor = Snap(Math.Clamp(start, 0, _text.Length));
-        Caret = Snap(Math.Clamp(end, 0, _text.Length));
+        Anchor = Snap(Math.Clamp(start, 0, this.text.Length));
+        Caret = Snap(Math.Clamp(end, 0, this.text.Length));
     }
 
-    public void SelectAll() => Select(0, _text.Length);
+    public void SelectAll() => Select(0, this.text.Length);
 
     /// <summary>Selects the word around <paramref name="index"/>.</summary>
     public void SelectWord(int index)
     {
-        index = Math.Clamp(index, 0, _text.Length);
+        index = Math.Clamp(index, 0, this.text.Length);
         int start = index, end = index;
-        while (start > 0 && IsWordChar(_text[start - 1])) start--;
-        while (end < _text.Length && IsWordChar(_text[end])) end++;
+        while (start > 0 && IsWordChar(this.text[start - 1])) start--;
+        while (end < this.text.Length && IsWordChar(this.text[end])) end++;
         Select(start, end);
     }
 
@@ -160,18 +160,18 @@ public sealed class TextEditBuffer
     {
         if (ContentType != ContentType.Password) return index;
         int count = 0;
-        for (int i = 0; i < index && i < _text.Length; i++) if (!char.IsLowSurrogate(_text[i])) count++;
+        for (int i = 0; i < index && i < this.text.Length; i++) if (!char.IsLowSurrogate(this.text[i])) count++;
         return count;
     }
 
     /// <summary>Maps an index into the shown text back to the text.</summary>
     public int FromDisplayIndex(int displayIndex)
     {
-        if (ContentType != ContentType.Password) return Math.Clamp(displayIndex, 0, _text.Length);
+        if (ContentType != ContentType.Password) return Math.Clamp(displayIndex, 0, this.text.Length);
         int count = 0, i = 0;
-        while (i < _text.Length && count < displayIndex)
+        while (i < this.text.Length && count < displayIndex)
         {
-            i += char.IsHighSurrogate(_text[i]) && i + 1 < _text.Length ? 2 : 1;
+            i += char.IsHighSurrogate(this.text[i]) && i + 1 < this.text.Length ? 2 : 1;
             count++;
         }
         return i;
@@ -188,8 +188,8 @@ public sealed class TextEditBuffer
 
     private void Remove(int start, int length)
     {
-        _text.Remove(start, length);
-        _cached = null;
+        this.text.Remove(start, length);
+        cached = null;
     }
 
     private string Filter(string input, int insertAt, bool allowAnyForm)
@@ -214,11 +214,11 @@ public sealed class TextEditBuffer
         {
             case ContentType.IntegerNumber:
                 if (char.IsAsciiDigit(c)) return true;
-                return c == '-' && (allowAnyForm ? pending.Length == 0 : position == 0 && !_text.ToString().Contains('-'));
+                return c == '-' && (allowAnyForm ? pending.Length == 0 : position == 0 && !this.text.ToString().Contains('-'));
             case ContentType.DecimalNumber:
                 if (char.IsAsciiDigit(c)) return true;
-                if (c == '-') return allowAnyForm ? pending.Length == 0 : position == 0 && !_text.ToString().Contains('-');
-                if (c == '.') return !pending.ToString().Contains('.') && (allowAnyForm || !_text.ToString().Contains('.'));
+                if (c == '-') return allowAnyForm ? pending.Length == 0 : position == 0 && !this.text.ToString().Contains('-');
+                if (c == '.') return !pending.ToString().Contains('.') && (allowAnyForm || !this.text.ToString().Contains('.'));
                 return false;
             case ContentType.Alphanumeric:
                 return char.IsAsciiLetterOrDigit(c);
@@ -235,32 +235,32 @@ public sealed class TextEditBuffer
         return s[..n];
     }
 
-    private int Snap(int i) => i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1]) ? i - 1 : i;
+    private int Snap(int i) => i > 0 && i < this.text.Length && char.IsLowSurrogate(this.text[i]) && char.IsHighSurrogate(this.text[i - 1]) ? i - 1 : i;
 
     private int PreviousIndex(int i)
     {
         if (i <= 0) return 0;
         i--;
-        return i > 0 && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1]) ? i - 1 : i;
+        return i > 0 && char.IsLowSurrogate(this.text[i]) && char.IsHighSurrogate(this.text[i - 1]) ? i - 1 : i;
     }
 
     private int NextIndex(int i)
     {
-        if (i >= _text.Length) return _text.Length;
-        return char.IsHighSurrogate(_text[i]) && i + 1 < _text.Length ? i + 2 : i + 1;
+        if (i >= this.text.Length) return this.text.Length;
+        return char.IsHighSurrogate(this.text[i]) && i + 1 < this.text.Length ? i + 2 : i + 1;
     }
 
     private int PreviousWordStart(int i)
     {
-        while (i > 0 && !IsWordChar(_text[i - 1])) i--;
-        while (i > 0 && IsWordChar(_text[i - 1])) i--;
+        while (i > 0 && !IsWordChar(this.text[i - 1])) i--;
+        while (i > 0 && IsWordChar(this.text[i - 1])) i--;
         return i;
     }
 
     private int NextWordEnd(int i)
     {
-        while (i < _text.Length && !IsWordChar(_text[i])) i++;
-        while (i < _text.Length && IsWordChar(_text[i])) i++;
+        while (i < this.text.Length && !IsWordChar(this.text[i])) i++;
+        while (i < this.text.Length && IsWordChar(this.text[i])) i++;
         return i;
     }
 

@@ -13,13 +13,13 @@ public sealed class EventSystem
 {
     private const float DoubleClickTime = 0.3f;
 
-    private readonly PointerEventData _data = new();
-    private readonly List<GameObject> _oldChain = new(), _newChain = new();
-    private bool _pressed;
-    private GameObject? _clickHandler;
-    private float _lastClickTime = -10;
-    private Vector2 _lastClickPosition;
-    private int _clickCount;
+    private readonly PointerEventData data = new();
+    private readonly List<GameObject> oldChain = new(), newChain = new();
+    private bool pressed;
+    private GameObject? clickHandler;
+    private float lastClickTime = -10;
+    private Vector2 lastClickPosition;
+    private int clickCount;
 
     /// <summary>The event system of the running UI.</summary>
     public static EventSystem Current => UiSystem.Events;
@@ -31,13 +31,13 @@ public sealed class EventSystem
     public GameObject? CurrentSelected { get; private set; }
 
     /// <summary>The pointer in canvas units.</summary>
-    public Vector2 PointerPosition => _data.Position;
+    public Vector2 PointerPosition => data.Position;
 
     /// <summary>Whether the pointer is over an element that catches it.</summary>
-    public bool IsPointerOverUI() => _data.PointerCurrentRaycast != null;
+    public bool IsPointerOverUI() => data.PointerCurrentRaycast != null;
 
     /// <summary>The element that would receive a press at the pointer now.</summary>
-    public GameObject? CurrentRaycast => _data.PointerCurrentRaycast;
+    public GameObject? CurrentRaycast => data.PointerCurrentRaycast;
 
     /// <summary>Makes <paramref name="selected"/> the selected object, telling the old and the new one.</summary>
     public void SetSelected(GameObject? selected)
@@ -56,111 +56,111 @@ public sealed class EventSystem
     /// <summary>The pointer is now at <paramref name="position"/> (canvas units).</summary>
     internal void Move(Vector2 position)
     {
-        _data.Delta = position - _data.Position;
-        _data.Position = position;
+        data.Delta = position - data.Position;
+        data.Position = position;
         UpdateHover();
-        if (!_pressed || _data.Delta == Vector2.Zero) return;
-        if (!_data.Dragging && Vector2.Distance(position, _data.PressPosition) >= DragThreshold)
+        if (!this.pressed || data.Delta == Vector2.Zero) return;
+        if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
         {
-            _data.Dragging = true;
-            _data.EligibleForClick = false;
-            if (_data.PointerDrag != null)
+            data.Dragging = true;
+            data.EligibleForClick = false;
+            if (data.PointerDrag != null)
             {
-                Send<IBeginDrag>(_data.PointerDrag, static (h, e) => h.OnBeginDrag(e));
+                Send<IBeginDrag>(data.PointerDrag, static (h, e) => h.OnBeginDrag(e));
                 // The drag takes over: the pressed element is released and will not click.
-                if (_data.PointerPress != null && _data.PointerPress != _data.PointerDrag)
+                if (data.PointerPress != null && data.PointerPress != data.PointerDrag)
                 {
-                    Send<IPointerUp>(_data.PointerPress, static (h, e) => h.OnPointerUp(e));
-                    _data.PointerPress = null;
+                    Send<IPointerUp>(data.PointerPress, static (h, e) => h.OnPointerUp(e));
+                    data.PointerPress = null;
                 }
             }
         }
-        if (_data.Dragging && _data.PointerDrag != null)
-            Send<IDrag>(_data.PointerDrag, static (h, e) => h.OnDrag(e));
+        if (data.Dragging && data.PointerDrag != null)
+            Send<IDrag>(data.PointerDrag, static (h, e) => h.OnDrag(e));
     }
 
     /// <summary>The primary button went down at <paramref name="position"/>.</summary>
     internal void Down(Vector2 position)
     {
-        if (_pressed) Up(position);
+        if (this.pressed) Up(position);
         Move(position);
-        var hit = _data.PointerCurrentRaycast;
-        _pressed = true;
-        _data.Button = 0;
-        _data.PressPosition = position;
-        _data.Delta = Vector2.Zero;
-        _data.Dragging = false;
-        _data.EligibleForClick = true;
+        var hit = data.PointerCurrentRaycast;
+        this.pressed = true;
+        data.Button = 0;
+        data.PressPosition = position;
+        data.Delta = Vector2.Zero;
+        data.Dragging = false;
+        data.EligibleForClick = true;
         float now = Time.UnscaledTime;
-        _clickCount = now - _lastClickTime < DoubleClickTime && Vector2.Distance(position, _lastClickPosition) < DragThreshold ? _clickCount + 1 : 1;
-        _data.ClickCount = _clickCount;
+        clickCount = now - lastClickTime < DoubleClickTime && Vector2.Distance(position, lastClickPosition) < DragThreshold ? clickCount + 1 : 1;
+        data.ClickCount = clickCount;
 
         var selectable = FindOwner<Selectable>(hit);
         SetSelected(selectable != null && selectable.GetComponent<Selectable>() is { } s && s.IsInteractable() ? selectable : null);
 
-        _data.PointerPress = FindOwner<IPointerDown>(hit);
-        _clickHandler = FindOwner<IPointerClick>(hit);
-        _data.PointerPress ??= _clickHandler;
-        _data.PointerDrag = FindDragOwner(hit);
-        if (_data.PointerPress != null) Send<IPointerDown>(_data.PointerPress, static (h, e) => h.OnPointerDown(e));
+        data.PointerPress = FindOwner<IPointerDown>(hit);
+        clickHandler = FindOwner<IPointerClick>(hit);
+        data.PointerPress ??= clickHandler;
+        data.PointerDrag = FindDragOwner(hit);
+        if (data.PointerPress != null) Send<IPointerDown>(data.PointerPress, static (h, e) => h.OnPointerDown(e));
     }
 
     /// <summary>The primary button was released at <paramref name="position"/>.</summary>
     internal void Up(Vector2 position)
     {
-        if (!_pressed) return;
+        if (!this.pressed) return;
         Move(position);
-        _pressed = false;
-        var press = _data.PointerPress;
+        this.pressed = false;
+        var press = data.PointerPress;
         if (press != null) Send<IPointerUp>(press, static (h, e) => h.OnPointerUp(e));
-        var hit = _data.PointerCurrentRaycast;
-        if (_data.EligibleForClick && _clickHandler != null && FindOwner<IPointerClick>(hit) == _clickHandler)
+        var hit = data.PointerCurrentRaycast;
+        if (data.EligibleForClick && clickHandler != null && FindOwner<IPointerClick>(hit) == clickHandler)
         {
-            Send<IPointerClick>(_clickHandler, static (h, e) => h.OnPointerClick(e));
-            _lastClickTime = Time.UnscaledTime;
-            _lastClickPosition = position;
+            Send<IPointerClick>(clickHandler, static (h, e) => h.OnPointerClick(e));
+            lastClickTime = Time.UnscaledTime;
+            lastClickPosition = position;
         }
-        if (_data.Dragging && _data.PointerDrag != null) Send<IEndDrag>(_data.PointerDrag, static (h, e) => h.OnEndDrag(e));
-        _data.PointerPress = null;
-        _data.PointerDrag = null;
-        _data.Dragging = false;
-        _data.EligibleForClick = false;
-        _clickHandler = null;
+        if (data.Dragging && data.PointerDrag != null) Send<IEndDrag>(data.PointerDrag, static (h, e) => h.OnEndDrag(e));
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+        data.EligibleForClick = false;
+        clickHandler = null;
     }
 
     /// <summary>The wheel turned by <paramref name="delta"/> with the pointer at its position.</summary>
     internal void Scroll(Vector2 delta)
     {
-        _data.ScrollDelta = delta;
-        var target = FindOwner<IScroll>(_data.PointerCurrentRaycast);
+        data.ScrollDelta = delta;
+        var target = FindOwner<IScroll>(data.PointerCurrentRaycast);
         if (target != null) Send<IScroll>(target, static (h, e) => h.OnScroll(e));
-        _data.ScrollDelta = Vector2.Zero;
+        data.ScrollDelta = Vector2.Zero;
     }
 
     /// <summary>Forgets pointer state that refers to destroyed objects, and the selection if it died.</summary>
     internal void Prune()
     {
         if (CurrentSelected != null && !CurrentSelected.IsAlive) CurrentSelected = null;
-        if (_data.PointerPress != null && !_data.PointerPress.IsAlive) _data.PointerPress = null;
-        if (_data.PointerDrag != null && !_data.PointerDrag.IsAlive) _data.PointerDrag = null;
-        if (_clickHandler != null && !_clickHandler.IsAlive) _clickHandler = null;
-        if (_data.PointerEnter != null && !_data.PointerEnter.IsAlive) _data.PointerEnter = null;
+        if (data.PointerPress != null && !data.PointerPress.IsAlive) data.PointerPress = null;
+        if (data.PointerDrag != null && !data.PointerDrag.IsAlive) data.PointerDrag = null;
+        if (clickHandler != null && !clickHandler.IsAlive) clickHandler = null;
+        if (data.PointerEnter != null && !data.PointerEnter.IsAlive) data.PointerEnter = null;
     }
 
     private void UpdateHover()
     {
-        var hit = UiRaycaster.Raycast(_data.Position, UiSystem.CanvasesTopFirst);
+        var hit = UiRaycaster.Raycast(data.Position, UiSystem.CanvasesTopFirst);
         var hitObject = hit?.GameObject;
-        _data.PointerCurrentRaycast = hitObject;
-        var old = _data.PointerEnter;
+        data.PointerCurrentRaycast = hitObject;
+        var old = data.PointerEnter;
         if (old == hitObject) return;
-        Chain(old, _oldChain);
-        Chain(hitObject, _newChain);
-        _data.PointerEnter = hitObject;
-        foreach (var go in _oldChain)
-            if (!_newChain.Contains(go)) Send<IPointerExit>(go, static (h, e) => h.OnPointerExit(e));
-        foreach (var go in _newChain)
-            if (!_oldChain.Contains(go)) Send<IPointerEnter>(go, static (h, e) => h.OnPointerEnter(e));
+        Chain(old, oldChain);
+        Chain(hitObject, newChain);
+        data.PointerEnter = hitObject;
+        foreach (var go in oldChain)
+            if (!newChain.Contains(go)) Send<IPointerExit>(go, static (h, e) => h.OnPointerExit(e));
+        foreach (var go in newChain)
+            if (!oldChain.Contains(go)) Send<IPointerEnter>(go, static (h, e) => h.OnPointerEnter(e));
     }
 
     private static void Chain(GameObject? go, List<GameObject> chain)
@@ -202,8 +202,8 @@ public sealed class EventSystem
         {
             if (target.GetComponentAt(i) is T handler and Behaviour { IsActiveAndEnabled: true })
             {
-                _data.Reset();
-                try { call(handler, _data); }
+                data.Reset();
+                try { call(handler, data); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }

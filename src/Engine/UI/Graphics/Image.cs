@@ -11,16 +11,16 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    private Sprite? _sprite;
-    private float _fillAmount = 1f;
+    private Sprite? sprite;
+    private float fillAmount = 1f;
 
     public Sprite? Sprite
     {
-        get => _sprite;
+        get => this.sprite;
         set
         {
-            if (ReferenceEquals(_sprite, value)) return;
-            _sprite = value;
+            if (ReferenceEquals(this.sprite, value)) return;
+            this.sprite = value;
             MarkLayout();
         }
     }
@@ -32,8 +32,8 @@ public sealed class Image : Graphic
     /// <summary>0..1 of the picture shown when filled.</summary>
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Where the fill starts: 0 left/bottom, 1 right/top for bars; 0 bottom, 1 right, 2 top, 3 left for pies.</summary>
@@ -67,11 +67,11 @@ public sealed class Image : Graphic
     /// <summary>Sizes the element to the sprite's pixel size (a sprite of 100 pixels per unit shows one canvas unit per pixel).</summary>
     public void SetNativeSize()
     {
-        if (_sprite == null) return;
-        float k = 100f / _sprite.PixelsPerUnit;
+        if (this.sprite == null) return;
+        float k = 100f / this.sprite.PixelsPerUnit;
         var rt = RectTransform;
         rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = new Vector2(_sprite.Width * k, _sprite.Height * k);
+        rt.SizeDelta = new Vector2(this.sprite.Width * k, this.sprite.Height * k);
     }
 
     internal override void Draw(UiDrawContext ctx)
@@ -85,7 +85,7 @@ public sealed class Image : Graphic
         batch.Grey = Grey;
         try
         {
-            if (_sprite == null) DrawShape(ctx, m, rect, color);
+            if (this.sprite == null) DrawShape(ctx, m, rect, color);
             else DrawSprite(ctx, m, rect, color);
         }
         finally
@@ -100,17 +100,17 @@ public sealed class Image : Graphic
         float wu = ctx.WhiteU, wv = ctx.WhiteV;
         if (Type == ImageType.Filled && FillMethod == FillMethod.Radial360)
         {
-            ImageGeometry.Radial360(ctx.Batch, m, rect.X, rect.Y, rect.Width, rect.Height, wu, wv, wu, wv, color, FillOrigin, FillClockwise, _fillAmount);
+            ImageGeometry.Radial360(ctx.Batch, m, rect.X, rect.Y, rect.Width, rect.Height, wu, wv, wu, wv, color, FillOrigin, FillClockwise, fillAmount);
             return;
         }
         var r = rect;
         if (Type == ImageType.Filled)
         {
-            if (_fillAmount <= 0) return;
+            if (fillAmount <= 0) return;
             if (FillMethod == FillMethod.Horizontal)
-                r = FillOrigin == 0 ? new Rect(r.X, r.Y, r.Width * _fillAmount, r.Height) : new Rect(r.XMax - r.Width * _fillAmount, r.Y, r.Width * _fillAmount, r.Height);
+                r = FillOrigin == 0 ? new Rect(r.X, r.Y, r.Width * fillAmount, r.Height) : new Rect(r.XMax - r.Width * fillAmount, r.Y, r.Width * fillAmount, r.Height);
             else
-                r = FillOrigin == 0 ? new Rect(r.X, r.Y, r.Width, r.Height * _fillAmount) : new Rect(r.X, r.YMax - r.Height * _fillAmount, r.Width, r.Height * _fillAmount);
+                r = FillOrigin == 0 ? new Rect(r.X, r.Y, r.Width, r.Height * fillAmount) : new Rect(r.X, r.YMax - r.Height * fillAmount, r.Width, r.Height * fillAmount);
         }
         Corners(color, ctx.Alpha, out uint tl, out uint tr, out uint br, out uint bl);
         ctx.Batch.Shape(m, r.X, r.Y, r.Width, r.Height, tl, tr, br, bl, CornerRadius, OutlineWidth, wu, wv, wu, wv);
@@ -118,7 +118,7 @@ public sealed class Image : Graphic
 
     private void DrawSprite(UiDrawContext ctx, in Matrix3x2 m, Rect rect, uint color)
     {
-        var sprite = _sprite!;
+        var sprite = this.sprite!;
         var native = sprite.Texture.GetNative();
         if (native is not { } tex) return;
         ctx.Batch.SetTexture(tex.Id);
@@ -142,10 +142,10 @@ public sealed class Image : Graphic
                     b * k, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th) * new Vector4(FlipX ? -1 : 1, 1, FlipX ? -1 : 1, 1), color);
                 break;
             case ImageType.Filled when FillMethod == FillMethod.Radial360:
-                ImageGeometry.Radial360(ctx.Batch, m, r.X, r.Y, r.Width, r.Height, u0, v0, u1, v1, color, FillOrigin, FillClockwise, _fillAmount);
+                ImageGeometry.Radial360(ctx.Batch, m, r.X, r.Y, r.Width, r.Height, u0, v0, u1, v1, color, FillOrigin, FillClockwise, fillAmount);
                 break;
             case ImageType.Filled:
-                ImageGeometry.Linear(ctx.Batch, m, r.X, r.Y, r.Width, r.Height, u0, v0, u1, v1, color, FillMethod == FillMethod.Horizontal, FillOrigin, _fillAmount);
+                ImageGeometry.Linear(ctx.Batch, m, r.X, r.Y, r.Width, r.Height, u0, v0, u1, v1, color, FillMethod == FillMethod.Horizontal, FillOrigin, fillAmount);
                 break;
             default:
                 if (CornerRadius > 0 || OutlineWidth > 0)

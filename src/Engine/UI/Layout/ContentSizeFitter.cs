@@ -3,10 +3,10 @@ namespace Engine.UI;
 /// <summary>Sizes its element to what the element's layout or text asks for, per axis.</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    private FitMode _horizontal, _vertical;
+    private FitMode horizontal, vertical;
 
-    public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; Dirty(); } }
-    public FitMode VerticalFit { get => _vertical; set { _vertical = value; Dirty(); } }
+    public FitMode HorizontalFit { get => horizontal; set { horizontal = value; Dirty(); } }
+    public FitMode VerticalFit { get => vertical; set { vertical = value; Dirty(); } }
 
     protected override void Awake() => ((RectTransform)Transform).Fitter = this;
 
@@ -19,7 +19,7 @@ public sealed class ContentSizeFitter : Behaviour
 
     internal void SetLayout(int axis)
     {
-        var mode = axis == 0 ? _horizontal : _vertical;
+        var mode = axis == 0 ? horizontal : vertical;
         if (mode == FitMode.Unconstrained) return;
         var rt = (RectTransform)Transform;
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);

@@ -5,15 +5,15 @@ namespace Engine.UI;
 /// <summary>Places children in cells of one size, row by row from the top-left.</summary>
 public sealed class GridLayout : LayoutGroup
 {
-    private Vector2 _cellSize = new(100, 100);
-    private Vector2 _spacing;
-    private GridConstraint _constraint;
-    private int _constraintCount = 2;
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridConstraint constraint;
+    private int constraintCount = 2;
 
-    public Vector2 CellSize { get => _cellSize; set { _cellSize = value; SetDirty(); } }
-    public Vector2 Spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
-    public GridConstraint Constraint { get => _constraint; set { _constraint = value; SetDirty(); } }
-    public int ConstraintCount { get => _constraintCount; set { _constraintCount = Math.Max(1, value); SetDirty(); } }
+    public Vector2 CellSize { get => cellSize; set { cellSize = value; SetDirty(); } }
+    public Vector2 Spacing { get => this.spacing; set { this.spacing = value; SetDirty(); } }
+    public GridConstraint Constraint { get => constraint; set { constraint = value; SetDirty(); } }
+    public int ConstraintCount { get => constraintCount; set { constraintCount = Math.Max(1, value); SetDirty(); } }
 
     protected override void CalculateInput(int axis, out float min, out float preferred, out float flexible)
     {
@@ -22,16 +22,16 @@ public sealed class GridLayout : LayoutGroup
         if (axis == 0)
         {
             int minColumns, prefColumns;
-            if (_constraint == GridConstraint.FixedColumnCount) minColumns = prefColumns = _constraintCount;
-            else if (_constraint == GridConstraint.FixedRowCount) minColumns = prefColumns = (n + _constraintCount - 1) / _constraintCount;
+            if (constraint == GridConstraint.FixedColumnCount) minColumns = prefColumns = constraintCount;
+            else if (constraint == GridConstraint.FixedRowCount) minColumns = prefColumns = (n + constraintCount - 1) / constraintCount;
             else { minColumns = 1; prefColumns = (int)Math.Ceiling(Math.Sqrt(n)); }
-            min = Padding.Horizontal + Length(minColumns, _cellSize.X, _spacing.X);
-            preferred = Padding.Horizontal + Length(prefColumns, _cellSize.X, _spacing.X);
+            min = Padding.Horizontal + Length(minColumns, cellSize.X, this.spacing.X);
+            preferred = Padding.Horizontal + Length(prefColumns, cellSize.X, this.spacing.X);
         }
         else
         {
             int rows = (n + Columns() - 1) / Math.Max(1, Columns());
-            min = preferred = Padding.Vertical + Length(rows, _cellSize.Y, _spacing.Y);
+            min = preferred = Padding.Vertical + Length(rows, cellSize.Y, this.spacing.Y);
         }
     }
 
@@ -42,27 +42,27 @@ public sealed class GridLayout : LayoutGroup
         int columns = Columns();
         int rows = (n + columns - 1) / columns;
         var rect = RectTransform.Rect;
-        float usedW = Length(Math.Min(columns, n), _cellSize.X, _spacing.X), usedH = Length(rows, _cellSize.Y, _spacing.Y);
+        float usedW = Length(Math.Min(columns, n), cellSize.X, this.spacing.X), usedH = Length(rows, cellSize.Y, this.spacing.Y);
         float startX = Padding.Left + LayoutMath.Offset(rect.Width - Padding.Horizontal, usedW, AlignmentOnAxis(0));
         float startY = Padding.Top + LayoutMath.Offset(rect.Height - Padding.Vertical, usedH, AlignmentOnAxis(1));
         for (int i = 0; i < n; i++)
         {
             int column = i % columns, row = i / columns;
-            if (axis == 0) SetChildAlongAxis(Children[i], 0, startX + column * (_cellSize.X + _spacing.X), _cellSize.X, true);
-            else SetChildAlongAxis(Children[i], 1, startY + row * (_cellSize.Y + _spacing.Y), _cellSize.Y, true);
+            if (axis == 0) SetChildAlongAxis(Children[i], 0, startX + column * (cellSize.X + this.spacing.X), cellSize.X, true);
+            else SetChildAlongAxis(Children[i], 1, startY + row * (cellSize.Y + this.spacing.Y), cellSize.Y, true);
         }
     }
 
     private int Columns()
     {
         int n = Math.Max(1, Children.Count);
-        switch (_constraint)
+        switch (constraint)
         {
-            case GridConstraint.FixedColumnCount: return _constraintCount;
-            case GridConstraint.FixedRowCount: return Math.Max(1, (n + _constraintCount - 1) / _constraintCount);
+            case GridConstraint.FixedColumnCount: return constraintCount;
+            case GridConstraint.FixedRowCount: return Math.Max(1, (n + constraintCount - 1) / constraintCount);
             default:
                 float width = RectTransform.Rect.Width - Padding.Horizontal;
-                return Math.Max(1, (int)MathF.Floor((width + _spacing.X + 0.001f) / (_cellSize.X + _spacing.X)));
+                return Math.Max(1, (int)MathF.Floor((width + this.spacing.X + 0.001f) / (cellSize.X + this.spacing.X)));
         }
     }
 

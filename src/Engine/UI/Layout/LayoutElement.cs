@@ -6,16 +6,16 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Behaviour
 {
-    private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
-    private bool _ignoreLayout;
+    private float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
+    private bool ignoreLayout;
 
-    public float MinWidth { get => _minWidth; set { _minWidth = value; Dirty(); } }
-    public float MinHeight { get => _minHeight; set { _minHeight = value; Dirty(); } }
-    public float PreferredWidth { get => _preferredWidth; set { _preferredWidth = value; Dirty(); } }
-    public float PreferredHeight { get => _preferredHeight; set { _preferredHeight = value; Dirty(); } }
-    public float FlexibleWidth { get => _flexibleWidth; set { _flexibleWidth = value; Dirty(); } }
-    public float FlexibleHeight { get => _flexibleHeight; set { _flexibleHeight = value; Dirty(); } }
-    public bool IgnoreLayout { get => _ignoreLayout; set { _ignoreLayout = value; Dirty(); } }
+    public float MinWidth { get => minWidth; set { minWidth = value; Dirty(); } }
+    public float MinHeight { get => minHeight; set { minHeight = value; Dirty(); } }
+    public float PreferredWidth { get => preferredWidth; set { preferredWidth = value; Dirty(); } }
+    public float PreferredHeight { get => preferredHeight; set { preferredHeight = value; Dirty(); } }
+    public float FlexibleWidth { get => flexibleWidth; set { flexibleWidth = value; Dirty(); } }
+    public float FlexibleHeight { get => flexibleHeight; set { flexibleHeight = value; Dirty(); } }
+    public bool IgnoreLayout { get => ignoreLayout; set { ignoreLayout = value; Dirty(); } }
 
     protected override void Awake() => ((RectTransform)Transform).LayoutElement = this;
 

@@ -7,25 +7,25 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement
 {
-    private Padding _padding;
-    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
-    private readonly float[] _min = new float[2], _preferred = new float[2], _flexible = new float[2];
+    private Padding padding;
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private readonly float[] min = new float[2], preferred = new float[2], flexible = new float[2];
 
     /// <summary>The children this pass lays out, refreshed at the start of each rebuild.</summary>
     protected readonly List<RectTransform> Children = new();
 
-    public Padding Padding { get => _padding; set { _padding = value; SetDirty(); } }
+    public Padding Padding { get => padding; set { padding = value; SetDirty(); } }
 
-    public TextAnchor ChildAlignment { get => _childAlignment; set { _childAlignment = value; SetDirty(); } }
+    public TextAnchor ChildAlignment { get => childAlignment; set { childAlignment = value; SetDirty(); } }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    public float MinWidth => _min[0];
-    public float PreferredWidth => _preferred[0];
-    public float FlexibleWidth => _flexible[0];
-    public float MinHeight => _min[1];
-    public float PreferredHeight => _preferred[1];
-    public float FlexibleHeight => _flexible[1];
+    public float MinWidth => this.min[0];
+    public float PreferredWidth => this.preferred[0];
+    public float FlexibleWidth => this.flexible[0];
+    public float MinHeight => this.min[1];
+    public float PreferredHeight => this.preferred[1];
+    public float FlexibleHeight => this.flexible[1];
 
     protected override void Awake() => ((RectTransform)Transform).Layout = this;
 
@@ -54,7 +54,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
             for (int i = 0; i < rt.ChildCount; i++)
                 if (rt.GetChild(i) is RectTransform c && LayoutUtility.IsLaidOut(c)) Children.Add(c);
         }
-        CalculateInput(axis, out _min[axis], out _preferred[axis], out _flexible[axis]);
+        CalculateInput(axis, out this.min[axis], out this.preferred[axis], out this.flexible[axis]);
     }
 
     /// <summary>Sizes and places the children along <paramref name="axis"/>.</summary>
@@ -63,7 +63,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected abstract void CalculateInput(int axis, out float min, out float preferred, out float flexible);
 
     /// <summary>0 for left/top alignment, 0.5 for centre, 1 for right/bottom, along the axis.</summary>
-    protected float AlignmentOnAxis(int axis) => axis == 0 ? (int)_childAlignment % 3 * 0.5f : (int)_childAlignment / 3 * 0.5f;
+    protected float AlignmentOnAxis(int axis) => axis == 0 ? (int)childAlignment % 3 * 0.5f : (int)childAlignment / 3 * 0.5f;
 
     /// <summary>
     /// Puts a child's edge at <paramref name="position"/> from this rectangle's left (axis 0) or top

@@ -7,43 +7,43 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    private static readonly HashSet<RectTransform> s_dirty = new();
-    private static readonly List<RectTransform> s_work = new();
-    private static bool s_rebuilding;
+    private static readonly HashSet<RectTransform> Dirty = new();
+    private static readonly List<RectTransform> Work = new();
+    private static bool rebuilding;
 
     internal static void Reset()
     {
-        s_dirty.Clear();
-        s_work.Clear();
-        s_rebuilding = false;
+        Dirty.Clear();
+        Work.Clear();
+        LayoutRebuilder.rebuilding = false;
     }
 
     /// <summary>Marks the layout that <paramref name="rect"/> belongs to for rebuilding at the end of the frame.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (s_rebuilding) return;
+        if (LayoutRebuilder.rebuilding) return;
         var root = FindRoot(rect);
-        if (root != null) s_dirty.Add(root);
+        if (root != null) Dirty.Add(root);
     }
 
     /// <summary>Rebuilds the layout that <paramref name="rect"/> belongs to now.</summary>
     public static void ForceRebuild(RectTransform rect)
     {
         var root = FindRoot(rect) ?? rect;
-        s_dirty.Remove(root);
+        Dirty.Remove(root);
         Rebuild(root);
     }
 
     /// <summary>Rebuilds every marked layout.</summary>
     internal static void RebuildDirty()
     {
-        if (s_dirty.Count == 0) return;
-        s_work.Clear();
-        foreach (var rt in s_dirty) s_work.Add(rt);
-        s_dirty.Clear();
-        foreach (var rt in s_work)
+        if (Dirty.Count == 0) return;
+        Work.Clear();
+        foreach (var rt in Dirty) Work.Add(rt);
+        Dirty.Clear();
+        foreach (var rt in Work)
             if (rt.IsAlive && rt.GameObject.ActiveInHierarchy) Rebuild(rt);
-        s_work.Clear();
+        Work.Clear();
     }
 
     private static RectTransform? FindRoot(RectTransform rect)
@@ -62,7 +62,7 @@ public static class LayoutRebuilder
 
     private static void Rebuild(RectTransform root)
     {
-        s_rebuilding = true;
+        LayoutRebuilder.rebuilding = true;
         try
         {
             for (int axis = 0; axis < 2; axis++)
@@ -73,7 +73,7 @@ public static class LayoutRebuilder
         }
         finally
         {
-            s_rebuilding = false;
+            LayoutRebuilder.rebuilding = false;
         }
     }
 

@@ -21,8 +21,12 @@ public static class LayoutUtility
         {
             float o = (axis, kind) switch
             {
-                (0, 0) => le.MinWidth, (0, 1) => le.PreferredWidth, (0, _) => le.FlexibleWidth,
-                (_, 0) => le.MinHeight, (_, 1) => le.PreferredHeight, _ => le.FlexibleHeight,
+                (0, 0) => le.MinWidth,
+                (0, 1) => le.PreferredWidth,
+                (0, _) => le.FlexibleWidth,
+                (_, 0) => le.MinHeight,
+                (_, 1) => le.PreferredHeight,
+                _ => le.FlexibleHeight,
             };
             if (o >= 0) return o;
         }
@@ -32,8 +36,12 @@ public static class LayoutUtility
         {
             return (axis, kind) switch
             {
-                (0, 0) => source.MinWidth, (0, 1) => source.PreferredWidth, (0, _) => source.FlexibleWidth,
-                (_, 0) => source.MinHeight, (_, 1) => source.PreferredHeight, _ => source.FlexibleHeight,
+                (0, 0) => source.MinWidth,
+                (0, 1) => source.PreferredWidth,
+                (0, _) => source.FlexibleWidth,
+                (_, 0) => source.MinHeight,
+                (_, 1) => source.PreferredHeight,
+                _ => source.FlexibleHeight,
             };
         }
         // A plain element keeps the size it was given.

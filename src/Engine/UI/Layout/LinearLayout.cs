@@ -3,37 +3,37 @@ namespace Engine.UI;
 /// <summary>The shared logic of rows and columns: children one after another with spacing.</summary>
 public abstract class LinearLayout : LayoutGroup
 {
-    private float _spacing;
-    private bool _controlWidth = true, _controlHeight = true, _expandWidth, _expandHeight;
-    private bool _reverse;
-    private float[] _mins = new float[8], _prefs = new float[8], _flexes = new float[8], _sizes = new float[8];
+    private float spacing;
+    private bool controlWidth = true, controlHeight = true, expandWidth, expandHeight;
+    private bool reverse;
+    private float[] mins = new float[8], prefs = new float[8], flexes = new float[8], sizes = new float[8];
 
     protected LinearLayout(bool expandWidth, bool expandHeight)
     {
-        _expandWidth = expandWidth;
-        _expandHeight = expandHeight;
+        this.expandWidth = expandWidth;
+        this.expandHeight = expandHeight;
     }
 
     /// <summary>The axis the children follow one another on (0 x, 1 y).</summary>
     protected abstract int MainAxis { get; }
 
-    public float Spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
+    public float Spacing { get => this.spacing; set { this.spacing = value; SetDirty(); } }
 
     /// <summary>Whether the layout sets its children's widths (otherwise it only moves them).</summary>
-    public bool ControlChildWidth { get => _controlWidth; set { _controlWidth = value; SetDirty(); } }
+    public bool ControlChildWidth { get => controlWidth; set { controlWidth = value; SetDirty(); } }
 
-    public bool ControlChildHeight { get => _controlHeight; set { _controlHeight = value; SetDirty(); } }
+    public bool ControlChildHeight { get => controlHeight; set { controlHeight = value; SetDirty(); } }
 
     /// <summary>Children take all the free width (shared along the main axis, whole across it).</summary>
-    public bool ForceExpandWidth { get => _expandWidth; set { _expandWidth = value; SetDirty(); } }
+    public bool ForceExpandWidth { get => this.expandWidth; set { this.expandWidth = value; SetDirty(); } }
 
-    public bool ForceExpandHeight { get => _expandHeight; set { _expandHeight = value; SetDirty(); } }
+    public bool ForceExpandHeight { get => this.expandHeight; set { this.expandHeight = value; SetDirty(); } }
 
     /// <summary>Lays the children out last first.</summary>
-    public bool ReverseArrangement { get => _reverse; set { _reverse = value; SetDirty(); } }
+    public bool ReverseArrangement { get => reverse; set { reverse = value; SetDirty(); } }
 
-    private bool Controls(int axis) => axis == 0 ? _controlWidth : _controlHeight;
-    private bool Expands(int axis) => axis == 0 ? _expandWidth : _expandHeight;
+    private bool Controls(int axis) => axis == 0 ? controlWidth : controlHeight;
+    private bool Expands(int axis) => axis == 0 ? this.expandWidth : this.expandHeight;
 
     protected override void CalculateInput(int axis, out float min, out float preferred, out float flexible)
     {
@@ -58,8 +58,8 @@ public abstract class LinearLayout : LayoutGroup
         }
         if (main && Children.Count > 1)
         {
-            min += _spacing * (Children.Count - 1);
-            preferred += _spacing * (Children.Count - 1);
+            min += this.spacing * (Children.Count - 1);
+            preferred += this.spacing * (Children.Count - 1);
         }
         min += pad;
         preferred = Math.Max(min, preferred + pad);
@@ -89,21 +89,21 @@ public abstract class LinearLayout : LayoutGroup
         float used = 0;
         for (int k = 0; k < n; k++)
         {
-            ChildSizes(Children[k], axis, out _mins[k], out _prefs[k], out _flexes[k]);
-            if (!control) _mins[k] = _prefs[k] = axis == 0 ? Children[k].Rect.Width : Children[k].Rect.Height;
+            ChildSizes(Children[k], axis, out mins[k], out prefs[k], out flexes[k]);
+            if (!control) mins[k] = prefs[k] = axis == 0 ? Children[k].Rect.Width : Children[k].Rect.Height;
         }
-        float spacingTotal = _spacing * Math.Max(0, n - 1);
-        if (control) LayoutMath.Distribute(_mins.AsSpan(0, n), _prefs.AsSpan(0, n), _flexes.AsSpan(0, n), inner - spacingTotal, _sizes.AsSpan(0, n));
-        else _prefs.AsSpan(0, n).CopyTo(_sizes);
-        for (int k = 0; k < n; k++) used += _sizes[k];
+        float spacingTotal = this.spacing * Math.Max(0, n - 1);
+        if (control) LayoutMath.Distribute(mins.AsSpan(0, n), prefs.AsSpan(0, n), flexes.AsSpan(0, n), inner - spacingTotal, sizes.AsSpan(0, n));
+        else prefs.AsSpan(0, n).CopyTo(sizes);
+        for (int k = 0; k < n; k++) used += sizes[k];
         used += spacingTotal;
         float pos = padStart + (used < inner ? LayoutMath.Offset(inner, used, alignment) : 0);
         for (int k = 0; k < n; k++)
         {
-            var child = Children[_reverse ? n - 1 - k : k];
-            int idx = _reverse ? n - 1 - k : k;
-            SetChildAlongAxis(child, axis, pos, _sizes[idx], control);
-            pos += _sizes[idx] + _spacing;
+            var child = Children[reverse ? n - 1 - k : k];
+            int idx = reverse ? n - 1 - k : k;
+            SetChildAlongAxis(child, axis, pos, sizes[idx], control);
+            pos += sizes[idx] + this.spacing;
         }
     }
 
@@ -117,11 +117,11 @@ public abstract class LinearLayout : LayoutGroup
 
     private void Ensure(int n)
     {
-        if (_mins.Length >= n) return;
-        int size = Math.Max(n, _mins.Length * 2);
-        Array.Resize(ref _mins, size);
-        Array.Resize(ref _prefs, size);
-        Array.Resize(ref _flexes, size);
-        Array.Resize(ref _sizes, size);
+        if (mins.Length >= n) return;
+        int size = Math.Max(n, mins.Length * 2);
+        Array.Resize(ref mins, size);
+        Array.Resize(ref prefs, size);
+        Array.Resize(ref flexes, size);
+        Array.Resize(ref sizes, size);
     }
 }

@@ -16,24 +16,24 @@ internal struct ScrollAxis
     public float Max;
     public float ViewSize;
 
-    private float _dragStartPosition;
-    private float _springVelocity;
+    private float dragStartPosition;
+    private float springVelocity;
 
     /// <summary>How far past the nearest end the position is (signed; 0 inside the range).</summary>
     public readonly float Overshoot => Position < Min ? Position - Min : Position > Max ? Position - Max : 0;
 
     public void BeginDrag()
     {
-        _dragStartPosition = Position;
+        dragStartPosition = Position;
         Velocity = 0;
-        _springVelocity = 0;
+        springVelocity = 0;
     }
 
     /// <summary>Follows the pointer, which has moved <paramref name="pointerDelta"/> since the drag began.</summary>
     public void Drag(float pointerDelta, MovementType movement, float dt)
     {
         float previous = Position;
-        float raw = _dragStartPosition + pointerDelta;
+        float raw = dragStartPosition + pointerDelta;
         Position = movement switch
         {
             MovementType.Clamped => Math.Clamp(raw, Min, Math.Max(Min, Max)),
@@ -56,12 +56,12 @@ internal struct ScrollAxis
         if (movement == MovementType.Elastic && over != 0)
         {
             float target = Position - over;
-            Position = SmoothDamp(Position, target, ref _springVelocity, Math.Max(0.0001f, elasticity), dt);
-            if (Math.Abs(Position - target) < 0.01f) { Position = target; _springVelocity = 0; }
+            Position = SmoothDamp(Position, target, ref springVelocity, Math.Max(0.0001f, elasticity), dt);
+            if (Math.Abs(Position - target) < 0.01f) { Position = target; springVelocity = 0; }
             Velocity = 0;
             return;
         }
-        _springVelocity = 0;
+        springVelocity = 0;
         if (inertia && Velocity != 0)
         {
             Position += Velocity * dt;

@@ -10,10 +10,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, IPointerDown
 {
-    private ScrollAxis _x, _y;
-    private bool _dragging;
-    private Vector2 _pointerStart;
-    private Vector2 _lastNormalized = new(float.NaN);
+    private ScrollAxis x, y;
+    private bool dragging;
+    private Vector2 pointerStart;
+    private Vector2 lastNormalized = new(float.NaN);
 
     public RectTransform? Content { get; set; }
 
@@ -48,12 +48,12 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
     /// <summary>The overshoot measured when the last drag ended.</summary>
     public ScrollOvershoot LastOvershoot { get; private set; }
 
-    public bool IsDragging => _dragging;
+    public bool IsDragging => this.dragging;
 
     public Vector2 Velocity
     {
-        get => new(_x.Velocity, _y.Velocity);
-        set { _x.Velocity = value.X; _y.Velocity = value.Y; }
+        get => new(this.x.Velocity, this.y.Velocity);
+        set { this.x.Velocity = value.X; this.y.Velocity = value.Y; }
     }
 
     private RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
@@ -64,14 +64,14 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
         get
         {
             if (!Measure()) return new Vector2(0, 1);
-            return new Vector2(Fraction(_x, true), 1f - Fraction(_y, false));
+            return new Vector2(Fraction(this.x, true), 1f - Fraction(this.y, false));
         }
         set
         {
             if (!Measure()) return;
-            _x.Position = _x.Max - Math.Clamp(value.X, 0, 1) * (_x.Max - _x.Min);
-            _y.Position = _y.Min + (1f - Math.Clamp(value.Y, 0, 1)) * (_y.Max - _y.Min);
-            _x.Velocity = _y.Velocity = 0;
+            this.x.Position = this.x.Max - Math.Clamp(value.X, 0, 1) * (this.x.Max - this.x.Min);
+            this.y.Position = this.y.Min + (1f - Math.Clamp(value.Y, 0, 1)) * (this.y.Max - this.y.Min);
+            this.x.Velocity = this.y.Velocity = 0;
             Write();
         }
     }
@@ -89,7 +89,7 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
     }
 
     /// <summary>Stops any coasting.</summary>
-    public void StopMovement() => _x.Velocity = _y.Velocity = 0;
+    public void StopMovement() => this.x.Velocity = this.y.Velocity = 0;
 
     /// <summary>The content's current overshoot (see <see cref="ScrollOvershoot"/>).</summary>
     public ScrollOvershoot CurrentOvershoot()
@@ -107,27 +107,27 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != 0 || Content == null || !Measure()) return;
-        _dragging = true;
-        _pointerStart = ViewRect.WorldToLocal(eventData.Position);
-        _x.BeginDrag();
-        _y.BeginDrag();
+        this.dragging = true;
+        pointerStart = ViewRect.WorldToLocal(eventData.Position);
+        this.x.BeginDrag();
+        this.y.BeginDrag();
         OnDragBegan.Invoke(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || Content == null || !Measure()) return;
-        var delta = ViewRect.WorldToLocal(eventData.Position) - _pointerStart;
+        if (!this.dragging || Content == null || !Measure()) return;
+        var delta = ViewRect.WorldToLocal(eventData.Position) - pointerStart;
         float dt = Time.UnscaledDeltaTime;
-        if (Horizontal) _x.Drag(delta.X, MovementType, dt);
-        if (Vertical) _y.Drag(delta.Y, MovementType, dt);
+        if (Horizontal) this.x.Drag(delta.X, MovementType, dt);
+        if (Vertical) this.y.Drag(delta.Y, MovementType, dt);
         Write();
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        if (!_dragging) return;
-        _dragging = false;
+        if (!this.dragging) return;
+        this.dragging = false;
         LastOvershoot = CurrentOvershoot();
         OnDragEnded.Invoke(LastOvershoot);
     }
@@ -138,35 +138,35 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
         var d = eventData.ScrollDelta;
         // A vertical-only view turns the main wheel into its own movement, as does a horizontal-only one.
         float along = d.Y != 0 ? d.Y : d.X;
-        if (Vertical) _y.Position = Math.Clamp(_y.Position - along * ScrollSensitivity, Math.Min(_y.Min, _y.Position), Math.Max(_y.Max, _y.Position));
-        else if (Horizontal) _x.Position = Math.Clamp(_x.Position + along * ScrollSensitivity, Math.Min(_x.Min, _x.Position), Math.Max(_x.Max, _x.Position));
+        if (Vertical) this.y.Position = Math.Clamp(this.y.Position - along * ScrollSensitivity, Math.Min(this.y.Min, this.y.Position), Math.Max(this.y.Max, this.y.Position));
+        else if (Horizontal) this.x.Position = Math.Clamp(this.x.Position + along * ScrollSensitivity, Math.Min(this.x.Min, this.x.Position), Math.Max(this.x.Max, this.x.Position));
         if (Vertical && Horizontal && d.X != 0 && d.Y != 0)
-            _x.Position = Math.Clamp(_x.Position + d.X * ScrollSensitivity, _x.Min, _x.Max);
-        _x.Velocity = _y.Velocity = 0;
+            this.x.Position = Math.Clamp(this.x.Position + d.X * ScrollSensitivity, this.x.Min, this.x.Max);
+        this.x.Velocity = this.y.Velocity = 0;
         Write();
     }
 
     protected override void OnDisable()
     {
-        _dragging = false;
+        this.dragging = false;
         StopMovement();
     }
 
     protected override void LateUpdate()
     {
         if (Content == null || !Measure()) return;
-        if (!_dragging)
+        if (!this.dragging)
         {
             float dt = Time.UnscaledDeltaTime;
-            if (Horizontal) _x.Step(dt, MovementType, Inertia, DecelerationRate, Elasticity);
-            if (Vertical) _y.Step(dt, MovementType, Inertia, DecelerationRate, Elasticity);
+            if (Horizontal) this.x.Step(dt, MovementType, Inertia, DecelerationRate, Elasticity);
+            if (Vertical) this.y.Step(dt, MovementType, Inertia, DecelerationRate, Elasticity);
             Write();
         }
         var normalized = NormalizedPositionFromAxes();
-        if (normalized != _lastNormalized)
+        if (normalized != lastNormalized)
         {
-            bool first = float.IsNaN(_lastNormalized.X);
-            _lastNormalized = normalized;
+            bool first = float.IsNaN(lastNormalized.X);
+            lastNormalized = normalized;
             if (!first) OnValueChanged.Invoke(normalized);
         }
     }
@@ -180,14 +180,14 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
         var view = viewRt.Rect;
         var (cMin, cMax) = ContentBounds(content, viewRt);
         var pos = content.AnchoredPosition;
-        _y.Position = pos.Y;
-        _y.ViewSize = view.Height;
-        _y.Min = pos.Y + (view.YMax - cMax.Y);
-        _y.Max = Math.Max(_y.Min, pos.Y + (view.YMin - cMin.Y));
-        _x.Position = pos.X;
-        _x.ViewSize = view.Width;
-        _x.Max = pos.X + (view.XMin - cMin.X);
-        _x.Min = Math.Min(_x.Max, pos.X + (view.XMax - cMax.X));
+        this.y.Position = pos.Y;
+        this.y.ViewSize = view.Height;
+        this.y.Min = pos.Y + (view.YMax - cMax.Y);
+        this.y.Max = Math.Max(this.y.Min, pos.Y + (view.YMin - cMin.Y));
+        this.x.Position = pos.X;
+        this.x.ViewSize = view.Width;
+        this.x.Max = pos.X + (view.XMin - cMin.X);
+        this.x.Min = Math.Min(this.x.Max, pos.X + (view.XMax - cMax.X));
         return true;
     }
 
@@ -195,11 +195,11 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
     {
         if (Content == null) return;
         var pos = Content.AnchoredPosition;
-        var next = new Vector2(Horizontal ? _x.Position : pos.X, Vertical ? _y.Position : pos.Y);
+        var next = new Vector2(Horizontal ? this.x.Position : pos.X, Vertical ? this.y.Position : pos.Y);
         if (next != pos) Content.AnchoredPosition = next;
     }
 
-    private Vector2 NormalizedPositionFromAxes() => new(Fraction(_x, true), 1f - Fraction(_y, false));
+    private Vector2 NormalizedPositionFromAxes() => new(Fraction(this.x, true), 1f - Fraction(this.y, false));
 
     private static float Fraction(in ScrollAxis a, bool fromMax)
     {

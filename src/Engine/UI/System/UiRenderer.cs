@@ -12,32 +12,32 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly UiBatcher _batch = new();
-    private readonly UiGpu _gpu = new();
-    private readonly GlyphAtlas _atlas = new();
-    private readonly AtlasGpu _atlasGpu;
-    private readonly UiDrawContext _ctx = new();
+    private readonly UiBatcher batch = new();
+    private readonly UiGpu gpu = new();
+    private readonly GlyphAtlas atlas = new();
+    private readonly AtlasGpu atlasGpu;
+    private readonly UiDrawContext ctx = new();
 
     public UiRenderer(int contextGeneration)
     {
-        _atlasGpu = new AtlasGpu(_atlas);
-        _batch.Flushed = b =>
+        atlasGpu = new AtlasGpu(atlas);
+        this.batch.Flushed = b =>
         {
-            _atlasGpu.Upload();
-            _gpu.Draw(b);
+            atlasGpu.Upload();
+            gpu.Draw(b);
         };
-        _ctx.Batch = _batch;
-        _ctx.Atlas = _atlas;
-        _ctx.AtlasGpu = _atlasGpu;
-        _ctx.AtlasGeneration = contextGeneration;
+        ctx.Batch = this.batch;
+        ctx.Atlas = atlas;
+        ctx.AtlasGpu = atlasGpu;
+        ctx.AtlasGeneration = contextGeneration;
     }
 
     public void Render(IReadOnlyList<Canvas> topFirst, CanvasMapping mapping)
     {
-        _ctx.Mapping = mapping;
-        _ctx.CanvasToWindow = mapping.CanvasToWindow;
-        _gpu.BeginFrame(Screen.Width, Screen.Height);
-        _batch.Begin();
+        ctx.Mapping = mapping;
+        ctx.CanvasToWindow = mapping.CanvasToWindow;
+        gpu.BeginFrame(Screen.Width, Screen.Height);
+        this.batch.Begin();
         var (x, y, w, h) = mapping.WindowArea;
         var screen = new ScissorBox(x, y, w, h);
         for (int i = topFirst.Count - 1; i >= 0; i--)
@@ -46,7 +46,7 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             Walk(canvas.RectTransform, 1f, screen, RoundClip.None, true);
         }
-        _batch.End();
+        this.batch.End();
     }
 
     private void Walk(RectTransform t, float alpha, ScissorBox scissor, RoundClip clip, bool canvasRoot)
@@ -61,14 +61,14 @@ internal sealed class UiRenderer : IDisposable
         var graphic = t.Graphic;
         var mask = t.Mask is { } mk && mk.IsActiveAndEnabled ? mk : null;
         bool drawsSelf = graphic != null && graphic.IsActiveAndEnabled;
-        if (drawsSelf || mask != null) _ctx.Matrix = _ctx.LocalToWindow(t);
-        var box = drawsSelf || mask != null ? WindowBox(t.Rect, _ctx.Matrix) : default;
+        if (drawsSelf || mask != null) ctx.Matrix = ctx.LocalToWindow(t);
+        var box = drawsSelf || mask != null ? WindowBox(t.Rect, ctx.Matrix) : default;
         if (drawsSelf && Visible(box, scissor))
         {
-            _batch.SetScissor(scissor);
-            _batch.Clip = clip;
-            _ctx.Alpha = alpha;
-            graphic!.Draw(_ctx);
+            this.batch.SetScissor(scissor);
+            this.batch.Clip = clip;
+            ctx.Alpha = alpha;
+            graphic!.Draw(ctx);
         }
         int count = t.ChildCount;
         if (count == 0) return;
@@ -78,7 +78,7 @@ internal sealed class UiRenderer : IDisposable
         else if (mask is RoundMask round)
         {
             childScissor = scissor.Intersect(box);
-            var m = _ctx.Matrix;
+            var m = ctx.Matrix;
             var r = t.Rect;
             var c = Vector2.Transform(r.Center, m);
             float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
@@ -112,7 +112,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        _gpu.Dispose();
-        _atlasGpu.Dispose();
+        gpu.Dispose();
+        atlasGpu.Dispose();
     }
 }

@@ -9,11 +9,11 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class UiSystem : IEngineSystem
 {
-    private static readonly List<Canvas> s_canvases = new();
-    private static readonly List<Canvas> s_topFirst = new();
-    private static bool s_sortDirty;
-    private static EngineHost? s_host;
-    private static UiRenderLayer? s_layer;
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<Canvas> TopFirst = new();
+    private static bool sortDirty;
+    private static EngineHost? host;
+    private static UiRenderLayer? layer;
 
     static UiSystem() => EngineHost.StateReset += Reset;
 
@@ -27,7 +27,7 @@ internal sealed class UiSystem : IEngineSystem
         get
         {
             SortIfNeeded();
-            return s_topFirst;
+            return TopFirst;
         }
     }
 
@@ -36,12 +36,12 @@ internal sealed class UiSystem : IEngineSystem
     /// <summary>Forgets every canvas and pointer state (a new host starts from nothing).</summary>
     internal static void Reset()
     {
-        s_canvases.Clear();
-        s_topFirst.Clear();
-        s_sortDirty = false;
-        s_host = null;
-        s_layer?.Release();
-        s_layer = null;
+        UiSystem.Canvases.Clear();
+        TopFirst.Clear();
+        sortDirty = false;
+        UiSystem.host = null;
+        UiSystem.layer?.Release();
+        UiSystem.layer = null;
         Events = new EventSystem();
         LayoutRebuilder.Reset();
         Mapping = CanvasMapping.Fit(Screen.Width, Screen.Height, Canvas.LogicalWidth, Canvas.LogicalHeight);
@@ -50,17 +50,17 @@ internal sealed class UiSystem : IEngineSystem
     internal static void Register(Canvas canvas)
     {
         JoinHost();
-        if (!s_canvases.Contains(canvas)) s_canvases.Add(canvas);
-        s_sortDirty = true;
+        if (!UiSystem.Canvases.Contains(canvas)) UiSystem.Canvases.Add(canvas);
+        sortDirty = true;
     }
 
     internal static void Unregister(Canvas canvas)
     {
-        s_canvases.Remove(canvas);
-        s_sortDirty = true;
+        UiSystem.Canvases.Remove(canvas);
+        sortDirty = true;
     }
 
-    internal static void CanvasOrderChanged() => s_sortDirty = true;
+    internal static void CanvasOrderChanged() => sortDirty = true;
 
     public void BeforeUpdate()
     {
@@ -90,35 +90,35 @@ internal sealed class UiSystem : IEngineSystem
 
     public void AfterLateUpdate() => LayoutRebuilder.RebuildDirty();
 
-    public void Shutdown() => s_layer?.Release();
+    public void Shutdown() => UiSystem.layer?.Release();
 
     private static void JoinHost()
     {
         var host = EngineHost.Current;
-        if (host == null || ReferenceEquals(host, s_host)) return;
-        s_host = host;
+        if (host == null || ReferenceEquals(host, UiSystem.host)) return;
+        UiSystem.host = host;
         host.AddSystem(new UiSystem());
-        s_layer = new UiRenderLayer();
-        host.AddRenderLayer(s_layer);
+        UiSystem.layer = new UiRenderLayer();
+        host.AddRenderLayer(UiSystem.layer);
     }
 
     private static void SortIfNeeded()
     {
-        if (!s_sortDirty) return;
-        s_sortDirty = false;
-        s_topFirst.Clear();
-        s_topFirst.AddRange(s_canvases);
+        if (!sortDirty) return;
+        sortDirty = false;
+        TopFirst.Clear();
+        TopFirst.AddRange(UiSystem.Canvases);
         // Stable: among equal orders the canvas enabled later is on top.
-        for (int i = 1; i < s_topFirst.Count; i++)
+        for (int i = 1; i < TopFirst.Count; i++)
         {
-            var c = s_topFirst[i];
+            var c = TopFirst[i];
             int j = i - 1;
-            while (j >= 0 && s_topFirst[j].SortingOrder <= c.SortingOrder)
+            while (j >= 0 && TopFirst[j].SortingOrder <= c.SortingOrder)
             {
-                s_topFirst[j + 1] = s_topFirst[j];
+                TopFirst[j + 1] = TopFirst[j];
                 j--;
             }
-            s_topFirst[j + 1] = c;
+            TopFirst[j + 1] = c;
         }
     }
 }

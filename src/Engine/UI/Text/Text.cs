@@ -10,79 +10,79 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
-    private string _text = "";
-    private Font _font = Font.Default;
-    private float _fontSize = 28;
-    private bool _bold;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private bool _wrap = true;
-    private bool _richText = true;
-    private float _lineSpacing = 1f;
+    private string text = "";
+    private Font font = Font.Default;
+    private float fontSize = 28;
+    private bool bold;
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private bool wrap = true;
+    private bool richText = true;
+    private float lineSpacing = 1f;
 
-    private int _version = 1;
-    private readonly TextLayout _layout = new();
-    private int _layoutVersion = -1;
-    private float _layoutWidth = float.NaN, _layoutHeight = float.NaN;
-    private readonly TextLayout _measure = new();
-    private int _measureVersion = -1;
+    private int version = 1;
+    private readonly TextLayout layout = new();
+    private int layoutVersion = -1;
+    private float layoutWidth = float.NaN, layoutHeight = float.NaN;
+    private readonly TextLayout measure = new();
+    private int measureVersion = -1;
 
-    private GlyphQuad[] _quads = new GlyphQuad[16];
-    private int _quadCount;
-    private int _meshLayoutStamp = -1;
-    private float _meshScale = -1;
-    private int _meshAtlasGeneration = -1;
-    private int _layoutStamp;
+    private GlyphQuad[] quads = new GlyphQuad[16];
+    private int quadCount;
+    private int meshLayoutStamp = -1;
+    private float meshScale = -1;
+    private int meshAtlasGeneration = -1;
+    private int layoutStamp;
 
     /// <summary>The text, markup included.</summary>
     public string Content
     {
-        get => _text;
-        set => Set(ref _text, value ?? "");
+        get => this.text;
+        set => Set(ref this.text, value ?? "");
     }
 
     public Font Font
     {
-        get => _font;
-        set { if (!ReferenceEquals(_font, value) && value != null) { _font = value; Changed(); } }
+        get => this.font;
+        set { if (!ReferenceEquals(this.font, value) && value != null) { this.font = value; Changed(); } }
     }
 
     /// <summary>Em size in canvas units.</summary>
     public float FontSize
     {
-        get => _fontSize;
-        set { if (_fontSize != value && value > 0) { _fontSize = value; Changed(); } }
+        get => fontSize;
+        set { if (fontSize != value && value > 0) { fontSize = value; Changed(); } }
     }
 
     public bool Bold
     {
-        get => _bold;
-        set { if (_bold != value) { _bold = value; Changed(); } }
+        get => bold;
+        set { if (bold != value) { bold = value; Changed(); } }
     }
 
     public TextAnchor Alignment
     {
-        get => _alignment;
-        set { if (_alignment != value) { _alignment = value; _layoutVersion = -1; } }
+        get => this.alignment;
+        set { if (this.alignment != value) { this.alignment = value; layoutVersion = -1; } }
     }
 
     /// <summary>Wrap lines at the rectangle's width (otherwise they end only at "\n").</summary>
     public bool Wrap
     {
-        get => _wrap;
-        set { if (_wrap != value) { _wrap = value; Changed(); } }
+        get => wrap;
+        set { if (wrap != value) { wrap = value; Changed(); } }
     }
 
     public bool RichText
     {
-        get => _richText;
-        set { if (_richText != value) { _richText = value; Changed(); } }
+        get => richText;
+        set { if (richText != value) { richText = value; Changed(); } }
     }
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing
     {
-        get => _lineSpacing;
-        set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } }
+        get => lineSpacing;
+        set { if (lineSpacing != value) { lineSpacing = value; Changed(); } }
     }
 
     public float MinWidth => 0;
@@ -95,12 +95,12 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (_measureVersion != _version)
+            if (measureVersion != version)
             {
-                _measure.Build(_text, _font, _fontSize, _bold, _richText, _lineSpacing, 0);
-                _measureVersion = _version;
+                measure.Build(this.text, this.font, fontSize, bold, richText, lineSpacing, 0);
+                measureVersion = version;
             }
-            return _measure.Width;
+            return measure.Width;
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             EnsureLayout();
-            return _layout.Height;
+            return this.layout.Height;
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             EnsureLayout();
-            return _layout.Lines.Count;
+            return this.layout.Lines.Count;
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         EnsureLayout();
         var r = RectTransform.Rect;
-        var p = _layout.GetCharacterPosition(index, r.Height, _alignment);
+        var p = this.layout.GetCharacterPosition(index, r.Height, this.alignment);
         return new Vector2(r.XMin + p.X, r.YMax - p.Y);
     }
 
@@ -142,14 +142,14 @@ public sealed class Text : Graphic, ILayoutElement
         EnsureLayout();
         var r = RectTransform.Rect;
         float x = local.X - r.XMin, y = r.YMax - local.Y;
-        var lines = _layout.Lines;
+        var lines = this.layout.Lines;
         if (lines.Count == 0) return 0;
-        float top = _layout.GetCharacterPosition(0, r.Height, _alignment).Y;
+        float top = this.layout.GetCharacterPosition(0, r.Height, this.alignment).Y;
         int line = 0;
         for (int i = 0; i < lines.Count; i++)
             if (y >= top + lines[i].Top) line = i;
         var l = lines[line];
-        var chars = _layout.Chars;
+        var chars = this.layout.Chars;
         for (int i = l.Start; i < l.End; i++)
         {
             var c = chars[i];
@@ -162,7 +162,7 @@ public sealed class Text : Graphic, ILayoutElement
             var next = chars[lines[line + 1].Start];
             return next.SourceIndex;
         }
-        return _text.Length;
+        return this.text.Length;
     }
 
     /// <summary>Where each line sits (top, height; local y up) for caret and selection drawing.</summary>
@@ -171,7 +171,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             EnsureLayout();
-            return _layout;
+            return this.layout;
         }
     }
 
@@ -182,27 +182,27 @@ public sealed class Text : Graphic, ILayoutElement
         {
             EnsureLayout();
             var r = RectTransform.Rect;
-            return r.YMax - _layout.GetCharacterPosition(0, r.Height, _alignment).Y;
+            return r.YMax - this.layout.GetCharacterPosition(0, r.Height, this.alignment).Y;
         }
     }
 
     internal override void Draw(UiDrawContext ctx)
     {
-        if (_text.Length == 0) return;
+        if (this.text.Length == 0) return;
         EnsureLayout();
         float scale = ctx.Mapping.Scale;
-        if (_meshLayoutStamp != _layoutStamp || _meshScale != scale || _meshAtlasGeneration != ctx.AtlasGeneration)
+        if (meshLayoutStamp != layoutStamp || meshScale != scale || meshAtlasGeneration != ctx.AtlasGeneration)
             BuildMesh(ctx, scale);
-        if (_quadCount == 0) return;
+        if (quadCount == 0) return;
         var m = ctx.Matrix;
         uint baseColor = DrawColor(Color, ctx.Alpha);
         float alpha = Color.A * ctx.Alpha;
         bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0;
         var batch = ctx.Batch;
         int page = -1;
-        for (int i = 0; i < _quadCount; i++)
+        for (int i = 0; i < quadCount; i++)
         {
-            ref var q = ref _quads[i];
+            ref var q = ref quads[i];
             if (q.Page != page)
             {
                 page = q.Page;
@@ -228,9 +228,9 @@ public sealed class Text : Graphic, ILayoutElement
     private void BuildMesh(UiDrawContext ctx, float scale)
     {
         var rect = RectTransform.Rect;
-        var chars = _layout.Chars;
-        if (_quads.Length < chars.Count) Array.Resize(ref _quads, Math.Max(chars.Count, _quads.Length * 2));
-        _quadCount = 0;
+        var chars = this.layout.Chars;
+        if (quads.Length < chars.Count) Array.Resize(ref quads, Math.Max(chars.Count, quads.Length * 2));
+        quadCount = 0;
         var atlas = ctx.Atlas;
         for (int i = 0; i < chars.Count; i++)
         {
@@ -244,20 +244,24 @@ public sealed class Text : Graphic, ILayoutElement
             float k = c.Size / g.RasterEm;
             float left = rect.XMin + c.X + g.BearingX * k;
             float top = rect.YMax - (c.Baseline + g.BearingY * k);
-            _quads[_quadCount++] = new GlyphQuad
+            quads[quadCount++] = new GlyphQuad
             {
-                X0 = left, X1 = left + g.Width * k,
-                Y0 = top - g.Height * k, Y1 = top,
-                U0 = (float)g.X / AtlasPage.Width, V0 = (float)g.Y / AtlasPage.Height,
-                U1 = (float)(g.X + g.Width) / AtlasPage.Width, V1 = (float)(g.Y + g.Height) / AtlasPage.Height,
+                X0 = left,
+                X1 = left + g.Width * k,
+                Y0 = top - g.Height * k,
+                Y1 = top,
+                U0 = (float)g.X / AtlasPage.Width,
+                V0 = (float)g.Y / AtlasPage.Height,
+                U1 = (float)(g.X + g.Width) / AtlasPage.Width,
+                V1 = (float)(g.Y + g.Height) / AtlasPage.Height,
                 Page = g.Page,
                 HasColor = c.HasColor,
                 Color = c.Color,
             };
         }
-        _meshLayoutStamp = _layoutStamp;
-        _meshScale = scale;
-        _meshAtlasGeneration = ctx.AtlasGeneration;
+        meshLayoutStamp = layoutStamp;
+        meshScale = scale;
+        meshAtlasGeneration = ctx.AtlasGeneration;
     }
 
     private static bool LayoutIsSpace(int cp) => TextLayout.IsSpace(cp);
@@ -265,15 +269,15 @@ public sealed class Text : Graphic, ILayoutElement
     private void EnsureLayout()
     {
         var r = RectTransform.Rect;
-        if (_layoutVersion == _version && _layoutWidth == r.Width && _layoutHeight == r.Height) return;
+        if (layoutVersion == version && layoutWidth == r.Width && layoutHeight == r.Height) return;
         // Breaking lines again is needed only for new text or, when wrapping, a new width.
-        if (_layoutVersion != _version || (_wrap && _layoutWidth != r.Width))
-            _layout.Build(_text, _font, _fontSize, _bold, _richText, _lineSpacing, _wrap ? r.Width : 0);
-        _layout.Place(r.Width, r.Height, _alignment);
-        _layoutVersion = _version;
-        _layoutWidth = r.Width;
-        _layoutHeight = r.Height;
-        _layoutStamp++;
+        if (layoutVersion != version || (wrap && layoutWidth != r.Width))
+            this.layout.Build(this.text, this.font, fontSize, bold, richText, lineSpacing, wrap ? r.Width : 0);
+        this.layout.Place(r.Width, r.Height, this.alignment);
+        layoutVersion = version;
+        layoutWidth = r.Width;
+        layoutHeight = r.Height;
+        layoutStamp++;
     }
 
     private void Set(ref string field, string value)
@@ -285,7 +289,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void Changed()
     {
-        _version++;
+        version++;
         MarkLayout();
     }
 }

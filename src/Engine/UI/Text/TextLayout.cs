@@ -10,14 +10,14 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    private readonly List<StyledChar> _chars = new();
-    private readonly Stack<RichTextFrame> _stack = new();
-    private readonly List<TextLine> _lines = new();
-    private Font _font = null!;
-    private float _baseSize;
+    private readonly List<StyledChar> chars = new();
+    private readonly Stack<RichTextFrame> stack = new();
+    private readonly List<TextLine> lines = new();
+    private Font font = null!;
+    private float baseSize;
 
-    public List<StyledChar> Chars => _chars;
-    public List<TextLine> Lines => _lines;
+    public List<StyledChar> Chars => this.chars;
+    public List<TextLine> Lines => this.lines;
 
     /// <summary>Widest line.</summary>
     public float Width { get; private set; }
@@ -31,12 +31,12 @@ internal sealed class TextLayout
     /// </summary>
     public void Build(ReadOnlySpan<char> text, Font font, float size, bool bold, bool rich, float lineSpacing, float wrapWidth)
     {
-        _font = font;
-        _baseSize = size;
-        _chars.Clear();
-        _lines.Clear();
-        RichTextParser.Parse(text, size, bold, rich, _chars, _stack);
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_chars);
+        this.font = font;
+        baseSize = size;
+        this.chars.Clear();
+        this.lines.Clear();
+        RichTextParser.Parse(text, size, bold, rich, this.chars, stack);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(this.chars);
         for (int i = 0; i < span.Length; i++)
         {
             ref var c = ref span[i];
@@ -57,8 +57,8 @@ internal sealed class TextLayout
     {
         int column = (int)anchor % 3, row = (int)anchor / 3;
         float blockTop = row switch { 0 => 0, 1 => (boxHeight - Height) * 0.5f, _ => boxHeight - Height };
-        var chars = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_chars);
-        var lines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
+        var chars = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(this.chars);
+        var lines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(this.lines);
         for (int l = 0; l < lines.Length; l++)
         {
             ref var line = ref lines[l];
@@ -82,18 +82,18 @@ internal sealed class TextLayout
     {
         int row = (int)anchor / 3;
         float blockTop = row switch { 0 => 0, 1 => (boxHeight - Height) * 0.5f, _ => boxHeight - Height };
-        if (_lines.Count == 0) return new Vector2(0, blockTop);
-        for (int i = 0; i < _chars.Count; i++)
+        if (this.lines.Count == 0) return new Vector2(0, blockTop);
+        for (int i = 0; i < this.chars.Count; i++)
         {
-            var c = _chars[i];
+            var c = this.chars[i];
             if (c.SourceIndex >= sourceIndex)
-                return new Vector2(c.X, blockTop + _lines[c.Line].Top);
+                return new Vector2(c.X, blockTop + this.lines[c.Line].Top);
         }
-        var last = _lines[^1];
+        var last = this.lines[^1];
         float endX = 0;
         if (last.End > last.Start)
         {
-            var c = _chars[last.End - 1];
+            var c = this.chars[last.End - 1];
             endX = c.Codepoint == '\n' ? 0 : c.X + c.Advance;
         }
         return new Vector2(endX, blockTop + last.Top);
@@ -143,20 +143,20 @@ internal sealed class TextLayout
             if (i < contentEnd) width += chars[i].Advance;
             Measure(chars[i].Size, ref ascent, ref descent, ref height);
         }
-        if (end == start) Measure(_baseSize, ref ascent, ref descent, ref height);
+        if (end == start) Measure(baseSize, ref ascent, ref descent, ref height);
         height *= lineSpacing;
         // Spread the gap between the line height and the glyph extent evenly above and below.
         float extra = height - (ascent + descent);
-        _lines.Add(new TextLine { Start = start, End = end, Width = width, Height = height, Ascent = ascent + extra * 0.5f, Top = Height });
+        this.lines.Add(new TextLine { Start = start, End = end, Width = width, Height = height, Ascent = ascent + extra * 0.5f, Top = Height });
         Height += height;
         if (width > Width) Width = width;
     }
 
     private void Measure(float size, ref float ascent, ref float descent, ref float height)
     {
-        ascent = MathF.Max(ascent, _font.GetAscent(size));
-        descent = MathF.Max(descent, _font.GetDescent(size));
-        height = MathF.Max(height, _font.GetLineHeight(size));
+        ascent = MathF.Max(ascent, this.font.GetAscent(size));
+        descent = MathF.Max(descent, this.font.GetDescent(size));
+        height = MathF.Max(height, this.font.GetLineHeight(size));
     }
 
     private static bool CanBreakBefore(Span<StyledChar> chars, int i)
