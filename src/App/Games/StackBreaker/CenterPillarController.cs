@@ -27,6 +27,8 @@ public sealed class CenterPillarController : Script
             var axis = Turn < 0 ? -Vector3.UnitY : Vector3.UnitY;
             var remaining = Rand.Range(data.MinRotatingTime, data.MaxRotatingTime);
             var speed = Rand.Range(data.MinRotatingSpeed, data.MaxRotatingSpeed);
+            // A phase of no length still takes a frame, so a table with zero times cannot hang the loop.
+            if (remaining <= 0) yield return Wait.Frame;
             while (remaining > 0)
             {
                 remaining -= Time.DeltaTime;

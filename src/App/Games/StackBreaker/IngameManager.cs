@@ -86,14 +86,19 @@ public sealed class IngameManager : Script
 
     /// <summary>
     /// The band covering <paramref name="level"/>: the first match in table order. A level outside every band
-    /// plays the nearest end band (the first below the table, the last above), so every level has a column.
+    /// plays the nearest end of the table (the lowest band below it, the highest above), so every level has a column.
     /// </summary>
     public static LevelConfig? FindLevelConfig(IReadOnlyList<LevelConfig> table, int level)
     {
         foreach (var config in table)
             if (config.Covers(level)) return config;
-        if (table.Count == 0) return null;
-        return level < table[0].MinLevel ? table[0] : table[^1];
+        LevelConfig? lowest = null, highest = null;
+        foreach (var config in table)
+        {
+            if (lowest == null || config.MinLevel < lowest.MinLevel) lowest = config;
+            if (highest == null || config.MaxLevel > highest.MaxLevel) highest = config;
+        }
+        return lowest != null && level < lowest.MinLevel ? lowest : highest;
     }
 
     /// <summary>Draws the level's groups in a random order, each with a freshly drawn stack count, and counts the stacks.</summary>
