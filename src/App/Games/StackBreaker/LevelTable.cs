@@ -46,17 +46,17 @@ public static class LevelTable
 
     private static LevelConfig Band(int min, int max, string player, string deadly, string top, string bottom,
         float minSpeed, float maxSpeed, float minTime, float maxTime, params StackConfig[] groups) => new()
-    {
-        MinLevel = min,
-        MaxLevel = max,
-        PlayerColor = Hex(player),
-        DeadlyPartColor = Hex(deadly),
-        BackgroundTopColor = Hex(top),
-        BackgroundSprite = GameArt.Backdrop(Hex(top), Hex(bottom)),
-        MinCenterPillarRotatingSpeed = minSpeed,
-        MaxCenterPillarRotatingSpeed = maxSpeed,
-        MinCenterPillarRotatingTime = minTime,
-        MaxCenterPillarRotatingTime = maxTime,
-        ListStackConfig = groups.ToList(),
-    };
+        {
+            MinLevel = min,
+            MaxLevel = max,
+            PlayerColor = Hex(player),
+            DeadlyPartColor = Hex(deadly),
+            BackgroundTopColor = Hex(top),
+            BackgroundSprite = GameArt.Backdrop(Hex(top), Hex(bottom)),
+            MinCenterPillarRotatingSpeed = minSpeed,
+            MaxCenterPillarRotatingSpeed = maxSpeed,
+            MinCenterPillarRotatingTime = minTime,
+            MaxCenterPillarRotatingTime = maxTime,
+            ListStackConfig = groups.ToList(),
+        };
 }

@@ -64,7 +64,7 @@ public static class StackBreakerScene
         var back = new GameObject("Background");
         back.Transform.SetParent(go.Transform, false);
         back.Transform.LocalPosition = new Vector3(0, 0, 80);
-                background = back.AddComponent<SpriteRenderer>();
+        background = back.AddComponent<SpriteRenderer>();
         background.Sprite = GameArt.Backdrop(Color.FromHex("#3B2A6B"), Color.FromHex("#120E24"));
 
         // Floating shards around the column, turning slowly behind it.
