@@ -55,7 +55,7 @@ internal sealed class PushHost(
         }
         finally
         {
-            var lastOfUser = registry.Remove(connection);
+            registry.Remove(connection);
             connection.Complete();
             abort.CancelAfter(CloseGrace); // the sender may still flush and send its close frame
             await sender;
@@ -64,7 +64,7 @@ internal sealed class PushHost(
             await watchdog;
             try { await transport.ClosedAsync(connection.ClientId); }
             catch (Exception e) { logger.LogWarning("Push client not unregistered: {Message}", e.Message); }
-            if (lastOfUser is { } userId) await presence.DisconnectedAsync(userId);
+            if (connection.UserId != 0) await presence.ClosedAsync(connection.ClientId, connection.UserId);
         }
     }
 
