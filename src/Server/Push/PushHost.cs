@@ -5,7 +5,7 @@ using Server.Hosting;
 namespace Server.Push;
 
 /// <summary>
-/// The push host, at the root of its own listener: accepts a WebSocket, announces it with event 0
+/// The push host, at the root of its own listener: serves an accepted WebSocket, announces it with event 0
 /// {"client_id"}, takes the keep-alive "[]", and closes a connection that stays silent too long or
 /// sends a message larger than a frame may be. When the node stops, every connection gets a close frame
 /// (1001 "server stopping") and is aborted shortly after if the peer does not answer it.
@@ -21,17 +21,8 @@ internal sealed class PushHost(
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan StopGrace = TimeSpan.FromMilliseconds(500);
 
-    public async Task HandleAsync(HttpContext context)
+    public async Task HandleAsync(HttpContext context, WebSocket socket)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            // This listener speaks WebSocket only.
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await context.Response.WriteAsync("WebSocket only", context.RequestAborted);
-            return;
-        }
-
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var connection = new PushConnection(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), socket);
         registry.Add(connection);
         using var abort = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);

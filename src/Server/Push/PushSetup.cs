@@ -37,5 +37,5 @@ internal static class PushSetup
     /// <summary>Serves the push host on its own listener.</summary>
     public static void UsePushHost(this IApplicationBuilder app, ServerAddresses addresses) =>
         app.UseListener(addresses, ListenerNames.Push, push =>
-            push.Run(context => context.RequestServices.GetRequiredService<PushHost>().HandleAsync(context)));
+            push.RunWebSocket((context, socket) => context.RequestServices.GetRequiredService<PushHost>().HandleAsync(context, socket)));
 }
