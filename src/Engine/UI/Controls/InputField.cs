@@ -24,6 +24,8 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
 
     public InputField() => ScaleOnPress = false;
 
+    internal override bool SleepsWhenIdle => !IsFocused;
+
     /// <summary>The text component that shows what is typed.</summary>
     public Text? TextComponent
     {
@@ -129,6 +131,7 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
+        Wake();
         selectedByThisPress = true;
         originalText = buffer.Text;
         buffer.SelectAll();
