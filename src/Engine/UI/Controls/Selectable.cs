@@ -22,6 +22,9 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether Tab stops at this control.</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic that shows the pressed and hover states (the control's own one by default).</summary>
     public Graphic? TargetGraphic
     {

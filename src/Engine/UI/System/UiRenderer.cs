@@ -50,7 +50,26 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             Walk(canvas.RectTransform, 1f, screen, RoundClip.None, true);
         }
+        DrawFocusRing(screen);
         this.batch.End();
+    }
+
+    /// <summary>A ring around the control Tab moved to, over everything else.</summary>
+    private void DrawFocusRing(ScissorBox screen)
+    {
+        var events = EventSystem.Current;
+        if (!events.FocusVisible || events.CurrentSelected is not { IsAlive: true } go || !go.ActiveInHierarchy) return;
+        if (go.Transform is not RectTransform rt) return;
+        var m = ctx.LocalToWindow(rt);
+        float gap = events.FocusRingWidth * 1.5f;
+        var r = rt.Rect;
+        uint c = PackedColor.Pack(events.FocusRingColor.R, events.FocusRingColor.G, events.FocusRingColor.B, events.FocusRingColor.A);
+        float radius = rt.Graphic is Image img ? img.CornerRadius + gap : gap;
+        this.batch.SetScissor(screen);
+        this.batch.Clip = RoundClip.None;
+        ctx.UseWhite();
+        this.batch.Shape(m, r.XMin - gap, r.YMin - gap, r.Width + 2 * gap, r.Height + 2 * gap, c, c, c, c, radius, events.FocusRingWidth,
+            ctx.WhiteU, ctx.WhiteV, ctx.WhiteU, ctx.WhiteV);
     }
 
     private void Walk(RectTransform t, float alpha, ScissorBox scissor, RoundClip clip, bool canvasRoot)
