@@ -243,15 +243,15 @@ public sealed class PlayerBall : Script, ITriggerHandler, ICollisionHandler
     private IEnumerator Hop()
     {
         var duration = 200 / Speed * 0.25f;
-        var y0 = Transform.Position.Y;
+        var y0 = rigidBody.Position.Y;
         var curve = HermiteCurve.Flat((0, y0), (0.5f, y0 + HopHeight), (1, y0));
         var elapsed = 0f;
         while (elapsed < duration)
         {
             yield return null;
             elapsed += Time.DeltaTime;
-            var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, curve.Evaluate(Math.Min(elapsed / duration, 1)), p.Z);
+            var p = rigidBody.Position;
+            rigidBody.MovePosition(new Vector3(p.X, curve.Evaluate(Math.Min(elapsed / duration, 1)), p.Z));
         }
         Collision = true;
         IsCollision = true;
