@@ -11,6 +11,12 @@ public sealed class CameraController : Script
     private Vector3 originalDistance;
     private bool shaking;
 
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static CameraController() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+    };
+
     public static CameraController? Instance { get; private set; }
 
     public Transform? PlayerTransform { get; set; }

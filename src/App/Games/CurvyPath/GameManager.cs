@@ -12,6 +12,13 @@ public sealed class GameManager : Script
     private GameState gameState = GameState.Prepare;
     private int previousFrameRate;
 
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static GameManager() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+            GameStateChanged = null;
+    };
+
     public static GameManager? Instance { get; private set; }
 
     /// <summary>Raised with the new and the old state whenever the state changes.</summary>

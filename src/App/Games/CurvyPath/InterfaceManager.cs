@@ -26,6 +26,12 @@ public sealed class InterfaceManager : Script
     private GameObject restartBtn = null!;
     private GameObject startBtn = null!;
 
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static InterfaceManager() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+    };
+
     public static InterfaceManager? Instance { get; private set; }
 
     /// <summary>Set by a restart so the reloaded scene starts playing at once.</summary>

@@ -12,6 +12,12 @@ public sealed class ObjectPool : Script
     private readonly HashSet<string> grownTags = new(StringComparer.Ordinal);
     private bool filled;
 
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static ObjectPool() => EngineHost.StateReset += () =>
+    {
+            SharedInstance = null;
+    };
+
     public static ObjectPool? SharedInstance { get; private set; }
 
     public List<PoolItem> ItemsToPool { get; } = new();

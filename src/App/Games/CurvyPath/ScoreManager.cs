@@ -8,6 +8,15 @@ namespace App.Games.CurvyPath;
 /// </summary>
 public sealed class ScoreManager : Script
 {
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static ScoreManager() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+            ScoreUpdated = null;
+            HighscoreUpdated = null;
+            ScoreAdded = null;
+    };
+
     public static ScoreManager? Instance { get; private set; }
 
     /// <summary>The current score after every change (0 at every start).</summary>

@@ -12,6 +12,14 @@ public sealed class SoundManager : Script
 {
     public const int MaxSimultaneousSounds = 7;
 
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static SoundManager() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+            MusicStatusChanged = null;
+            SoundStatusChanged = null;
+    };
+
     public static SoundManager? Instance { get; private set; }
 
     public static event Action<bool>? MusicStatusChanged;

@@ -25,6 +25,13 @@ public sealed class TrackGenerator : Script
 
     private readonly List<FloatingLabel> labels = new();
 
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static TrackGenerator() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+            PlayerDied = null;
+    };
+
     public static TrackGenerator? Instance { get; private set; }
 
     /// <summary>Raised when the player's ball dies.</summary>

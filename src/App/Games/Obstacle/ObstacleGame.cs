@@ -13,6 +13,12 @@ public sealed class ObstacleGame : Script
     public const string PlayerCubeName = "PlayerCube";
     public const float Spacing = 50;
     public const int Ahead = 5;
+    // A new host starts from a clean slate: nothing of the last host's game stays reachable.
+    static ObstacleGame() => EngineHost.StateReset += () =>
+    {
+            Instance = null;
+    };
+
     public static readonly System.Numerics.Vector3 StartPosition = new(0, 0.5f, 0);
 
     public static ObstacleGame? Instance { get; private set; }
