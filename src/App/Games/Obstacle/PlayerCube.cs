@@ -27,7 +27,19 @@ public sealed class PlayerCube : Script, ITriggerHandler, ICollisionHandler
         Transform.Position += new Vector3(0, 0, Speed);
     }
 
-    private static bool Held => Input.TouchCount > 0 || Input.GetMouseButton(0) || Input.GetKey(KeyCode.Space);
+    /// <summary>A finger or the mouse button is down (the touch that ends this frame no longer counts).</summary>
+    private static bool Held
+    {
+        get
+        {
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                var phase = Input.GetTouch(i).Phase;
+                if (phase != TouchPhase.Ended && phase != TouchPhase.Canceled) return true;
+            }
+            return Input.GetKey(KeyCode.Space);
+        }
+    }
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
