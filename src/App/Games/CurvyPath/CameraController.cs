@@ -14,7 +14,7 @@ public sealed class CameraController : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static CameraController() => EngineHost.StateReset += () =>
     {
-            Instance = null;
+        Instance = null;
     };
 
     public static CameraController? Instance { get; private set; }

@@ -15,8 +15,8 @@ public sealed class GameManager : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static GameManager() => EngineHost.StateReset += () =>
     {
-            Instance = null;
-            GameStateChanged = null;
+        Instance = null;
+        GameStateChanged = null;
     };
 
     public static GameManager? Instance { get; private set; }

@@ -29,7 +29,7 @@ public sealed class InterfaceManager : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static InterfaceManager() => EngineHost.StateReset += () =>
     {
-            Instance = null;
+        Instance = null;
     };
 
     public static InterfaceManager? Instance { get; private set; }

@@ -15,7 +15,7 @@ public sealed class ObjectPool : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static ObjectPool() => EngineHost.StateReset += () =>
     {
-            SharedInstance = null;
+        SharedInstance = null;
     };
 
     public static ObjectPool? SharedInstance { get; private set; }

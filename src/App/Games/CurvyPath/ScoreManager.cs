@@ -11,10 +11,10 @@ public sealed class ScoreManager : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static ScoreManager() => EngineHost.StateReset += () =>
     {
-            Instance = null;
-            ScoreUpdated = null;
-            HighscoreUpdated = null;
-            ScoreAdded = null;
+        Instance = null;
+        ScoreUpdated = null;
+        HighscoreUpdated = null;
+        ScoreAdded = null;
     };
 
     public static ScoreManager? Instance { get; private set; }

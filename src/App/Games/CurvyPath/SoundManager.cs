@@ -15,9 +15,9 @@ public sealed class SoundManager : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static SoundManager() => EngineHost.StateReset += () =>
     {
-            Instance = null;
-            MusicStatusChanged = null;
-            SoundStatusChanged = null;
+        Instance = null;
+        MusicStatusChanged = null;
+        SoundStatusChanged = null;
     };
 
     public static SoundManager? Instance { get; private set; }

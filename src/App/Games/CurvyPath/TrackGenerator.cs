@@ -28,8 +28,8 @@ public sealed class TrackGenerator : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static TrackGenerator() => EngineHost.StateReset += () =>
     {
-            Instance = null;
-            PlayerDied = null;
+        Instance = null;
+        PlayerDied = null;
     };
 
     public static TrackGenerator? Instance { get; private set; }

@@ -16,7 +16,7 @@ public sealed class ObstacleGame : Script
     // A new host starts from a clean slate: nothing of the last host's game stays reachable.
     static ObstacleGame() => EngineHost.StateReset += () =>
     {
-            Instance = null;
+        Instance = null;
     };
 
     public static readonly System.Numerics.Vector3 StartPosition = new(0, 0.5f, 0);
