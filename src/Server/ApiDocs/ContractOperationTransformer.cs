@@ -1,0 +1,135 @@
+using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http.Metadata;
+using Microsoft.AspNetCore.OpenApi;
+using Microsoft.OpenApi;
+using Server.Accounts;
+using Server.Infrastructure;
+
+namespace Server.ApiDocs;
+
+/// <summary>
+/// Completes each operation from its endpoint metadata: the area tag (the handler's folder), the security
+/// requirement, the query keys, and the envelope {"error_code", "data"} around the declared "data" record,
+/// with the exact list of codes the endpoint can answer.
+/// </summary>
+internal sealed class ContractOperationTransformer : IOpenApiOperationTransformer
+{
+    private static readonly Dictionary<int, string> CodeNames = typeof(ErrorCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(int))
+        .ToDictionary(f => (int)f.GetRawConstantValue()!, f => f.Name);
+
+    public Task TransformAsync(OpenApiOperation operation, OpenApiOperationTransformerContext context, CancellationToken cancellationToken)
+    {
+        var metadata = context.Description.ActionDescriptor.EndpointMetadata;
+        var method = metadata.OfType<MethodInfo>().FirstOrDefault();
+        var isPublic = metadata.OfType<PublicEndpoint>().Any();
+        var document = context.Document!;
+
+        operation.Tags = new HashSet<OpenApiTagReference> { new(AreaOf(method), document) };
+        operation.Security = isPublic
+            ? []
+            : [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(ContractDocumentTransformer.BearerScheme, document)] = [] }];
+
+        var query = metadata.OfType<QueryMetadata>().FirstOrDefault();
+        if (query is not null) AddQuery(operation, query.QueryType);
+
+        if (metadata.OfType<AnswerMetadata>().FirstOrDefault() is { } answer)
+        {
+            var takesBody = method?.GetParameters().Any(p => p.ParameterType == typeof(RequestBody)) == true
+                || metadata.OfType<IAcceptsMetadata>().Any();
+            var codes = ContractExtensions.AllCodes(answer, isPublic, takesBody, query is not null);
+            var response = (operation.Responses?.TryGetValue("200", out var declared) == true ? declared as OpenApiResponse : null) ?? new OpenApiResponse();
+            var data = response.Content is { } content && content.TryGetValue(ContractExtensions.JsonType, out var media) ? media.Schema : null;
+            response.Description = Describe(answer.DataType is not null, codes);
+            response.Content = new Dictionary<string, OpenApiMediaType>
+            {
+                [ContractExtensions.JsonType] = new() { Schema = Envelope(answer.DataType is null ? null : data, codes) },
+            };
+            operation.Responses = new OpenApiResponses { ["200"] = response };
+        }
+        else if (metadata.OfType<FileMetadata>().Any() && operation.Responses is { } files)
+        {
+            if (files.TryGetValue("200", out var ok) && ok is OpenApiResponse found)
+            {
+                found.Description = "The file; it never changes, so it may be cached for good.";
+                foreach (var type in found.Content?.Values.ToList() ?? []) type.Schema = new OpenApiSchema { Type = JsonSchemaType.String, Format = "binary" };
+            }
+            if (files.TryGetValue("404", out var notFound) && notFound is OpenApiResponse missing) missing.Description = "No such file.";
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>"Server.Users" gives "Users": one tag per area folder.</summary>
+    internal static string AreaOf(MethodInfo? method)
+    {
+        var ns = method?.DeclaringType?.Namespace ?? "Server";
+        var dot = ns.IndexOf('.');
+        return dot < 0 ? ns : ns[(dot + 1)..].Split('.')[0];
+    }
+
+    private static string Describe(bool hasData, SortedSet<int> codes) =>
+        "Always HTTP 200 with the envelope. \"error_code\" 0 is success" + (hasData ? " with \"data\"" : " (no \"data\")")
+        + "; a failure has only \"error_code\", one of: "
+        + string.Join(", ", codes.Select(c => CodeNames.TryGetValue(c, out var name) ? $"{c} ({name})" : c.ToString(CultureInfo.InvariantCulture))) + ".";
+
+    private static OpenApiSchema Envelope(IOpenApiSchema? data, SortedSet<int> codes)
+    {
+        var success = Code([ErrorCodes.Ok]);
+        if (data is not null)
+        {
+            success.Properties!["data"] = data;
+            success.Required!.Add("data");
+        }
+        return new OpenApiSchema { OneOf = [success, Code(codes)] };
+    }
+
+    private static OpenApiSchema Code(IEnumerable<int> codes) => new()
+    {
+        Type = JsonSchemaType.Object,
+        Required = new HashSet<string> { "error_code" },
+        AdditionalPropertiesAllowed = false,
+        Properties = new Dictionary<string, IOpenApiSchema>
+        {
+            ["error_code"] = new OpenApiSchema { Type = JsonSchemaType.Integer, Enum = codes.Select(c => (JsonNode)JsonValue.Create(c)).ToList() },
+        },
+    };
+
+    private static void AddQuery(OpenApiOperation operation, Type queryType)
+    {
+        operation.Parameters ??= [];
+        foreach (var property in queryType.GetProperties())
+        {
+            var name = property.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name);
+            var type = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+            var schema = new OpenApiSchema
+            {
+                Type = type == typeof(string) ? JsonSchemaType.String : JsonSchemaType.Integer,
+                Format = type == typeof(long) ? "int64" : type == typeof(int) ? "int32" : null,
+            };
+            if (property.GetCustomAttribute<RangeAttribute>() is { } range)
+            {
+                schema.Minimum = Convert.ToString(range.Minimum, CultureInfo.InvariantCulture);
+                schema.Maximum = Convert.ToString(range.Maximum, CultureInfo.InvariantCulture);
+            }
+            if (property.GetCustomAttribute<AllowedValuesAttribute>() is { } allowed)
+                schema.Enum = allowed.Values.Select(v => (JsonNode)JsonValue.Create((string)v!)).ToList();
+            if (property.GetCustomAttribute<DefaultValueAttribute>()?.Value is { } fallback)
+                schema.Default = fallback is string text ? JsonValue.Create(text) : JsonValue.Create(Convert.ToInt64(fallback, CultureInfo.InvariantCulture));
+            operation.Parameters.Add(new OpenApiParameter
+            {
+                Name = name,
+                In = ParameterLocation.Query,
+                Required = property.GetCustomAttribute<RequiredAttribute>() is not null,
+                Description = property.GetCustomAttribute<DescriptionAttribute>()?.Description,
+                Schema = schema,
+            });
+        }
+    }
+}
