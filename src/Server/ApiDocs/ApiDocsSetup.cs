@@ -41,10 +41,10 @@ internal static class ApiDocsSetup
         return services;
     }
 
-    public static void MapApiDocs(this WebApplication app, RouteGroupBuilder api, ServerOptions options)
+    public static void MapApiDocs(this WebApplication app, RouteGroupBuilder files, ServerOptions options)
     {
         app.MapOpenApi(DocumentPath).Public();
-        api.MapProtocolPages();
+        files.MapProtocolPages();
         if (options.ApiReferencePage)
             app.MapScalarApiReference(ReferencePath, page => page.WithOpenApiRoutePattern(DocumentPath).WithTitle("Social API")).Public();
     }

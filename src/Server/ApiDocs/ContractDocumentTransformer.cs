@@ -73,8 +73,8 @@ internal sealed class ContractDocumentTransformer : IOpenApiDocumentTransformer
         compressed (Brotli or gzip) when the client asks; media files are served only at their exact paths.
 
         The WebSocket services have their own protocol pages:
-        [push host](/api/docs/push.md) (call and balance events),
-        [messaging](/api/docs/messaging.md) (conversations) and
-        [video relay](/api/docs/relay.md) (call media).
+        [push host](/docs/push.md) (call and balance events),
+        [messaging](/docs/messaging.md) (conversations) and
+        [video relay](/docs/relay.md) (call media).
         """;
 }

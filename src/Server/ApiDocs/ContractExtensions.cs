@@ -32,9 +32,7 @@ internal static class ContractExtensions
 
     /// <summary>A plain file in one of <paramref name="contentTypes"/>, or HTTP 404.</summary>
     public static RouteHandlerBuilder ServesFile(this RouteHandlerBuilder builder, params string[] contentTypes) =>
-        builder.WithMetadata(new FileMetadata(contentTypes))
-            .Produces(StatusCodes.Status200OK, null, contentTypes[0], contentTypes[1..])
-            .Produces(StatusCodes.Status404NotFound);
+        builder.WithMetadata(new FileMetadata(contentTypes));
 
     /// <summary>The codes an endpoint can answer beyond its area's own: the envelope's transport-like conditions.</summary>
     public static SortedSet<int> AllCodes(AnswerMetadata answer, bool isPublic, bool takesBody, bool takesQuery)

@@ -54,14 +54,18 @@ internal sealed class ContractOperationTransformer : IOpenApiOperationTransforme
             };
             operation.Responses = new OpenApiResponses { ["200"] = response };
         }
-        else if (metadata.OfType<FileMetadata>().Any() && operation.Responses is { } files)
+        else if (metadata.OfType<FileMetadata>().FirstOrDefault() is { } file)
         {
-            if (files.TryGetValue("200", out var ok) && ok is OpenApiResponse found)
+            var binary = new OpenApiSchema { Type = JsonSchemaType.String, Format = "binary" };
+            operation.Responses = new OpenApiResponses
             {
-                found.Description = "The file; it never changes, so it may be cached for good.";
-                foreach (var type in found.Content?.Values.ToList() ?? []) type.Schema = new OpenApiSchema { Type = JsonSchemaType.String, Format = "binary" };
-            }
-            if (files.TryGetValue("404", out var notFound) && notFound is OpenApiResponse missing) missing.Description = "No such file.";
+                ["200"] = new OpenApiResponse
+                {
+                    Description = "The file; its content never changes, so it may be cached for good.",
+                    Content = file.ContentTypes.ToDictionary(type => type, _ => new OpenApiMediaType { Schema = binary }),
+                },
+                ["404"] = new OpenApiResponse { Description = "No such file (also at the path with a trailing slash)." },
+            };
         }
         return Task.CompletedTask;
     }

@@ -15,7 +15,7 @@ internal sealed class ContractSchemaTransformer : IOpenApiSchemaTransformer
     public Task TransformAsync(OpenApiSchema schema, OpenApiSchemaTransformerContext context, CancellationToken cancellationToken)
     {
         var info = context.JsonTypeInfo;
-        if (context.JsonPropertyInfo is not null || info.Kind != JsonTypeInfoKind.Object || schema.Properties is null) return Task.CompletedTask;
+        if (info.Kind != JsonTypeInfoKind.Object || schema.Properties is not { Count: > 0 }) return Task.CompletedTask;
         if (info.Type.GetCustomAttribute<OpenKeysAttribute>() is null) schema.AdditionalPropertiesAllowed = false;
         foreach (var property in info.Properties)
         {

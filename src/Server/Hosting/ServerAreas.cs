@@ -80,7 +80,7 @@ internal static class ServerAreas
         files.MapRecordedClips();
         files.MapGiftPictures();
         files.MapMediaFiles();
-        app.MapApiDocs(api, options);
+        app.MapApiDocs(files, options);
     }
 
     public static async Task InitializeAsync(IServiceProvider services, CancellationToken cancellationToken)

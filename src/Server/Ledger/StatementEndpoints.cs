@@ -1,3 +1,4 @@
+using Server.ApiDocs;
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
 using Server.Data;
@@ -34,7 +35,8 @@ internal static class StatementEndpoints
                 };
             }).ToList();
             return Api.Ok(new Dictionary<string, object?> { ["expends"] = rows });
-        });
+        })
+            .Describe("listStatement", "The caller's coin statement, newest first").Query<PagingQuery>().Answers<StatementAnswer>();
         return api;
     }
 }
