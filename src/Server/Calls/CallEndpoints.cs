@@ -1,6 +1,6 @@
-using Server.ApiDocs;
 using System.Text.Json;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 

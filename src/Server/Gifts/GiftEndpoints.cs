@@ -1,6 +1,6 @@
-using Server.ApiDocs;
 using System.Collections.Concurrent;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Calls;
 using Server.Hosting;
 using Server.Infrastructure;

@@ -1,6 +1,6 @@
 using Server.Accounts;
-using Server.ApiDocs;
 using Server.Anchors;
+using Server.ApiDocs;
 using Server.Calls;
 using Server.Data;
 using Server.Gate;

@@ -1,5 +1,5 @@
-using Server.ApiDocs;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 

@@ -1,7 +1,7 @@
-using Server.ApiDocs;
 using System.Security.Cryptography;
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 

@@ -1,6 +1,6 @@
-using Server.ApiDocs;
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 
