@@ -45,6 +45,7 @@ internal sealed class ContractDocumentTransformer : IOpenApiDocumentTransformer
             Description = "\"Authorization: Bearer {api_token}\" with the token of \"login\". A missing, unknown or revoked token is answered \"error_code\" 401 inside HTTP 200.",
         };
 
+        foreach (var server in document.Servers ?? []) server.Url = server.Url?.TrimEnd('/');
         var used = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var path in document.Paths.Values)
         {

@@ -15,8 +15,8 @@ internal static class ContractExtensions
         builder.WithName(operationId).WithSummary(summary);
 
     /// <summary>The JSON body the endpoint reads (form bodies with the same keys are read too).</summary>
-    public static RouteHandlerBuilder Body<TBody>(this RouteHandlerBuilder builder) where TBody : notnull =>
-        builder.Accepts<TBody>(JsonType);
+    public static RouteHandlerBuilder Body<TBody>(this RouteHandlerBuilder builder, string contentType = JsonType) =>
+        builder.WithMetadata(new BodyMetadata(typeof(TBody), contentType));
 
     /// <summary>The query keys of a GET, one per property of <typeparamref name="TQuery"/>.</summary>
     public static RouteHandlerBuilder Query<TQuery>(this RouteHandlerBuilder builder) =>

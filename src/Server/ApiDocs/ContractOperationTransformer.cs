@@ -5,7 +5,6 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
-using Microsoft.AspNetCore.Http.Metadata;
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
 using Server.Accounts;
@@ -25,7 +24,7 @@ internal sealed class ContractOperationTransformer : IOpenApiOperationTransforme
         .Where(f => f.IsLiteral && f.FieldType == typeof(int))
         .ToDictionary(f => (int)f.GetRawConstantValue()!, f => f.Name);
 
-    public Task TransformAsync(OpenApiOperation operation, OpenApiOperationTransformerContext context, CancellationToken cancellationToken)
+    public async Task TransformAsync(OpenApiOperation operation, OpenApiOperationTransformerContext context, CancellationToken cancellationToken)
     {
         var metadata = context.Description.ActionDescriptor.EndpointMetadata;
         var method = metadata.OfType<MethodInfo>().FirstOrDefault();
@@ -37,17 +36,31 @@ internal sealed class ContractOperationTransformer : IOpenApiOperationTransforme
             ? []
             : [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(ContractDocumentTransformer.BearerScheme, document)] = [] }];
 
+        var body = metadata.OfType<BodyMetadata>().FirstOrDefault();
+        if (body is not null)
+        {
+            var name = body.BodyType.Name;
+            if (document.Components?.Schemas?.ContainsKey(name) != true)
+                document.AddComponent(name, await context.GetOrCreateSchemaAsync(body.BodyType, null, cancellationToken));
+            operation.RequestBody = new OpenApiRequestBody
+            {
+                Required = false,
+                Description = body.ContentType == ContractExtensions.JsonType ? "JSON (or a form with the same keys); no body counts as {}." : null,
+                Content = new Dictionary<string, OpenApiMediaType> { [body.ContentType] = new() { Schema = new OpenApiSchemaReference(name, document) } },
+            };
+        }
+
         var query = metadata.OfType<QueryMetadata>().FirstOrDefault();
         if (query is not null) AddQuery(operation, query.QueryType);
 
         if (metadata.OfType<AnswerMetadata>().FirstOrDefault() is { } answer)
         {
-            var takesBody = method?.GetParameters().Any(p => p.ParameterType == typeof(RequestBody)) == true
-                || metadata.OfType<IAcceptsMetadata>().Any();
+            var takesBody = body is not null || method?.GetParameters().Any(p => p.ParameterType == typeof(RequestBody)) == true;
             var codes = ContractExtensions.AllCodes(answer, isPublic, takesBody, query is not null);
             var response = (operation.Responses?.TryGetValue("200", out var declared) == true ? declared as OpenApiResponse : null) ?? new OpenApiResponse();
             var data = response.Content is { } content && content.TryGetValue(ContractExtensions.JsonType, out var media) ? media.Schema : null;
             response.Description = Describe(answer.DataType is not null, codes);
+            operation.Description = "Failure codes: " + CodeList(codes) + ".";
             response.Content = new Dictionary<string, OpenApiMediaType>
             {
                 [ContractExtensions.JsonType] = new() { Schema = Envelope(answer.DataType is null ? null : data, codes) },
@@ -57,6 +70,7 @@ internal sealed class ContractOperationTransformer : IOpenApiOperationTransforme
         else if (metadata.OfType<FileMetadata>().FirstOrDefault() is { } file)
         {
             var binary = new OpenApiSchema { Type = JsonSchemaType.String, Format = "binary" };
+            operation.Description = "A plain HTTP download outside the envelope: HTTP 200 with the file, or HTTP 404.";
             operation.Responses = new OpenApiResponses
             {
                 ["200"] = new OpenApiResponse
@@ -67,7 +81,6 @@ internal sealed class ContractOperationTransformer : IOpenApiOperationTransforme
                 ["404"] = new OpenApiResponse { Description = "No such file (also at the path with a trailing slash)." },
             };
         }
-        return Task.CompletedTask;
     }
 
     /// <summary>"Server.Users" gives "Users": one tag per area folder.</summary>
@@ -80,8 +93,10 @@ internal sealed class ContractOperationTransformer : IOpenApiOperationTransforme
 
     private static string Describe(bool hasData, SortedSet<int> codes) =>
         "Always HTTP 200 with the envelope. \"error_code\" 0 is success" + (hasData ? " with \"data\"" : " (no \"data\")")
-        + "; a failure has only \"error_code\", one of: "
-        + string.Join(", ", codes.Select(c => CodeNames.TryGetValue(c, out var name) ? $"{c} ({name})" : c.ToString(CultureInfo.InvariantCulture))) + ".";
+        + "; a failure has only \"error_code\", one of: " + CodeList(codes) + ".";
+
+    private static string CodeList(SortedSet<int> codes) =>
+        string.Join(", ", codes.Select(c => CodeNames.TryGetValue(c, out var name) ? $"{c} ({name})" : c.ToString(CultureInfo.InvariantCulture)));
 
     private static OpenApiSchema Envelope(IOpenApiSchema? data, SortedSet<int> codes)
     {

@@ -4,14 +4,14 @@ internal static class ListenerRouting
 {
     /// <summary>
     /// Serves requests that arrive on the named listener with their own pipeline. The listeners serve their
-    /// WebSocket at the root path only: any other path is answered HTTP 404 and never upgraded.
+    /// WebSocket at the root path only: an upgrade at any other path is answered HTTP 404, never accepted.
     /// </summary>
     public static IApplicationBuilder UseListener(this IApplicationBuilder app, ServerAddresses addresses, string name, Action<IApplicationBuilder> configure) =>
         app.MapWhen(context => IsOn(context, addresses, name), branch =>
         {
             branch.Use((context, next) =>
             {
-                if (context.Request.Path.Value is null or "" or "/") return next(context);
+                if (context.Request.Path.Value is null or "" or "/" || !context.WebSockets.IsWebSocketRequest) return next(context);
                 context.Response.StatusCode = StatusCodes.Status404NotFound;
                 return Task.CompletedTask;
             });

@@ -36,7 +36,7 @@ internal static class MediaEndpoints
             return Api.Ok(new UploadAnswer(urls.Url(name)));
         })
             .Describe("upload", "Stores a picture (PNG or JPEG, re-encoded here) under a new URL")
-            .Accepts<UploadForm>("multipart/form-data")
+            .Body<UploadForm>("multipart/form-data")
             .Answers<UploadAnswer>(ErrorCodes.UnsupportedMedia);
         return api;
     }

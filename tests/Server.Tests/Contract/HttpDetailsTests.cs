@@ -41,6 +41,20 @@ public sealed class HttpDetailsTests(ServerFixture server) : IClassFixture<Serve
         else Assert.Empty(body);
     }
 
+    [Theory]
+    [InlineData("application/x-www-form-urlencoded", "app_id=" + ServerFixture.AppId)]
+    [InlineData("text/plain", "{\"app_id\":\"" + ServerFixture.AppId + "\"}")]
+    [InlineData(null, "{\"app_id\":\"" + ServerFixture.AppId + "\"}")]
+    public async Task DocumentedBodiesDoNotNarrowTheContentTypesTheServerReads(string? contentType, string body)
+    {
+        // The document names JSON; routing must still hand forms and untyped bodies to the endpoint.
+        using var request = new HttpRequestMessage(HttpMethod.Post, Origin + "/api/init") { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) };
+        if (contentType is not null) request.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+        using var response = await raw.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.StartsWith("{\"error_code\":0,", await response.Content.ReadAsStringAsync());
+    }
+
     [Fact]
     public async Task HeadOnGetEndpointsAnswersTheGetHeadersWithoutABody()
     {
