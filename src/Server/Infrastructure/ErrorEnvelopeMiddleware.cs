@@ -4,7 +4,7 @@ namespace Server.Infrastructure;
 /// Outermost middleware of the API listener: any exception becomes an "error_code" in HTTP 200
 /// (never an HTTP 500, which the app would retry in a tight loop), and unknown paths get code 404. A wrong
 /// method on a known path keeps HTTP 405 and its "Allow" header, with the envelope's code 405 under "/api".
-/// Exceptions are logged by type and message only: no headers, no bodies, so no token or password.
+/// Exceptions are logged whole (stack included) with the method and path only: no headers, no bodies, so no token or password.
 /// </summary>
 internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
 {
@@ -24,7 +24,7 @@ internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<Erro
                 ? bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? ErrorCodes.TooLarge : ErrorCodes.BadRequest
                 : ErrorCodes.Internal;
             if (code == ErrorCodes.Internal)
-                logger.LogError("{Method} {Path} failed: {Type}: {Message}", context.Request.Method, context.Request.Path, e.GetType().Name, e.Message);
+                logger.LogError(e, "{Method} {Path} failed", context.Request.Method, context.Request.Path);
             if (context.Response.HasStarted) return;
             context.Response.Clear();
             SecurityHeaders.Add(context.Response);
