@@ -4,7 +4,6 @@ using System.Text;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
-using Color = Engine.Color;
 using EngineShader = Engine.Rendering.Shader;
 using Material = Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
