@@ -1,5 +1,5 @@
 using System.Numerics;
-using App.Demo3D;
+using Engine.Samples.Engine3D;
 using Engine;
 using Engine.Rendering;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace App.Demo3D;
+namespace Engine.Samples.Engine3D;
 
 /// <summary>Each time the ball lands it kicks up a puff of little cubes and plays a synthesised thud.</summary>
 public sealed class BallDust : Script, ICollisionHandler

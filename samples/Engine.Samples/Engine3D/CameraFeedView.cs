@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace App.Demo3D;
+namespace Engine.Samples.Engine3D;
 
 /// <summary>Shows the front camera (or the simulated feed) on a small quad in the corner of the view.</summary>
 public sealed class CameraFeedView : Script

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App.Demo;
+namespace Engine.Samples;
 
 /// <summary>The engine's own smoke scene: boxes that move with tweens and routines.</summary>
 public static class DemoScene

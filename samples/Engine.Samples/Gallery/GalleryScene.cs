@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using static App.Demo.Gallery.GalleryStyle;
+using static Engine.Samples.Gallery.GalleryStyle;
 
-namespace App.Demo.Gallery;
+namespace Engine.Samples.Gallery;
 
 /// <summary>
 /// The UI gallery: every element of the engine's UI, working, in the house look. A top bar with
@@ -33,7 +33,7 @@ public static class GalleryScene
             .Child("Close", c => c.AnchorAt(0, 0.5f).Pos(Margin, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(Application.Quit)
                 .Child("X", x => x.Stretch().Text("\u2715", Body, TextPrimary).NoRaycast()))
             .Child("ThreeD", c => c.AnchorAt(1, 0.5f).Pos(-Margin, 0).Size(112, 64).Pivot(1, 0.5f).Image(Raised, cornerRadius: 32)
-                .Button(() => SceneManager.LoadScene(App.Demo3D.Engine3DScene.Name))
+                .Button(() => SceneManager.LoadScene(Engine3D.Engine3DScene.Name))
                 .Child("Label", x => x.Stretch().Text("3D", Body, Secondary, bold: true).NoRaycast()))
             .Child("Line", l => l.Bottom(1).Image(Raised).NoRaycast()));
 

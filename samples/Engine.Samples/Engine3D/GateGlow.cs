@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace App.Demo3D;
+namespace Engine.Samples.Engine3D;
 
 /// <summary>A trigger gate that lights up while the ball is inside it.</summary>
 public sealed class GateGlow : Script, ITriggerHandler

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace App.Demo.Gallery;
+namespace Engine.Samples.Gallery;
 
 /// <summary>Pictures the gallery draws for itself: a cover photo stand-in and a nine-slice frame.</summary>
 internal static class GalleryArt

@@ -1,10 +1,10 @@
 using System.Numerics;
-using App.Demo.Gallery;
+using Engine.Samples.Gallery;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace App.Demo3D;
+namespace Engine.Samples.Engine3D;
 
 /// <summary>
 /// The engine's 3D showcase: a lit column of ring sectors turning on a pillar, a ball bouncing on a slab

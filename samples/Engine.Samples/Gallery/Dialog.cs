@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
-using static App.Demo.Gallery.GalleryStyle;
+using static Engine.Samples.Gallery.GalleryStyle;
 
-namespace App.Demo.Gallery;
+namespace Engine.Samples.Gallery;
 
 /// <summary>A dialog that rises from below over a 60 % black dimmer and sinks when closed.</summary>
 internal static class Dialog

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Rendering;
 
-namespace App.Demo;
+namespace Engine.Samples;
 
 /// <summary>A square drawn in window pixels that bobs with a yoyo tween and pulses from a routine.</summary>
 public sealed class DemoBox : Script, IRenderLayer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App.Demo3D;
+namespace Engine.Samples.Engine3D;
 
 /// <summary>Turns its object about the vertical axis, reversing now and then like the stack-breaker pillar.</summary>
 public sealed class Spinner : Script

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine;
 
-namespace App.Demo3D;
+namespace Engine.Samples.Engine3D;
 
 /// <summary>The demo's video: made once by ffmpeg's test sources into the data folder.</summary>
 public static class DemoClip

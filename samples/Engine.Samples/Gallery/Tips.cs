@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
-using static App.Demo.Gallery.GalleryStyle;
+using static Engine.Samples.Gallery.GalleryStyle;
 
-namespace App.Demo.Gallery;
+namespace Engine.Samples.Gallery;
 
 /// <summary>A short tip: a dark capsule near the lower third that fades in and goes away after 1.5 s.</summary>
 internal static class Tips

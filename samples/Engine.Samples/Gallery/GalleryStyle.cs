@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace App.Demo.Gallery;
+namespace Engine.Samples.Gallery;
 
 /// <summary>The house colours, type sizes and the gallery's reusable pieces.</summary>
 internal static class GalleryStyle
