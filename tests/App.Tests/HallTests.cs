@@ -168,7 +168,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     sealed class OfferProbe : Script, IFirstChargeOffer
     {
         public long timestamp { get; set; }
-        public JsonDictionary? offer;
+        public JsonDictionary? offer { get; set; }
         public void BindData(JsonDictionary offer) => this.offer = offer;
     }
 

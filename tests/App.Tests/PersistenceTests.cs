@@ -1,6 +1,7 @@
 using App.Frame;
 using App.Session;
 using App.Tests.Support;
+using System.Text.Json.Serialization;
 
 namespace App.Tests;
 
@@ -16,8 +17,10 @@ public sealed class PersistenceTests : IDisposable
 
     public sealed class Review : IBackupStruct
     {
-        public long time;
-        public bool finished;
+        [JsonPropertyName("time")]
+        public long time { get; set; }
+        [JsonPropertyName("finished")]
+        public bool finished { get; set; }
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class SocketListenerTests : IDisposable
     /// <summary>Stands in for the match-failed screen: keeps the text it is given.</summary>
     public sealed class ContentProbe : Script
     {
-        public string? Content;
+        public string? Content { get; set; }
 
         public void SetContent(string text) => Content = text;
     }

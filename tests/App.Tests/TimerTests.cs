@@ -52,7 +52,7 @@ public sealed class TimerTests : IDisposable
 
     public sealed class ProbeScript : Script
     {
-        public int Count;
+        public int Count { get; set; }
     }
 
     [Fact]

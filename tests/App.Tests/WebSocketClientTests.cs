@@ -17,8 +17,8 @@ public sealed class WebSocketClientTests : IClassFixture<ServerFixture>, IDispos
 
     sealed class Probe
     {
-        public readonly List<WebSocketState> States = new();
-        public readonly List<JsonDictionary> Messages = new();
+        public List<WebSocketState> States { get; } = new();
+        public List<JsonDictionary> Messages { get; } = new();
         public int Opens => States.Count(s => s == WebSocketState.Open);
 
         /// <summary>Wires the client the way the app does: every loss of the connection reconnects at once.</summary>

@@ -6,30 +6,29 @@ namespace App.Frame;
 /// </summary>
 public static class AppConfig
 {
-    public static bool DEBUG;
-    public static string Version = "1.4.6";
-    public static string APPID = "";
-    public static string WebGate = "";
-
-    public static string APPID_APPLE = "";
-    public static string APPID_GOOGLEPLAY = "";
-    public static string APPID_CUSTOM = "";
-    public static string APPID_ANDROID_TEST = "";
-    public static string WebGate_Test = "";
-    public static string WebGate_Online = "";
+    public static bool DEBUG { get; set; }
+    public static string Version { get; set; } = "1.4.6";
+    public static string APPID { get; set; } = "";
+    public static string WebGate { get; set; } = "";
+    public static string APPID_APPLE { get; set; } = "";
+    public static string APPID_GOOGLEPLAY { get; set; } = "";
+    public static string APPID_CUSTOM { get; set; } = "";
+    public static string APPID_ANDROID_TEST { get; set; } = "";
+    public static string WebGate_Test { get; set; } = "";
+    public static string WebGate_Online { get; set; } = "";
     /// <summary>REST base used instead of the gate's region in debug builds (the test gate's own base).</summary>
-    public static string API_Test = "";
+    public static string API_Test { get; set; } = "";
     /// <summary>Push host used instead of the gate's region in debug builds; empty keeps the region's.</summary>
-    public static string IM_Test = "";
-    public static string OnesignalId = "";
-    public static string AgoraId = "";
-    public static string LeanCloudId = "";
-    public static string LeanCloudKey = "";
-    public static string OfficialEmail = "";
+    public static string IM_Test { get; set; } = "";
+    public static string OnesignalId { get; set; } = "";
+    public static string AgoraId { get; set; } = "";
+    public static string LeanCloudId { get; set; } = "";
+    public static string LeanCloudKey { get; set; } = "";
+    public static string OfficialEmail { get; set; } = "";
     /// <summary>The messaging service's WebSocket URL, from the gate's region ("messaging"); empty when the gate names none.</summary>
-    public static string MessagingUrl = "";
+    public static string MessagingUrl { get; set; } = "";
     /// <summary>This application's id in the store, for the store page link.</summary>
-    public static string PackageId = "";
+    public static string PackageId { get; set; } = "";
 
     public static readonly IReadOnlyList<string> Countries =
     [

@@ -14,10 +14,9 @@ public sealed partial class AppScene : Script
 {
     public const float SplashDelay = 4f;
     public const float KeepAliveInterval = 10f;
-
-    public bool isDebug = true;
-    public AppChannel AppChannel = AppChannel.Apple;
-    public string Version = "1.4.6";
+    public bool isDebug { get; set; } = true;
+    public AppChannel AppChannel { get; set; } = AppChannel.Apple;
+    public string Version { get; set; } = "1.4.6";
 
     protected override void Awake()
     {

@@ -10,10 +10,9 @@ namespace App.Frame;
 public sealed class AppSettings
 {
     public const string FileName = "appconfig.json";
-
-    public bool isDebug = true;
-    public AppChannel AppChannel = AppChannel.Apple;
-    public string Version = "1.4.6";
+    public bool isDebug { get; set; } = true;
+    public AppChannel AppChannel { get; set; } = AppChannel.Apple;
+    public string Version { get; set; } = "1.4.6";
 
     /// <summary>The string fields of <see cref="AppConfig"/> a settings file may set.</summary>
     static readonly string[] ConfigKeys =

@@ -6,7 +6,7 @@ namespace App.Frame;
 /// <summary>Logs, once, how long after the process started the object it sits on had its first frame.</summary>
 public sealed class FirstFrameMark : Script
 {
-    public string Label = "";
+    public string Label { get; set; } = "";
 
     static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
 

@@ -10,17 +10,16 @@ public sealed class GlobalInfoManager
     public static GlobalInfoManager Instance => instance ??= new GlobalInfoManager();
 
     internal static void Reset() => instance = null;
-
-    public string IMHost = "";
-    public string APIHost = "";
+    public string IMHost { get; set; } = "";
+    public string APIHost { get; set; } = "";
     /// <summary>Device id from the native layer ("RetUIDFromNative"); sent as "udid".</summary>
-    public string UUID = "";
-    public string Name = "";
-    public string SystemName = "";
-    public string SystemVersion = "";
-    public string Language = "";
-    public bool BangsScreen;
-    public bool VPN;
+    public string UUID { get; set; } = "";
+    public string Name { get; set; } = "";
+    public string SystemName { get; set; } = "";
+    public string SystemVersion { get; set; } = "";
+    public string Language { get; set; } = "";
+    public bool BangsScreen { get; set; }
+    public bool VPN { get; set; }
 
     /// <summary>Fills the device fields, then asks the native layer for the id, the notch and the VPN state.</summary>
     public void Init()

@@ -10,12 +10,10 @@ namespace App.Frame;
 public static class NativeSystemTool
 {
     public const long VibrateGapMs = 3000;
-
     /// <summary>Time of the last vibration, milliseconds since 1970.</summary>
-    public static long lastVibrator;
-
+    public static long lastVibrator { get; set; }
     /// <summary>Flag of the picker request in progress, appended to the tags of native results.</summary>
-    public static string tempFlag = "";
+    public static string tempFlag { get; set; } = "";
 
     internal static void Reset()
     {

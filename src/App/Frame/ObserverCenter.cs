@@ -6,7 +6,7 @@ namespace App.Frame;
 /// </summary>
 public sealed class ObserverCenter
 {
-    public readonly string name;
+    public string name { get; }
     readonly List<ObserverInterface> observers = new();
 
     public ObserverCenter(string name) => this.name = name;

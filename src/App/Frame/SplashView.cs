@@ -12,13 +12,12 @@ public sealed class SplashView : Script
 {
     public const float GateRetryDelay = 3f;
     public const float CloseDelay = 1f;
-
     /// <summary>The hidden update-notice panel inside the splash.</summary>
-    public GameObject? UpdateTips;
-    public Action? callback;
-    public string link = "";
-    public string api = "";
-    public string im = "";
+    public GameObject? UpdateTips { get; set; }
+    public Action? callback { get; set; }
+    public string link { get; set; } = "";
+    public string api { get; set; } = "";
+    public string im { get; set; } = "";
 
     /// <summary>How many gate calls have been sent (for the log and tests).</summary>
     public int attempts { get; private set; }

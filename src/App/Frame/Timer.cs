@@ -15,16 +15,15 @@ public sealed class Timer
         Running = 2,
         Suspended = 3,
     }
-
-    public float charge;
-    public float interval;
-    public Action cb;
+    public float charge { get; set; }
+    public float interval { get; set; }
+    public Action cb { get; set; }
     Routine? wait;
     /// <summary>Moment of the last start, pause or resume, in milliseconds.</summary>
-    public long timestamp;
-    public RunState state = RunState.Idle;
-    public int limit;
-    public int count;
+    public long timestamp { get; set; }
+    public RunState state { get; set; } = RunState.Idle;
+    public int limit { get; set; }
+    public int count { get; set; }
 
     public Timer(float interval, Action cb, int limit)
     {

@@ -26,8 +26,7 @@ public sealed class HttpClient
 
     /// <summary>Requests sent whose callback has not yet run on the frame loop.</summary>
     public static int InFlight => Volatile.Read(ref inFlight);
-
-    public readonly string host;
+    public string host { get; }
     public string apiToken { get; private set; } = "";
 
     /// <summary>A client without a host, for <see cref="DownloadFile"/> only.</summary>

@@ -6,7 +6,7 @@ namespace App.Net;
 public sealed class JsonDictionary : JsonBaseContainer
 {
     /// <summary>The parsed object: integers as long, fractions as double, nested nodes as wrappers.</summary>
-    public readonly OrderedDictionary<string, object?> data = new();
+    public OrderedDictionary<string, object?> data { get; } = new();
 
     /// <summary>Parses <paramref name="json"/> as a JSON object; an empty text gives an empty dictionary.</summary>
     /// <exception cref="JsonException">The text is not JSON.</exception>

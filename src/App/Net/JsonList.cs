@@ -6,7 +6,7 @@ namespace App.Net;
 public sealed class JsonList : JsonBaseContainer
 {
     /// <summary>The parsed array: integers as long, fractions as double, nested nodes as wrappers.</summary>
-    public readonly List<object?> data = new();
+    public List<object?> data { get; } = new();
 
     /// <summary>Parses <paramref name="json"/> as a JSON array; an empty text gives an empty list.</summary>
     /// <exception cref="JsonException">The text is not JSON.</exception>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using System.Text.Json.Serialization;
 using App.Session;
 
 namespace App.Net;
@@ -15,10 +16,10 @@ public static class JsonTool
     /// <summary>Compact JSON text of a string-keyed dictionary; keys in insertion order.</summary>
     public static string PackDictionary(IEnumerable<KeyValuePair<string, object?>> dict) => JsonValues.Pack(dict);
 
-    /// <summary>Compact JSON text of a record: one key per public field, named as the field, in field order.</summary>
+    /// <summary>Compact JSON text of a record: one key per public property, under its stored key, in declaration order.</summary>
     public static string PackTemplate(IBackupStruct record) => JsonValues.Pack(ToTree(record));
 
-    /// <summary>A record filled from a JSON object: keys naming a field set it, other keys are ignored.</summary>
+    /// <summary>A record filled from a JSON object: keys naming a property's stored key set it, other keys are ignored.</summary>
     /// <exception cref="System.Text.Json.JsonException">The text is not JSON.</exception>
     /// <exception cref="FormatException">The text is not an object, or a value does not fit its field.</exception>
     public static T ParseTemplate<T>(string json) where T : new()
@@ -28,8 +29,12 @@ public static class JsonTool
         return record;
     }
 
-    static IEnumerable<FieldInfo> Fields(Type t) =>
-        t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken);
+    /// <summary>The stored properties of a record with their keys: the [JsonPropertyName] key, else the property's name.</summary>
+    static IEnumerable<(PropertyInfo Property, string Key)> Fields(Type t) =>
+        t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0)
+            .OrderBy(p => p.MetadataToken)
+            .Select(p => (p, p.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? p.Name));
 
     static object? ToTree(object? value)
     {
@@ -38,7 +43,7 @@ public static class JsonTool
             case null or string or bool or int or long or float or double: return value;
             case IBackupStruct record:
                 var obj = new List<KeyValuePair<string, object?>>();
-                foreach (var f in Fields(record.GetType())) obj.Add(new(f.Name, ToTree(f.GetValue(record))));
+                foreach (var (p, key) in Fields(record.GetType())) obj.Add(new(key, ToTree(p.GetValue(record))));
                 return obj;
             case IDictionary map:
                 var pairs = new List<KeyValuePair<string, object?>>();
@@ -54,10 +59,10 @@ public static class JsonTool
 
     static void Fill(object record, JsonDictionary source)
     {
-        foreach (var f in Fields(record.GetType()))
+        foreach (var (p, key) in Fields(record.GetType()))
         {
-            if (!source.data.TryGetValue(f.Name, out var v)) continue;
-            f.SetValue(record, Convert(v, f.FieldType, f.Name));
+            if (!source.data.TryGetValue(key, out var v)) continue;
+            p.SetValue(record, Convert(v, p.PropertyType, key));
         }
     }
 

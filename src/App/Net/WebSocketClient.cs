@@ -20,12 +20,11 @@ public sealed class WebSocketClient
     ClientWebSocket? client;
     Task sendChain = Task.CompletedTask;
     int generation;
-
-    public Action<JsonDictionary>? RecvCB;
-    public Action<WebSocketState>? StateSwitchCB;
-    public readonly bool wss;
-    public readonly string host;
-    public readonly int port;
+    public Action<JsonDictionary>? RecvCB { get; set; }
+    public Action<WebSocketState>? StateSwitchCB { get; set; }
+    public bool wss { get; }
+    public string host { get; }
+    public int port { get; }
 
     /// <summary>The application wants the connection: set by <see cref="Connect"/>, cleared by <see cref="Close"/>.</summary>
     public bool connecting { get; private set; }

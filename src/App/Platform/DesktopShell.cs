@@ -10,9 +10,8 @@ namespace App.Platform;
 public static class DesktopShell
 {
     static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
-
     /// <summary>Set by tests to see what would be opened instead of opening it.</summary>
-    public static Action<string>? Opener;
+    public static Action<string>? Opener { get; set; }
 
     /// <returns>false when the link was refused or no handler could be started.</returns>
     public static bool Open(string url)

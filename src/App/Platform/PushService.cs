@@ -24,13 +24,12 @@ public sealed class PushService
     public string? subscriptionId { get; private set; }
     public string? pushToken { get; private set; }
     bool registering;
-
     /// <summary>A notification the user opened (its text).</summary>
-    public Action<string>? NotificationOpened;
+    public Action<string>? NotificationOpened { get; set; }
     /// <summary>A notification about to be shown while the app runs; true suppresses the system's display.</summary>
-    public Func<string, bool>? NotificationWillShow;
+    public Func<string, bool>? NotificationWillShow { get; set; }
     /// <summary>An action of an in-app message.</summary>
-    public Action<string>? InAppMessageClicked;
+    public Action<string>? InAppMessageClicked { get; set; }
 
     /// <exception cref="FormatException">The push id is not a UUID.</exception>
     public void Initialize(string id)

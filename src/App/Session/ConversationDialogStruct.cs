@@ -1,18 +1,26 @@
+using System.Text.Json.Serialization;
 namespace App.Session;
 
 /// <summary>One message of a conversation.</summary>
 public sealed class ConversationDialogStruct : IBackupStruct
 {
     /// <summary>The IM service's type code, or 0 for a message that carries a "param" attribute.</summary>
-    public int type;
-    public string text = "";
+    [JsonPropertyName("type")]
+    public int type { get; set; }
+    [JsonPropertyName("text")]
+    public string text { get; set; } = "";
     /// <summary>The sender's IM client id (a user id).</summary>
-    public string clientId = "";
-    public string messageId = "";
+    [JsonPropertyName("clientId")]
+    public string clientId { get; set; } = "";
+    [JsonPropertyName("messageId")]
+    public string messageId { get; set; } = "";
     /// <summary>File URL of a picture message.</summary>
-    public string url = "";
+    [JsonPropertyName("url")]
+    public string url { get; set; } = "";
     /// <summary>The "param" attribute's text (a gift or game payload).</summary>
-    public string param = "";
+    [JsonPropertyName("param")]
+    public string param { get; set; } = "";
     /// <summary>Sent time, milliseconds since 1970.</summary>
-    public long timestamp;
+    [JsonPropertyName("timestamp")]
+    public long timestamp { get; set; }
 }

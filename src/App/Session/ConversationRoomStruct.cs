@@ -1,24 +1,35 @@
+using System.Text.Json.Serialization;
 namespace App.Session;
 
 /// <summary>One conversation with another user.</summary>
 public sealed class ConversationRoomStruct : ItemListBase
 {
     /// <summary>The other user's type.</summary>
-    public int role;
-    public int unread;
+    [JsonPropertyName("role")]
+    public int role { get; set; }
+    [JsonPropertyName("unread")]
+    public int unread { get; set; }
     /// <summary>Kept in the saved file; nothing sets or reads it.</summary>
-    public long refreshtime;
+    [JsonPropertyName("refreshtime")]
+    public long refreshtime { get; set; }
     /// <summary>The other user's id.</summary>
-    public string id = "";
+    [JsonPropertyName("id")]
+    public string id { get; set; } = "";
     /// <summary>The other user's nickname.</summary>
-    public string title = "";
+    [JsonPropertyName("title")]
+    public string title { get; set; } = "";
     /// <summary>The other user's avatar URL.</summary>
-    public string icon = "";
+    [JsonPropertyName("icon")]
+    public string icon { get; set; } = "";
     /// <summary>Text of the latest message.</summary>
-    public string subtitle = "";
+    [JsonPropertyName("subtitle")]
+    public string subtitle { get; set; } = "";
     /// <summary>Sent time of the latest message, milliseconds since 1970.</summary>
-    public long timestamp;
-    public List<string> members = new();
+    [JsonPropertyName("timestamp")]
+    public long timestamp { get; set; }
+    [JsonPropertyName("members")]
+    public List<string> members { get; set; } = new();
     /// <summary>Messages keyed by their sent time in milliseconds.</summary>
-    public Dictionary<long, ConversationDialogStruct> dialogs = new();
+    [JsonPropertyName("dialogs")]
+    public Dictionary<long, ConversationDialogStruct> dialogs { get; set; } = new();
 }

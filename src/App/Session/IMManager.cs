@@ -15,9 +15,8 @@ public sealed class IMManager
     public static IMManager Instance => instance ??= new IMManager();
 
     internal static void Reset() => instance = null;
-
-    public IMStruct? imData;
-    public string fileName = "";
+    public IMStruct? imData { get; set; }
+    public string fileName { get; set; } = "";
 
     /// <summary>Loads the store of <paramref name="userId"/> from its backup.</summary>
     public void Login(string userId)

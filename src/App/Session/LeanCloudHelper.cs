@@ -23,15 +23,14 @@ public sealed class LeanCloudHelper
         instance?.Drop();
         instance = null;
     }
-
     /// <summary>The signed-in user's client; null before the first login and after logout.</summary>
-    public MessagingClient? client;
+    public MessagingClient? client { get; set; }
     /// <summary>A connection attempt has finished.</summary>
-    public bool initialized;
+    public bool initialized { get; set; }
     /// <summary>The service reports the connection as paused.</summary>
-    public bool paused;
+    public bool paused { get; set; }
     /// <summary>The IM client id: the signed-in user's id.</summary>
-    public string userId = "";
+    public string userId { get; set; } = "";
 
     /// <summary>Signed in and not paused.</summary>
     public bool IsRunning() => initialized && !paused;

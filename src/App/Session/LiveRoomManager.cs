@@ -10,10 +10,9 @@ public sealed class LiveRoomManager
     public static LiveRoomManager Instance => instance ??= new LiveRoomManager();
 
     internal static void Reset() => instance = null;
-
-    public JsonDictionary? callInfo;
-    public JsonDictionary? channelInfo;
-    public LiveGame? game;
+    public JsonDictionary? callInfo { get; set; }
+    public JsonDictionary? channelInfo { get; set; }
+    public LiveGame? game { get; set; }
 
     public LiveState GetState() =>
         callInfo == null ? LiveState.Idel : channelInfo == null ? LiveState.Calling : LiveState.Living;

@@ -15,9 +15,8 @@ public sealed class OneSignalHelper
     public static OneSignalHelper Instance => instance ??= new OneSignalHelper();
 
     internal static void Reset() => instance = null;
-
     /// <summary>The service is initialised and the permission question answered.</summary>
-    public bool initialized;
+    public bool initialized { get; set; }
 
     Task<NotificationPermission>? preloading;
 

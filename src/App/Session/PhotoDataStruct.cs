@@ -1,7 +1,9 @@
+using System.Text.Json.Serialization;
 namespace App.Session;
 
 /// <summary>The signed-in user's photo album.</summary>
 public sealed class PhotoDataStruct : IBackupStruct
 {
-    public List<string> data = new();
+    [JsonPropertyName("data")]
+    public List<string> data { get; set; } = new();
 }

@@ -1,10 +1,14 @@
+using System.Text.Json.Serialization;
 namespace App.Session;
 
 /// <summary>Relation counts of the signed-in user.</summary>
 public sealed class RelationDataStruct : IBackupStruct
 {
-    public int friends;
-    public int follower;
+    [JsonPropertyName("friends")]
+    public int friends { get; set; }
+    [JsonPropertyName("follower")]
+    public int follower { get; set; }
     /// <summary>How many users this user follows.</summary>
-    public int like;
+    [JsonPropertyName("like")]
+    public int like { get; set; }
 }

@@ -27,55 +27,51 @@ public sealed partial class UserDataCache
         instance?.StopTimers();
         instance = null;
     }
-
     /// <summary>The signed-in user; null before <see cref="Preload"/> and after <see cref="Logout"/>.</summary>
-    public UserDataStruct? userData;
+    public UserDataStruct? userData { get; set; }
     /// <summary>The gift catalogue ("gifts" of GET "gift/list").</summary>
-    public JsonList? giftList;
+    public JsonList? giftList { get; set; }
     /// <summary>The user's application to become a host (GET "anchor/apply").</summary>
-    public JsonDictionary? applyState;
+    public JsonDictionary? applyState { get; set; }
     /// <summary>The coin store: the first entry of "tokens" of GET "token/list", with its "items".</summary>
-    public JsonDictionary? rechargeStore;
+    public JsonDictionary? rechargeStore { get; set; }
     /// <summary>A host's income summary (GET "anchor/income").</summary>
-    public JsonDictionary? income;
+    public JsonDictionary? income { get; set; }
     /// <summary>A host's hunting mission state (GET "call/hunting").</summary>
-    public JsonDictionary? hunting;
+    public JsonDictionary? hunting { get; set; }
     /// <summary>The "activity" object of the user's profile (offers such as "first_recharge").</summary>
-    public JsonDictionary? activity;
+    public JsonDictionary? activity { get; set; }
     /// <summary>Start of the newest missed call, seconds since 1970; 0 until known.</summary>
-    public long newCallTime;
+    public long newCallTime { get; set; }
     /// <summary>Every 180 s: <see cref="RefreshDiscoverList"/>.</summary>
-    public Timer? discoverTimer;
+    public Timer? discoverTimer { get; set; }
     /// <summary>Every 60 s: <see cref="RefreshRelationData"/>.</summary>
-    public Timer? relateTimer;
+    public Timer? relateTimer { get; set; }
     /// <summary>Every 60 s: <see cref="RefreshIncome"/>.</summary>
-    public Timer? incomeTimer;
+    public Timer? incomeTimer { get; set; }
     /// <summary>Every 60 s: <see cref="RefreshHunting"/>.</summary>
-    public Timer? huntingTimer;
+    public Timer? huntingTimer { get; set; }
     /// <summary>The push connection's client id from the server, sent by "pusher/bind".</summary>
     public string clienId { get; set; } = "";
     /// <summary>Discovery lists by tag: "all", "online", "following", "hot".</summary>
-    public readonly Dictionary<string, List<JsonDictionary>> discovers = new(StringComparer.Ordinal);
+    public Dictionary<string, List<JsonDictionary>> discovers { get; } = new(StringComparer.Ordinal);
     /// <summary>Blocked users by id; list screens leave them out.</summary>
-    public readonly Dictionary<int, JsonDictionary> blackList = new();
+    public Dictionary<int, JsonDictionary> blackList { get; } = new();
     /// <summary>Invented rooms: room number to the listed users in it.</summary>
-    public readonly Dictionary<int, List<JsonDictionary>> fakeRooms = new();
+    public Dictionary<int, List<JsonDictionary>> fakeRooms { get; } = new();
     /// <summary>Room numbers in creation order.</summary>
-    public readonly List<int> fakeUsersIndex = new();
+    public List<int> fakeUsersIndex { get; } = new();
     /// <summary>Room numbers marked "hot".</summary>
-    public readonly List<int> fakeHotIndex = new();
-
+    public List<int> fakeHotIndex { get; } = new();
     /// <summary>The draws of the invented rooms (a fixed seed in tests).</summary>
-    internal Random random = new();
-
+    internal Random random { get; set; } = new();
     /// <summary>
     /// Prepares the coin store's products with the purchase service; set by the store wrapper when it is
     /// part of the app. Until then the codes are only logged.
     /// </summary>
-    public static Action<IReadOnlyList<string>>? PreloadProducts;
-
+    public static Action<IReadOnlyList<string>>? PreloadProducts { get; set; }
     /// <summary>Runs last after each profile load (the card game reads its history here once it is part of the app).</summary>
-    public static Action? ProfileLoaded;
+    public static Action? ProfileLoaded { get; set; }
 
     public static string SaveKey(string userId) => $"{userId}.sav";
 

@@ -13,15 +13,14 @@ public sealed class CustomTransition : Script
     public const float Time = 0.2f;
     public const float PassiveTime = 0.24f;
     public const float PassiveShift = 120f;
-
-    public CustomTransitionType type;
+    public CustomTransitionType type { get; set; }
     /// <summary>The panel that moves; the view's root when none is set.</summary>
-    public Transform? BG;
+    public Transform? BG { get; set; }
     /// <summary>Width and height of the panel: its rectangle when it is a UI element, else the canvas.</summary>
     public Vector2 Size => Panel is Engine.UI.RectTransform { Size: var s } && s != Vector2.Zero
         ? s
         : new Vector2(Engine.UI.Canvas.LogicalWidth, Engine.UI.Canvas.LogicalHeight);
-    public bool playing;
+    public bool playing { get; set; }
 
     Tween? own;
     Tween? passive;

@@ -12,9 +12,8 @@ public sealed class LoadingView : Script, ObserverInterface
 {
     public const string Path = "Widget/LoadingView";
     public const string CloseTag = "CloseLoadingView";
-
-    public Transform? Circle;
-    public Transform? Points;
+    public Transform? Circle { get; set; }
+    public Transform? Points { get; set; }
 
     /// <summary>Shows a small indicator that closes itself after <paramref name="duration"/> seconds.</summary>
     public static LoadingView? Show(float duration)

@@ -14,14 +14,13 @@ public sealed class MessageNotice : Script
     public const string Path = "Widget/MessageNotice";
     public const float Slide = 0.2f;
     public const float Stay = 2f;
-
-    public RectTransform? Body;
-    public RectTransform? Top;
-    public Image? Icon;
-    public Text? Title;
-    public Text? SubTitle;
-    public ConversationRoomStruct? room;
-    public ConversationDialogStruct? dialog;
+    public RectTransform? Body { get; set; }
+    public RectTransform? Top { get; set; }
+    public Image? Icon { get; set; }
+    public Text? Title { get; set; }
+    public Text? SubTitle { get; set; }
+    public ConversationRoomStruct? room { get; set; }
+    public ConversationDialogStruct? dialog { get; set; }
 
     public void BindData(ConversationRoomStruct room, ConversationDialogStruct dialog)
     {

@@ -12,8 +12,7 @@ namespace App.UI;
 public sealed class PicturePickerView : Script
 {
     public const int Thumb = 200;
-
-    public RectTransform? Grid;
+    public RectTransform? Grid { get; set; }
 
     protected override void Start()
     {

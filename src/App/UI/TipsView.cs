@@ -8,15 +8,13 @@ namespace App.UI;
 public sealed class TipsView : Script
 {
     public const float Lifetime = 1.5f;
-
-    public Image? Icon;
-    public Text? Label;
+    public Image? Icon { get; set; }
+    public Text? Label { get; set; }
 
     /// <summary>The tip's text as shown (size markup is rendered by the label).</summary>
     public string Text { get; private set; } = "";
-
     /// <summary>Puts the content on the template's label and icon.</summary>
-    public Action<string, Sprite?>? Draw;
+    public Action<string, Sprite?>? Draw { get; set; }
 
     /// <summary>Sets the label and, when <paramref name="iconPath"/> is not empty, the icon; an empty path keeps the template's.</summary>
     public void SetContent(string text, string iconPath)

@@ -14,8 +14,7 @@ public sealed class ViewStackManager
     public static ViewStackManager Instance => instance ??= new ViewStackManager();
 
     internal static void Reset() => instance = null;
-
-    public readonly List<GameObject> views = new();
+    public List<GameObject> views { get; } = new();
 
     /// <summary>Instantiates the template under the UI canvas and puts it on top, with its enter animation.</summary>
     public GameObject? PushView(string path)

@@ -13,8 +13,7 @@ namespace App.Tests.Support;
 public sealed class AppHarness : IDisposable
 {
     public const string SceneName = "app-test";
-
-    public readonly TestHost Host;
+    public TestHost Host { get; }
 
     /// <param name="gateUrl">The gate; null gives a closed loopback port (the gate call keeps failing).</param>
     /// <param name="settingsJson">A settings file written to the data folder before the start.</param>

@@ -11,14 +11,15 @@ public sealed class InfiniteListTests
 {
     sealed class Item(int n) : InfiniteListData
     {
-        public readonly int N = n;
+        public int N { get; } = n;
         public override string ToString() => "item " + N;
     }
 
     sealed class Row : InfiniteListElement
     {
-        public InfiniteListData? Bound;
-        public int Binds, Clears;
+        public InfiniteListData? Bound { get; set; }
+        public int Binds { get; set; }
+        public int Clears { get; set; }
 
         public override void OnUpdateData(InfiniteListScrollRect list, InfiniteListData data)
         {

@@ -69,7 +69,7 @@ public sealed class WidgetTests
 
     sealed class SlideTarget : Script
     {
-        public readonly List<string> Got = new();
+        public List<string> Got { get; } = new();
         public void OnSlide(int direction) => Got.Add("slide " + direction);
         public void OnClick() => Got.Add("click");
     }
@@ -175,7 +175,7 @@ public sealed class WidgetTests
 
     sealed class EdgeTarget : Script
     {
-        public readonly List<object?[]> Got = new();
+        public List<object?[]> Got { get; } = new();
         public void OnSlide(object?[] report) => Got.Add(report);
     }
 

@@ -15,11 +15,10 @@ public sealed class BindAccountPanel : ProfileFormPanel
 {
     public const string Path = "Widget/BindAccountPanel";
     public const string Flag = "BindAccount";
-
-    public GameObject? MainPanel;
-    public InputField? Email;
-    public InputField? Password;
-    public Image? BtnSubmit;
+    public GameObject? MainPanel { get; set; }
+    public InputField? Email { get; set; }
+    public InputField? Password { get; set; }
+    public Image? BtnSubmit { get; set; }
 
     protected override string PictureFlag => Flag;
 

@@ -10,11 +10,10 @@ namespace App.Screens.Account;
 public sealed class BindingView : Script
 {
     public const string Path = "Widget/BindingView";
-
     /// <summary>The confirmation box.</summary>
-    public GameObject? Tips;
-    public InputField? Account;
-    public Text? PAccount;
+    public GameObject? Tips { get; set; }
+    public InputField? Account { get; set; }
+    public Text? PAccount { get; set; }
 
     protected override void Start() => Tips?.SetActive(false);
 

@@ -13,12 +13,11 @@ namespace App.Screens.Account;
 public sealed class LoginPanel : Script
 {
     public const string Path = "Widget/LoginPanel";
-
-    public InputField? Email;
-    public InputField? Password;
-    public Image? BtnLogin;
+    public InputField? Email { get; set; }
+    public InputField? Password { get; set; }
+    public Image? BtnLogin { get; set; }
     /// <summary>The close button, shown when a view lies beneath (the welcome screen).</summary>
-    public GameObject? BtnClose;
+    public GameObject? BtnClose { get; set; }
 
     protected override void Start()
     {

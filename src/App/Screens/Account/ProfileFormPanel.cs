@@ -16,26 +16,24 @@ public abstract class ProfileFormPanel : Script, ObserverInterface
 {
     public const int Pages = 5;
     public const string DefaultAge = "20";
-
-    public GameObject? InformationPanel;
-    public Image? Page1_BtnNext;
-    public GameObject? Page2_BtnNext;
-    public GameObject? Page5_BtnNext;
-    public GameObject? Page5_BtnSkip;
-    public InputField? NickName;
+    public GameObject? InformationPanel { get; set; }
+    public Image? Page1_BtnNext { get; set; }
+    public GameObject? Page2_BtnNext { get; set; }
+    public GameObject? Page5_BtnNext { get; set; }
+    public GameObject? Page5_BtnSkip { get; set; }
+    public InputField? NickName { get; set; }
     /// <summary>The gender choice: children "Female" and "Male", each with a "Mark".</summary>
-    public GameObject? Gender;
-    public DropdownBox? Age;
-    public DropdownBox? Region;
-    public Image? Head;
-    public string headUrl = "";
-    public int page;
+    public GameObject? Gender { get; set; }
+    public DropdownBox? Age { get; set; }
+    public DropdownBox? Region { get; set; }
+    public Image? Head { get; set; }
+    public string headUrl { get; set; } = "";
+    public int page { get; set; }
 
     /// <summary>2 female, 1 male, 0 none chosen.</summary>
     public int gender { get; private set; }
-
     /// <summary>A head picture was uploaded in this form.</summary>
-    protected bool uploaded;
+    protected bool uploaded { get; set; }
 
     /// <summary>The flag of the photo picker request ("Register" or "BindAccount").</summary>
     protected abstract string PictureFlag { get; }

@@ -14,11 +14,10 @@ public sealed class RegisterPanel : ProfileFormPanel
 {
     public const string Path = "Widget/RegisterPanel";
     public const string Flag = "Register";
-
-    public GameObject? SignUpPanel;
-    public InputField? Email;
-    public InputField? Password;
-    public Image? BtnSignUp;
+    public GameObject? SignUpPanel { get; set; }
+    public InputField? Email { get; set; }
+    public InputField? Password { get; set; }
+    public Image? BtnSignUp { get; set; }
 
     protected override string PictureFlag => Flag;
 

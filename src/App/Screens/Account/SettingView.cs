@@ -13,11 +13,10 @@ public sealed class SettingView : Script
 {
     public const string Path = "Widget/SettingView";
     public const float RedrawInterval = 0.5f;
-
     /// <summary>Rows, each with "BtnAllow" holding "On" and "Off".</summary>
-    public GameObject? Camera;
-    public GameObject? Microphone;
-    public GameObject? Notification;
+    public GameObject? Camera { get; set; }
+    public GameObject? Microphone { get; set; }
+    public GameObject? Notification { get; set; }
 
     protected override void Start()
     {

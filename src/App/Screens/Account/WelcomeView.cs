@@ -8,9 +8,9 @@ namespace App.Screens.Account;
 public sealed class WelcomeView : ScreenView<WelcomeModel>
 {
     /// <summary>Plays the background video.</summary>
-    public VideoPlayer? Video;
+    public VideoPlayer? Video { get; set; }
     /// <summary>Shows the video's frames.</summary>
-    public RawImage? Screen;
+    public RawImage? Screen { get; set; }
 
     public bool IsVideoPlaying => Video is { IsPlaying: true };
 

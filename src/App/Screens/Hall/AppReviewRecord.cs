@@ -1,4 +1,5 @@
 using App.Session;
+using System.Text.Json.Serialization;
 
 namespace App.Screens.Hall;
 
@@ -6,6 +7,8 @@ namespace App.Screens.Hall;
 public sealed class AppReviewRecord : IBackupStruct
 {
     /// <summary>Milliseconds since 1970.</summary>
-    public long time;
-    public bool finished;
+    [JsonPropertyName("time")]
+    public long time { get; set; }
+    [JsonPropertyName("finished")]
+    public bool finished { get; set; }
 }

@@ -16,13 +16,12 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
 {
     public const string Path = "View/HallView";
     public const float SocketDelay = 1f;
-
     /// <summary>The focused button, 1 to 5; 0 before the first focus.</summary>
-    public int focusIndex;
+    public int focusIndex { get; set; }
     /// <summary>The page container.</summary>
-    public Transform? Panel;
+    public Transform? Panel { get; set; }
     /// <summary>The hunting clock: 1 s, unlimited, waiting suspended until a hunt begins.</summary>
-    public Timer? huntingTimer;
+    public Timer? huntingTimer { get; set; }
 
     static UserDataCache Cache => UserDataCache.Instance;
 

@@ -12,12 +12,10 @@ public sealed class HallModel : ScreenModel
         { HallPage.Discover, HallPage.Chat, HallPage.Video, HallPage.Ranking, HallPage.Profile },
         { HallPage.Discover, HallPage.Play, HallPage.Chat, HallPage.Profile, HallPage.Video },
     };
-
     /// <summary>The user type the hall was shown for (1 Normal, 2 Anchor, 10 Gamer).</summary>
-    public int type;
-
+    public int type { get; set; }
     /// <summary>Seconds of the running hunt.</summary>
-    public int huntingClock;
+    public int huntingClock { get; set; }
 
     /// <summary>The page of bottom button <paramref name="index"/> (1 to 5).</summary>
     public HallPage GetPagesByIndex(int index) => RolePages[type == 2 ? 1 : 2, index - 1];

@@ -46,9 +46,10 @@ public static class HallPagePlaceholder
     {
         var account = root.GameObject.AddComponent<PlaceholderAccount>();
         var card = root.Add("Card").Center(686, 120, 0, -150).Image(Surface, cornerRadius: 24).NoRaycast();
-        card.Add("Name").Stretch(Margin, 60, 240, 14).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out account.Nickname);
-        card.Add("Id").Stretch(Margin, 14, Margin, 64).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast().Get(out account.Id);
-        card.Add("Coins").AnchorAt(1, 0.5f).Pos(-Margin, 16).Size(200, 48).Text("", Caption, Coins, TextAnchor.MiddleRight, bold: true).NoRaycast().Get(out account.Coins);
+        card.Add("Name").Stretch(Margin, 60, 240, 14).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out Text nickname);
+        card.Add("Id").Stretch(Margin, 14, Margin, 64).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast().Get(out Text id);
+        card.Add("Coins").AnchorAt(1, 0.5f).Pos(-Margin, 16).Size(200, 48).Text("", Caption, Coins, TextAnchor.MiddleRight, bold: true).NoRaycast().Get(out Text coins);
+        (account.Nickname, account.Id, account.Coins) = (nickname, id, coins);
         var buttons = root.Add("Actions").Center(686, 2 * ButtonHeight + Gap, 0, -330).VerticalLayout(Gap);
         account.BtnBind = PrimaryButton(buttons, "BtnBind", "Bind e-mail", () => ViewStackManager.Instance.PushView(BindAccountPanel.Path)).GameObject;
         SecondaryButton(buttons, "BtnSetting", "Settings", () => ViewStackManager.Instance.PushView(SettingView.Path));

@@ -28,9 +28,8 @@ public sealed class HallView : ScreenView<HallModel>
 
     /// <summary>The caption under each page's button.</summary>
     public static readonly string[] ButtonLabels = ["Friends", "Discover", "Play", "Ranking", "Chat", "Me", "Video", "Home"];
-
-    public RectTransform? Bottom;
-    public RectTransform? Hunting;
+    public RectTransform? Bottom { get; set; }
+    public RectTransform? Hunting { get; set; }
 
     readonly List<Transform> visible = new();
 

@@ -9,8 +9,7 @@ public sealed class NotEnoughTips : Script
 {
     public const string Path = "Widget/NotEnoughTips";
     public const float CloseDelay = 3f;
-
-    public GameObject? BtnClose;
+    public GameObject? BtnClose { get; set; }
 
     protected override void Start()
     {

@@ -8,10 +8,10 @@ namespace App.Screens.Hall;
 /// <summary>The account card of the profile page's placeholder, redrawn whenever the user's data changes.</summary>
 public sealed class PlaceholderAccount : Script, ObserverInterface
 {
-    public Text Nickname = null!;
-    public Text Id = null!;
-    public Text Coins = null!;
-    public GameObject? BtnBind;
+    public Text Nickname { get; set; } = null!;
+    public Text Id { get; set; } = null!;
+    public Text Coins { get; set; } = null!;
+    public GameObject? BtnBind { get; set; }
 
     protected override void Start()
     {

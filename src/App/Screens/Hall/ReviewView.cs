@@ -12,13 +12,12 @@ namespace App.Screens.Hall;
 public sealed class ReviewView : Script
 {
     public const string Path = "Widget/ReviewView";
-
-    public GameObject? Page1;
-    public GameObject? Page2;
+    public GameObject? Page1 { get; set; }
+    public GameObject? Page2 { get; set; }
     /// <summary>Holds "Star1" to "Star5", each with a "Mark".</summary>
-    public Transform? Stars;
-    public GameObject? nextView;
-    public int starNumber = 5;
+    public Transform? Stars { get; set; }
+    public GameObject? nextView { get; set; }
+    public int starNumber { get; set; } = 5;
 
     /// <summary>The stored review state, or null when there is none (or it cannot be read).</summary>
     public static AppReviewRecord? Stored()

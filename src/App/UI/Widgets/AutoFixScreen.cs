@@ -6,8 +6,8 @@ namespace App.UI.Widgets;
 /// <summary>Fits its rectangle to the canvas on its first frame: both flags cover it keeping the aspect, one flag stretches that side.</summary>
 public sealed class AutoFixScreen : Script
 {
-    public bool Horizontal;
-    public bool Vertical;
+    public bool Horizontal { get; set; }
+    public bool Vertical { get; set; }
 
     protected override void Start()
     {

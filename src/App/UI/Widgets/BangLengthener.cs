@@ -11,11 +11,10 @@ namespace App.UI.Widgets;
 public sealed class BangLengthener : Script
 {
     public const float NotchHeight = 44f;
-
-    public float ratio = 1f;
-    public bool Top;
-    public bool Bottom;
-    public bool isFill;
+    public float ratio { get; set; } = 1f;
+    public bool Top { get; set; }
+    public bool Bottom { get; set; }
+    public bool isFill { get; set; }
 
     protected override void Awake()
     {

@@ -11,11 +11,10 @@ namespace App.UI.Widgets;
 public sealed class DragonboneEffect : Script
 {
     public const float PlainTime = 1.2f;
-
     /// <summary>An optional dimming image behind the effect.</summary>
-    public Image? Black;
+    public Image? Black { get; set; }
     /// <summary>The animated object.</summary>
-    public GameObject? Body;
+    public GameObject? Body { get; set; }
 
     bool removing;
 

@@ -12,15 +12,14 @@ namespace App.UI.Widgets;
 /// </summary>
 public sealed class DropdownBox : Script
 {
-    public RectTransform? ListPanel;
-    public RectTransform? ListFrame;
-    public RectTransform? ListContent;
-    public DropdownOption? CurOption;
-    public readonly List<DropdownOption> optionList = new();
-    public int showNumber = 5;
-
+    public RectTransform? ListPanel { get; set; }
+    public RectTransform? ListFrame { get; set; }
+    public RectTransform? ListContent { get; set; }
+    public DropdownOption? CurOption { get; set; }
+    public List<DropdownOption> optionList { get; } = new();
+    public int showNumber { get; set; } = 5;
     /// <summary>Called with the new value after a choice.</summary>
-    public Action<string>? OnChanged;
+    public Action<string>? OnChanged { get; set; }
 
     public bool IsOpen => ListPanel != null && ListPanel.GameObject.ActiveSelf;
 

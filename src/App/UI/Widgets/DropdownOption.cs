@@ -9,12 +9,11 @@ public sealed class DropdownOption : Script
     public const string Path = "Widget/DropdownOption";
     public const float Height = 100f;
     public static readonly Color FocusColor = Color.FromBytes(0, 157, 255);
-
-    public Image? Bg;
-    public Text? Value;
-    public Action<DropdownOption>? clickCB;
-    public int index = -1;
-    public string value = "";
+    public Image? Bg { get; set; }
+    public Text? Value { get; set; }
+    public Action<DropdownOption>? clickCB { get; set; }
+    public int index { get; set; } = -1;
+    public string value { get; set; } = "";
 
     public void Init(int index, string value)
     {

@@ -15,9 +15,8 @@ namespace App.UI.Widgets;
 public sealed class EmojiText : Script
 {
     const char Joiner = '\u200D';
-
     /// <summary>The text component beside this one.</summary>
-    public Text? richText;
+    public Text? richText { get; set; }
 
     string _text = "";
     readonly List<GameObject> pictures = new();

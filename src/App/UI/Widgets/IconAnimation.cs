@@ -10,9 +10,8 @@ namespace App.UI.Widgets;
 public sealed class IconAnimation : Script
 {
     public const float ClipTime = 0.45f;
-
     /// <summary>The clip played, and how many times are left.</summary>
-    public string clip = "";
+    public string clip { get; set; } = "";
     int timesLeft;
 
     public event Action<IconAnimation>? Complete;

@@ -12,19 +12,19 @@ namespace App.UI.Widgets;
 /// </summary>
 public sealed class InfiniteListScrollRect : Script
 {
-    public Template? ElementTemplate;
-    public ListingDirection ListingDirection = ListingDirection.Vertical;
-    public int ItemHeight = 20;
-    public int ItemWidth = 20;
-    public int ItemIntervalX = 5;
-    public int ItemIntervalY = 5;
-    public int Colum = 1;
-    public int Row = 1;
+    public Template? ElementTemplate { get; set; }
+    public ListingDirection ListingDirection { get; set; } = ListingDirection.Vertical;
+    public int ItemHeight { get; set; } = 20;
+    public int ItemWidth { get; set; } = 20;
+    public int ItemIntervalX { get; set; } = 5;
+    public int ItemIntervalY { get; set; } = 5;
+    public int Colum { get; set; } = 1;
+    public int Row { get; set; } = 1;
     /// <summary>Measure the window as the screen plus the parent's size offset instead of the list's own size.</summary>
-    public bool ScreenAdapt;
-
-    public int oldMinIndex = -1, oldMaxIndex = -1;
-    public int insertIndex = -1;
+    public bool ScreenAdapt { get; set; }
+    public int oldMinIndex { get; set; } = -1;
+    public int oldMaxIndex { get; set; } = -1;
+    public int insertIndex { get; set; } = -1;
 
     readonly List<InfiniteListData> _datas = new();
     readonly HashSet<InfiniteListData> _dataIndexs = new(ReferenceEqualityComparer.Instance);

@@ -8,18 +8,16 @@ namespace App.UI.Widgets;
 public sealed class RollNumberText : Script
 {
     public const float RollTime = 1f;
-
     /// <summary>The value shown when idle.</summary>
-    public int number;
-    public int target;
+    public int number { get; set; }
+    public int target { get; set; }
     /// <summary>Progress of the roll, 0 to 1.</summary>
-    public float clock;
-    public bool rolling;
+    public float clock { get; set; }
+    public bool rolling { get; set; }
     /// <summary>True until the first value is set.</summary>
-    public bool initial = true;
-
+    public bool initial { get; set; } = true;
     /// <summary>Formats the shown value (plain decimal by default).</summary>
-    public Func<int, string> Format = n => n.ToString(CultureInfo.InvariantCulture);
+    public Func<int, string> Format { get; set; } = n => n.ToString(CultureInfo.InvariantCulture);
 
     Text? label;
 

@@ -7,11 +7,10 @@ namespace App.UI.Widgets;
 public sealed class RotateImageLoop : Script
 {
     public const float Speed = 150f;
-
     /// <summary>The centre of the orbit.</summary>
-    public Transform? Anix;
+    public Transform? Anix { get; set; }
     /// <summary>A child kept without rotation.</summary>
-    public Transform? target;
+    public Transform? target { get; set; }
 
     protected override void Update()
     {

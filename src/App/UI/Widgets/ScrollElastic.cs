@@ -10,7 +10,7 @@ namespace App.UI.Widgets;
 /// </summary>
 public sealed class ScrollElastic : Script
 {
-    public GameObject? Target;
+    public GameObject? Target { get; set; }
 
     protected override void Awake()
     {

@@ -11,11 +11,10 @@ namespace App.UI.Widgets;
 public sealed class SlideBoad : Script, IPointerDown, IDrag, IPointerUp
 {
     public const float TapSlop = 10f;
-
-    public GameObject? Target;
-    public bool Vertical;
+    public GameObject? Target { get; set; }
+    public bool Vertical { get; set; }
     /// <summary>Minimum swipe length.</summary>
-    public int Distance = 80;
+    public int Distance { get; set; } = 80;
 
     Vector2 down;
     bool moving;

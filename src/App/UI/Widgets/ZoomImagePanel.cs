@@ -15,15 +15,14 @@ public sealed class ZoomImagePanel : Script
     public const float MinScale = 0.5f, MaxScale = 6f;
     /// <summary>Finger distance (pixels) per unit of scale.</summary>
     public const float PinchPerScale = 350f;
-
-    public Image? Picture;
-    public ScrollRect? scroll;
+    public Image? Picture { get; set; }
+    public ScrollRect? scroll { get; set; }
     /// <summary>The pointer has moved (or pinched) since it went down.</summary>
-    public bool moveFalg;
+    public bool moveFalg { get; set; }
     /// <summary>The zoom centre, in canvas units.</summary>
-    public Vector2 targetPos;
+    public Vector2 targetPos { get; set; }
     /// <summary>The last distance between the two fingers.</summary>
-    public float originDis;
+    public float originDis { get; set; }
 
     bool pinching;
     Vector2 natural = new(100, 100);
