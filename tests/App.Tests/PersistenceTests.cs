@@ -18,9 +18,9 @@ public sealed class PersistenceTests : IDisposable
     public sealed class Review : IBackupStruct
     {
         [JsonPropertyName("time")]
-        public long time { get; set; }
+        public long Time { get; set; }
         [JsonPropertyName("finished")]
-        public bool finished { get; set; }
+        public bool Finished { get; set; }
     }
 
     [Fact]
@@ -43,9 +43,9 @@ public sealed class PersistenceTests : IDisposable
     {
         var fallback = new Review();
         Assert.Same(fallback, UserPrefs.GetObject(UserPrefsItem.AppReview, fallback));
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new Review { time = 5, finished = true });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new Review { Time = 5, Finished = true });
         Assert.Equal("""{"time":5,"finished":true}""", Engine.PlayerPrefs.GetString("AppReview"));
-        Assert.True(UserPrefs.GetObject(UserPrefsItem.AppReview, fallback).finished);
+        Assert.True(UserPrefs.GetObject(UserPrefsItem.AppReview, fallback).Finished);
 
         UserPrefs.SetString(UserPrefsItem.NewCallTime, "soon");
         Assert.Throws<FormatException>(() => UserPrefs.GetLong(UserPrefsItem.NewCallTime, 0));

@@ -64,7 +64,7 @@ public sealed class TimerTests : IDisposable
         app.Seconds(40);
         timer.Pause();
         Assert.Equal(Timer.RunState.Suspended, timer.GetState());
-        Assert.InRange(timer.charge, 39.9f, 40.1f);
+        Assert.InRange(timer.Charge, 39.9f, 40.1f);
         app.Seconds(30);
         float resumed = Time.UnscaledTime;
         timer.Resume(false);
@@ -76,7 +76,7 @@ public sealed class TimerTests : IDisposable
         // It goes on with full intervals.
         app.Seconds(60);
         Assert.Equal(2, fired.Count);
-        Assert.Equal(2, timer.count);
+        Assert.Equal(2, timer.Count);
     }
 
     [Fact]

@@ -6,21 +6,21 @@ namespace App.Frame;
 /// </summary>
 public static class AppConfig
 {
-    public static bool DEBUG { get; set; }
+    public static bool IsDebug { get; set; }
     public static string Version { get; set; } = "1.4.6";
-    public static string APPID { get; set; } = "";
+    public static string AppId { get; set; } = "";
     public static string WebGate { get; set; } = "";
-    public static string APPID_APPLE { get; set; } = "";
-    public static string APPID_GOOGLEPLAY { get; set; } = "";
-    public static string APPID_CUSTOM { get; set; } = "";
-    public static string APPID_ANDROID_TEST { get; set; } = "";
-    public static string WebGate_Test { get; set; } = "";
-    public static string WebGate_Online { get; set; } = "";
+    public static string AppleAppId { get; set; } = "";
+    public static string GooglePlayAppId { get; set; } = "";
+    public static string CustomAppId { get; set; } = "";
+    public static string AndroidTestAppId { get; set; } = "";
+    public static string TestGate { get; set; } = "";
+    public static string OnlineGate { get; set; } = "";
     /// <summary>REST base used instead of the gate's region in debug builds (the test gate's own base).</summary>
-    public static string API_Test { get; set; } = "";
+    public static string TestApi { get; set; } = "";
     /// <summary>Push host used instead of the gate's region in debug builds; empty keeps the region's.</summary>
-    public static string IM_Test { get; set; } = "";
-    public static string OnesignalId { get; set; } = "";
+    public static string TestPushUrl { get; set; } = "";
+    public static string PushAppId { get; set; } = "";
     public static string AgoraId { get; set; } = "";
     public static string LeanCloudId { get; set; } = "";
     public static string LeanCloudKey { get; set; } = "";
@@ -59,8 +59,8 @@ public static class AppConfig
     public static void PointAt(string apiBase, string? pushUrl)
     {
         if (!apiBase.EndsWith('/')) apiBase += "/";
-        WebGate_Test = WebGate_Online = API_Test = apiBase;
-        if (pushUrl != null) IM_Test = pushUrl;
+        TestGate = OnlineGate = TestApi = apiBase;
+        if (pushUrl != null) TestPushUrl = pushUrl;
         if (WebGate.Length > 0) WebGate = apiBase;
     }
 
@@ -69,20 +69,20 @@ public static class AppConfig
     {
         if (isDebug)
         {
-            APPID = channel == AppChannel.Apple ? APPID_APPLE : APPID_ANDROID_TEST;
-            WebGate = WebGate_Test;
+            AppId = channel == AppChannel.Apple ? AppleAppId : AndroidTestAppId;
+            WebGate = TestGate;
         }
         else
         {
             switch (channel)
             {
-                case AppChannel.Apple: APPID = APPID_APPLE; break;
-                case AppChannel.GooglePlay: APPID = APPID_GOOGLEPLAY; break;
-                case AppChannel.Custom: APPID = APPID_CUSTOM; break;
+                case AppChannel.Apple: AppId = AppleAppId; break;
+                case AppChannel.GooglePlay: AppId = GooglePlayAppId; break;
+                case AppChannel.Custom: AppId = CustomAppId; break;
             }
-            WebGate = WebGate_Online;
+            WebGate = OnlineGate;
         }
-        DEBUG = isDebug;
+        IsDebug = isDebug;
         Version = version;
     }
 }

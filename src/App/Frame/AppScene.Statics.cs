@@ -14,8 +14,8 @@ public sealed partial class AppScene
     public static ObserverCenter? GlobalCenter { get; internal set; }
 
     /// <summary>The REST client of the API host; null until the gate call has succeeded.</summary>
-    public static HttpClient? Http { get; internal set; }
+    public static ApiClient? Api { get; internal set; }
 
     /// <summary>The push host client; null until the gate call has succeeded.</summary>
-    public static WebSocketClient? WS { get; internal set; }
+    public static WebSocketClient? Push { get; internal set; }
 }

@@ -14,7 +14,7 @@ public sealed partial class AppScene : Script
 {
     public const float SplashDelay = 4f;
     public const float KeepAliveInterval = 10f;
-    public bool isDebug { get; set; } = true;
+    public bool IsDebug { get; set; } = true;
     public AppChannel AppChannel { get; set; } = AppChannel.Apple;
     public string Version { get; set; } = "1.4.6";
 
@@ -22,16 +22,16 @@ public sealed partial class AppScene : Script
     {
         Instance = this;
         var settings = AppLaunch.Settings;
-        isDebug = settings.isDebug;
+        IsDebug = settings.IsDebug;
         AppChannel = settings.AppChannel;
         Version = settings.Version;
-        Http = null;
-        WS = null;
+        Api = null;
+        Push = null;
         // A new run starts from a clean slate: no user, no views, no call, no device answers.
         UserDataCache.Reset();
-        OneSignalHelper.Reset();
+        PushRegistration.Reset();
         IMManager.Reset();
-        LeanCloudHelper.Reset();
+        ChatConnection.Reset();
         PushService.Reset();
         ViewStackManager.Reset();
         LiveRoomManager.Reset();
@@ -41,14 +41,14 @@ public sealed partial class AppScene : Script
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
-        GameObject.AddComponent<SocketListener>();
+        GameObject.AddComponent<ServerEventRouter>();
     }
 
     protected override void Start()
     {
-        AppConfig.Select(isDebug, AppChannel, Version);
+        AppConfig.Select(IsDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
-        OneSignalHelper.Instance.Init();
+        PushRegistration.Instance.Init();
         var splash = Utlis.ShowView("Widget/SplashView");
         FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();
@@ -67,8 +67,8 @@ public sealed partial class AppScene : Script
 
     protected override void OnDestroy()
     {
-        OneSignalHelper.Instance.Clean();
-        WS?.Close();
+        PushRegistration.Instance.Clean();
+        Push?.Close();
         if (Instance == this) Instance = null;
     }
 
@@ -78,8 +78,8 @@ public sealed partial class AppScene : Script
     /// <summary>The REST and push clients (once per run), the stored user, and the keep-alive "[]" every 10 s.</summary>
     internal void InitNetwork(string api, string im)
     {
-        if (Http != null) return;
-        Http = new HttpClient(api);
+        if (Api != null) return;
+        Api = new ApiClient(api);
         var ws = new WebSocketClient(im)
         {
             RecvCB = message =>
@@ -90,16 +90,16 @@ public sealed partial class AppScene : Script
                 Utlis.Log("StateSwitch : " + state);
             },
         };
-        WS = ws;
+        Push = ws;
         UserDataCache.Instance.Init();
-        Utlis.LoopRun(KeepAliveInterval, () => WS?.Send("[]"), this);
+        Utlis.LoopRun(KeepAliveInterval, () => Push?.Send("[]"), this);
     }
 
     /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the login panel.</summary>
     public void Route()
     {
-        var user = UserDataCache.Instance.userData;
-        if (user != null && !string.IsNullOrEmpty(user.token))
+        var user = UserDataCache.Instance.UserData;
+        if (user != null && !string.IsNullOrEmpty(user.Token))
         {
             FirstFrameMark.Put(ViewStackManager.Instance.PushView("View/HallView"), "hall");
             AppLaunch.OnSignedIn();
@@ -113,11 +113,11 @@ public sealed partial class AppScene : Script
         LoadingView.Show(5);
         var body = new OrderedDictionary<string, object?>
         {
-            ["app_id"] = AppConfig.APPID,
+            ["app_id"] = AppConfig.AppId,
             ["udid"] = GlobalInfoManager.Instance.UUID,
             ["profile"] = new OrderedDictionary<string, object?> { ["gender"] = 1 },
         };
-        Http?.Post("login", body, (error, code, data) =>
+        Api?.Post("login", body, (error, code, data) =>
         {
             LoadingView.Hide();
             if (error || code != 0) return;

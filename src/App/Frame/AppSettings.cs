@@ -10,16 +10,16 @@ namespace App.Frame;
 public sealed class AppSettings
 {
     public const string FileName = "appconfig.json";
-    public bool isDebug { get; set; } = true;
+    public bool IsDebug { get; set; } = true;
     public AppChannel AppChannel { get; set; } = AppChannel.Apple;
     public string Version { get; set; } = "1.4.6";
 
     /// <summary>The string fields of <see cref="AppConfig"/> a settings file may set.</summary>
     static readonly string[] ConfigKeys =
     [
-        nameof(AppConfig.APPID_APPLE), nameof(AppConfig.APPID_GOOGLEPLAY), nameof(AppConfig.APPID_CUSTOM),
-        nameof(AppConfig.APPID_ANDROID_TEST), nameof(AppConfig.WebGate_Test), nameof(AppConfig.WebGate_Online),
-        nameof(AppConfig.API_Test), nameof(AppConfig.IM_Test), nameof(AppConfig.OnesignalId),
+        nameof(AppConfig.AppleAppId), nameof(AppConfig.GooglePlayAppId), nameof(AppConfig.CustomAppId),
+        nameof(AppConfig.AndroidTestAppId), nameof(AppConfig.TestGate), nameof(AppConfig.OnlineGate),
+        nameof(AppConfig.TestApi), nameof(AppConfig.TestPushUrl), nameof(AppConfig.PushAppId),
         nameof(AppConfig.AgoraId), nameof(AppConfig.LeanCloudId), nameof(AppConfig.LeanCloudKey),
         nameof(AppConfig.OfficialEmail), nameof(AppConfig.PackageId),
     ];
@@ -52,7 +52,7 @@ public sealed class AppSettings
     /// <summary>Applies one settings object: build settings here, ids and URLs to <see cref="AppConfig"/>.</summary>
     public void Apply(JsonDictionary values)
     {
-        if (values.IsContain(nameof(isDebug))) isDebug = values.GetBool(nameof(isDebug));
+        if (values.IsContain(nameof(IsDebug))) IsDebug = values.GetBool(nameof(IsDebug));
         if (values.IsContain(nameof(Version))) Version = values.GetString(nameof(Version));
         if (values.IsContain(nameof(AppChannel)))
         {

@@ -20,7 +20,7 @@ public static class AssetLoader
     public static Template RegisterTemplate(string path, Func<GameObject> build) =>
         Resources.RegisterTemplate(TemplatePrefix + path, build);
 
-    public static Texture2D? LoadTexuture(string path) => Resources.Load<Texture2D>("Textures/" + path);
+    public static Texture2D? LoadTexture(string path) => Resources.Load<Texture2D>("Textures/" + path);
 
     public static Sprite? LoadSprite(string path) => Resources.Load<Sprite>("UI/" + path);
 

@@ -61,7 +61,7 @@ public static class CacheTool
             cb(false, path);
             return;
         }
-        new App.Net.HttpClient().DownloadFile(url, (error, bytes) =>
+        new App.Net.ApiClient().DownloadFile(url, (error, bytes) =>
         {
             if (!error)
             {

@@ -11,47 +11,47 @@ public static class NativeSystemTool
 {
     public const long VibrateGapMs = 3000;
     /// <summary>Time of the last vibration, milliseconds since 1970.</summary>
-    public static long lastVibrator { get; set; }
+    public static long LastVibrator { get; set; }
     /// <summary>Flag of the picker request in progress, appended to the tags of native results.</summary>
-    public static string tempFlag { get; set; } = "";
+    public static string TempFlag { get; set; } = "";
 
     internal static void Reset()
     {
-        lastVibrator = 0;
-        tempFlag = "";
+        LastVibrator = 0;
+        TempFlag = "";
     }
 
     public static void BuildUID()
     {
-        tempFlag = "";
+        TempFlag = "";
         OnResultFromNative("RetUIDFromNative", DeviceIdentity.BuildUID(Application.Profile), "");
     }
 
     /// <summary>A desktop window has no notch.</summary>
     public static void CheckBangsScreen()
     {
-        tempFlag = "";
+        TempFlag = "";
         OnResultFromNative("RetBangsScreenFromNative", "False", "");
     }
 
     /// <summary>No check is made: the answer is always "False".</summary>
     public static void CheckVPN()
     {
-        tempFlag = "";
+        TempFlag = "";
         OnResultFromNative("RetVPNFromNative", "False", "");
     }
 
     /// <summary>Opens the in-app picture chooser; the chosen picture comes back as "RetPictureFromNative".</summary>
     public static void OpenPhoto(int fixpix, string flag)
     {
-        tempFlag = flag;
+        TempFlag = flag;
         PicturePicker.OpenAlbum(fixpix);
     }
 
     /// <summary>Takes a still from the camera feed; it comes back as "RetPictureFromNative".</summary>
     public static void OpenCamera(int fixpix, string flag)
     {
-        tempFlag = flag;
+        TempFlag = flag;
         PicturePicker.OpenCamera(fixpix);
     }
 
@@ -61,7 +61,7 @@ public static class NativeSystemTool
     /// <summary>The app's own settings page stands in for the system's.</summary>
     public static void AppSetting()
     {
-        tempFlag = "";
+        TempFlag = "";
         App.UI.ViewStackManager.Instance.PushView("Widget/SettingView");
     }
 
@@ -69,8 +69,8 @@ public static class NativeSystemTool
     public static void Vibrator()
     {
         long now = Utlis.GetTimeStamp();
-        if (now - lastVibrator < VibrateGapMs) return;
-        lastVibrator = now;
+        if (now - LastVibrator < VibrateGapMs) return;
+        LastVibrator = now;
         WindowShake.Start();
     }
 
@@ -78,7 +78,7 @@ public static class NativeSystemTool
 
     public static void Review()
     {
-        tempFlag = "";
+        TempFlag = "";
         Utlis.DelayRun(() =>
         {
             Utlis.Log("Android_Review");
@@ -93,13 +93,13 @@ public static class NativeSystemTool
     public static void CreateEmail(string toMail, string subject, string body) =>
         DesktopShell.Open($"{(toMail.StartsWith("mailto:", StringComparison.Ordinal) ? toMail : "mailto:" + toMail)}?subject={Uri.EscapeDataString(subject)}&body={Uri.EscapeDataString(body)}");
 
-    public static void CheckIDFA() => tempFlag = "";
+    public static void CheckIDFA() => TempFlag = "";
 
-    public static void PreloadStore(string str) => tempFlag = "";
+    public static void PreloadStore(string str) => TempFlag = "";
 
-    public static void Pay(string uid, string gid) => tempFlag = "";
+    public static void Pay(string uid, string gid) => TempFlag = "";
 
-    public static void FinishTransaction(string tid) => tempFlag = "";
+    public static void FinishTransaction(string tid) => TempFlag = "";
 
     public static void ClearLocalNotices() { }
 
@@ -111,7 +111,7 @@ public static class NativeSystemTool
     public static void OnResultFromNative(string content)
     {
         var parts = content.Split('|');
-        if (parts.Length == 2) OnResultFromNative(parts[0], parts[1], tempFlag);
+        if (parts.Length == 2) OnResultFromNative(parts[0], parts[1], TempFlag);
     }
 
     /// <summary>Posts the result on "GlobalCenter" 0.1 s later, its tag suffixed with the flag when there is one.</summary>

@@ -6,20 +6,20 @@ namespace App.Frame;
 /// </summary>
 public sealed class ObserverCenter
 {
-    public string name { get; }
-    readonly List<ObserverInterface> observers = new();
+    public string Name { get; }
+    readonly List<IObserver> observers = new();
 
-    public ObserverCenter(string name) => this.name = name;
+    public ObserverCenter(string name) => this.Name = name;
 
     public int Count => observers.Count;
 
     /// <summary>Appends <paramref name="target"/> unless it is already attached.</summary>
-    public void Attach(ObserverInterface target)
+    public void Attach(IObserver target)
     {
         if (!observers.Contains(target)) observers.Add(target);
     }
 
-    public void Detach(ObserverInterface target) => observers.Remove(target);
+    public void Detach(IObserver target) => observers.Remove(target);
 
     public void Clean() => observers.Clear();
 

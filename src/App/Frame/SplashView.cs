@@ -14,24 +14,24 @@ public sealed class SplashView : Script
     public const float CloseDelay = 1f;
     /// <summary>The hidden update-notice panel inside the splash.</summary>
     public GameObject? UpdateTips { get; set; }
-    public Action? callback { get; set; }
-    public string link { get; set; } = "";
-    public string api { get; set; } = "";
-    public string im { get; set; } = "";
+    public Action? Callback { get; set; }
+    public string Link { get; set; } = "";
+    public string ApiUrl { get; set; } = "";
+    public string PushUrl { get; set; } = "";
 
     /// <summary>How many gate calls have been sent (for the log and tests).</summary>
-    public int attempts { get; private set; }
+    public int Attempts { get; private set; }
 
     protected override void Start()
     {
-        link = "";
-        api = "";
-        im = "";
+        Link = "";
+        ApiUrl = "";
+        PushUrl = "";
     }
 
     public void DelayRun(float delay, Action cb)
     {
-        callback = cb;
+        Callback = cb;
         Utlis.DelayRun(delay, ReqWebGate);
     }
 
@@ -48,7 +48,7 @@ public sealed class SplashView : Script
         string media = UserPrefs.GetString(UserPrefsItem.BranchMedia, "organic");
         var body = new OrderedDictionary<string, object?>
         {
-            ["app_id"] = AppConfig.APPID,
+            ["app_id"] = AppConfig.AppId,
             ["version"] = AppConfig.Version,
             ["device"] = new OrderedDictionary<string, object?>
             {
@@ -65,8 +65,8 @@ public sealed class SplashView : Script
             ["source"] = new OrderedDictionary<string, object?> { ["media"] = media },
         };
         TrackManager.Instance.SendEvent("WebGate", media);
-        attempts++;
-        new HttpClient(AppConfig.WebGate).Post("init", body, OnGateAnswer);
+        Attempts++;
+        new ApiClient(AppConfig.WebGate).Post("init", body, OnGateAnswer);
     }
 
     System.Collections.IEnumerator WaitForGate()
@@ -85,7 +85,7 @@ public sealed class SplashView : Script
         if (data.IsContain("last"))
         {
             var last = data.GetDictionary("last");
-            link = last.GetString("link");
+            Link = last.GetString("link");
             if (last.IsContain("is_force") && last.GetBool("is_force"))
             {
                 ShowUpdateTips();
@@ -100,22 +100,22 @@ public sealed class SplashView : Script
             return;
         }
         var region = regions.GetDictionary(0);
-        api = string.Format("{0}/api/", region.GetString("api"));
-        im = region.GetString("im");
+        ApiUrl = string.Format("{0}/api/", region.GetString("api"));
+        PushUrl = region.GetString("im");
         AppConfig.MessagingUrl = region.GetString("messaging");
-        if (AppConfig.DEBUG)
+        if (AppConfig.IsDebug)
         {
-            if (!string.IsNullOrEmpty(AppConfig.API_Test)) api = AppConfig.API_Test;
-            if (!string.IsNullOrEmpty(AppConfig.IM_Test)) im = AppConfig.IM_Test;
+            if (!string.IsNullOrEmpty(AppConfig.TestApi)) ApiUrl = AppConfig.TestApi;
+            if (!string.IsNullOrEmpty(AppConfig.TestPushUrl)) PushUrl = AppConfig.TestPushUrl;
         }
-        if (!Uri.TryCreate(api, UriKind.Absolute, out _) || !IsPushUrl(im))
+        if (!Uri.TryCreate(ApiUrl, UriKind.Absolute, out _) || !IsPushUrl(PushUrl))
         {
-            AppLog.Error($"Gate answer has unusable addresses (api \"{api}\", im \"{im}\"); asking again");
+            AppLog.Error($"Gate answer has unusable addresses (api \"{ApiUrl}\", im \"{PushUrl}\"); asking again");
             RetryGate();
             return;
         }
         InitNetwork();
-        callback?.Invoke();
+        Callback?.Invoke();
         Utlis.DelayRun(CloseDelay, Close);
     }
 
@@ -135,12 +135,12 @@ public sealed class SplashView : Script
     }
 
     /// <summary>The REST and push clients, the restored user and the keep-alive loop.</summary>
-    public void InitNetwork() => AppScene.Instance?.InitNetwork(api, im);
+    public void InitNetwork() => AppScene.Instance?.InitNetwork(ApiUrl, PushUrl);
 
     public void ShowUpdateTips() => UpdateTips?.SetActive(true);
 
     /// <summary>Bound to the update notice's button: opens the download link.</summary>
-    public void OpenUrl() => App.Platform.DesktopShell.Open(link);
+    public void OpenUrl() => App.Platform.DesktopShell.Open(Link);
 
     public void Close()
     {

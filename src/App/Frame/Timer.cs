@@ -4,7 +4,7 @@ using Engine;
 namespace App.Frame;
 
 /// <summary>
-/// A resumable interval timer on the frame loop: fires every <see cref="interval"/> seconds while running;
+/// A resumable interval timer on the frame loop: fires every <see cref="Interval"/> seconds while running;
 /// a pause keeps the elapsed part of the interval. Elapsed time is game time, like its waits.
 /// </summary>
 public sealed class Timer
@@ -15,21 +15,21 @@ public sealed class Timer
         Running = 2,
         Suspended = 3,
     }
-    public float charge { get; set; }
-    public float interval { get; set; }
-    public Action cb { get; set; }
+    public float Charge { get; set; }
+    public float Interval { get; set; }
+    public Action Callback { get; set; }
     Routine? wait;
     /// <summary>Moment of the last start, pause or resume, in milliseconds.</summary>
-    public long timestamp { get; set; }
-    public RunState state { get; set; } = RunState.Idle;
-    public int limit { get; set; }
-    public int count { get; set; }
+    public long Timestamp { get; set; }
+    public RunState State { get; set; } = RunState.Idle;
+    public int Limit { get; set; }
+    public int Count { get; set; }
 
     public Timer(float interval, Action cb, int limit)
     {
-        this.interval = interval;
-        this.cb = cb;
-        this.limit = limit;
+        this.Interval = interval;
+        this.Callback = cb;
+        this.Limit = limit;
     }
 
     static readonly long Origin = Utlis.GetTimeStamp() - (long)Math.Round(Time.UnscaledTime * 1000.0);
@@ -44,42 +44,42 @@ public sealed class Timer
     public void Start()
     {
         StopWait();
-        charge = 0;
-        state = RunState.Running;
-        timestamp = Now;
+        Charge = 0;
+        State = RunState.Running;
+        Timestamp = Now;
         BeginWait();
     }
 
     public void Stop()
     {
-        state = RunState.Idle;
+        State = RunState.Idle;
         StopWait();
     }
 
     public void Pause()
     {
-        if (state != RunState.Running) return;
-        state = RunState.Suspended;
+        if (State != RunState.Running) return;
+        State = RunState.Suspended;
         long now = Now;
-        charge += (now - timestamp) / 1000f;
-        timestamp = now;
+        Charge += (now - Timestamp) / 1000f;
+        Timestamp = now;
         StopWait();
     }
 
     /// <summary>With <paramref name="paid"/> the time spent suspended counts as elapsed.</summary>
     public void Resume(bool paid)
     {
-        if (state != RunState.Suspended) return;
-        state = RunState.Running;
+        if (State != RunState.Suspended) return;
+        State = RunState.Running;
         long now = Now;
-        if (paid) charge += (now - timestamp) / 1000f;
-        timestamp = now;
+        if (paid) Charge += (now - Timestamp) / 1000f;
+        Timestamp = now;
         BeginWait();
     }
 
-    public RunState GetState() => state;
+    public RunState GetState() => State;
 
-    void BeginWait() => wait = Utlis.StartRoutine(WaitThenFire(Math.Max(0, interval - charge)));
+    void BeginWait() => wait = Utlis.StartRoutine(WaitThenFire(Math.Max(0, Interval - Charge)));
 
     void StopWait()
     {
@@ -91,14 +91,14 @@ public sealed class Timer
     {
         yield return Wait.Seconds(seconds);
         wait = null;
-        cb();
-        count++;
-        if (count == limit)
+        Callback();
+        Count++;
+        if (Count == Limit)
         {
-            state = RunState.Idle;
+            State = RunState.Idle;
             yield break;
         }
         // The callback may have stopped or paused the timer; only a timer still running goes on.
-        if (state == RunState.Running) Start();
+        if (State == RunState.Running) Start();
     }
 }

@@ -41,7 +41,7 @@ public static partial class Utlis
 
     public static GameObject? ReplaceView(string path, Transform parent)
     {
-        DestroyChilds(parent);
+        DestroyChildren(parent);
         return ShowView(path, parent);
     }
 
@@ -54,7 +54,7 @@ public static partial class Utlis
     }
 
     /// <summary>From the last child to the first: detached at once, then destroyed.</summary>
-    public static void DestroyChilds(Transform parent)
+    public static void DestroyChildren(Transform parent)
     {
         for (int i = parent.ChildCount - 1; i >= 0; i--)
         {
@@ -85,7 +85,7 @@ public static partial class Utlis
     public static void HideGame()
     {
         foreach (var path in new[] { "Game/Canvas", "Game/Stage" })
-            if (GameObject.Find(path) is { } holder) DestroyChilds(holder.Transform);
+            if (GameObject.Find(path) is { } holder) DestroyChildren(holder.Transform);
         UICanvas?.GameObject.SetActive(true);
     }
 

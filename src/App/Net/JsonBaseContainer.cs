@@ -6,7 +6,7 @@ namespace App.Net;
 public abstract class JsonBaseContainer : InfiniteListData
 {
     /// <summary>The JSON text this wrapper was parsed from; never updated afterwards.</summary>
-    public string json { get; }
+    public string Json { get; }
 
-    protected JsonBaseContainer(string? json) => this.json = json ?? "";
+    protected JsonBaseContainer(string? json) => this.Json = json ?? "";
 }

@@ -6,7 +6,7 @@ namespace App.Net;
 public sealed class JsonDictionary : JsonBaseContainer
 {
     /// <summary>The parsed object: integers as long, fractions as double, nested nodes as wrappers.</summary>
-    public OrderedDictionary<string, object?> data { get; } = new();
+    public OrderedDictionary<string, object?> Data { get; } = new();
 
     /// <summary>Parses <paramref name="json"/> as a JSON object; an empty text gives an empty dictionary.</summary>
     /// <exception cref="JsonException">The text is not JSON.</exception>
@@ -25,23 +25,23 @@ public sealed class JsonDictionary : JsonBaseContainer
     void Fill(JsonElement obj)
     {
         foreach (var p in obj.EnumerateObject())
-            data[p.Name] = JsonValues.FromElement(p.Value); // a repeated key keeps its first place, last value wins
+            Data[p.Name] = JsonValues.FromElement(p.Value); // a repeated key keeps its first place, last value wins
     }
 
-    public bool IsContain(string key) => data.ContainsKey(key);
+    public bool IsContain(string key) => Data.ContainsKey(key);
 
-    public bool IsEmpty() => data.Count == 0;
+    public bool IsEmpty() => Data.Count == 0;
 
-    public int Count() => data.Count;
+    public int Count() => Data.Count;
 
     /// <summary>Calls <paramref name="cb"/> for every key in the order of the text.</summary>
     public void Foreach(Action<string, object?> cb)
     {
-        foreach (var (k, v) in data) cb(k, v);
+        foreach (var (k, v) in Data) cb(k, v);
     }
 
-    /// <summary>Adds a key; an existing key is an error. <see cref="JsonBaseContainer.json"/> is not updated.</summary>
-    public void AddData(string key, object? value) => data.Add(key, value);
+    /// <summary>Adds a key; an existing key is an error. <see cref="JsonBaseContainer.Json"/> is not updated.</summary>
+    public void AddData(string key, object? value) => Data.Add(key, value);
 
     public int GetInt(string key) => JsonValues.ToInt(Get(key), $"\"{key}\"");
 
@@ -50,14 +50,14 @@ public sealed class JsonDictionary : JsonBaseContainer
     public bool GetBool(string key) => JsonValues.ToBool(Get(key), $"\"{key}\"");
 
     /// <summary>The value's text; "" for an absent key or null.</summary>
-    public string GetString(string key) => data.TryGetValue(key, out var v) ? JsonValues.Text(v) : "";
+    public string GetString(string key) => Data.TryGetValue(key, out var v) ? JsonValues.Text(v) : "";
 
     public JsonDictionary GetDictionary(string key) => new(GetString(key));
 
     public JsonList GetList(string key) => new(GetString(key));
 
     object? Get(string key) =>
-        data.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"JSON key \"{key}\" is absent");
+        Data.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"JSON key \"{key}\" is absent");
 
     /// <summary>Compact JSON text of the current content.</summary>
     public override string ToString() => JsonValues.Pack(this);

@@ -6,7 +6,7 @@ namespace App.Net;
 public sealed class JsonList : JsonBaseContainer
 {
     /// <summary>The parsed array: integers as long, fractions as double, nested nodes as wrappers.</summary>
-    public List<object?> data { get; } = new();
+    public List<object?> Data { get; } = new();
 
     /// <summary>Parses <paramref name="json"/> as a JSON array; an empty text gives an empty list.</summary>
     /// <exception cref="JsonException">The text is not JSON.</exception>
@@ -24,12 +24,12 @@ public sealed class JsonList : JsonBaseContainer
 
     void Fill(JsonElement array)
     {
-        foreach (var item in array.EnumerateArray()) data.Add(JsonValues.FromElement(item));
+        foreach (var item in array.EnumerateArray()) Data.Add(JsonValues.FromElement(item));
     }
 
-    public bool IsEmpty() => data.Count == 0;
+    public bool IsEmpty() => Data.Count == 0;
 
-    public int Count() => data.Count;
+    public int Count() => Data.Count;
 
     public int GetInt(int i) => JsonValues.ToInt(Get(i), $"[{i}]");
 
@@ -60,13 +60,13 @@ public sealed class JsonList : JsonBaseContainer
             _ => null,
         };
         if (get == null) return null;
-        var result = new List<T>(data.Count);
-        for (int i = 0; i < data.Count; i++) result.Add((T)get(i));
+        var result = new List<T>(Data.Count);
+        for (int i = 0; i < Data.Count; i++) result.Add((T)get(i));
         return result;
     }
 
     object? Get(int i) =>
-        i >= 0 && i < data.Count ? data[i] : throw new ArgumentOutOfRangeException(nameof(i), $"JSON list has {data.Count} elements, index {i}");
+        i >= 0 && i < Data.Count ? Data[i] : throw new ArgumentOutOfRangeException(nameof(i), $"JSON list has {Data.Count} elements, index {i}");
 
     /// <summary>Compact JSON text of the current content.</summary>
     public override string ToString() => JsonValues.Pack(this);

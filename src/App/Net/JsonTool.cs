@@ -61,7 +61,7 @@ public static class JsonTool
     {
         foreach (var (p, key) in Fields(record.GetType()))
         {
-            if (!source.data.TryGetValue(key, out var v)) continue;
+            if (!source.Data.TryGetValue(key, out var v)) continue;
             p.SetValue(record, Convert(v, p.PropertyType, key));
         }
     }
@@ -88,7 +88,7 @@ public static class JsonTool
                 var list = (IList)Activator.CreateInstance(type)!;
                 if (v == null) return list;
                 var itemType = type.GetGenericArguments()[0];
-                foreach (var item in As<JsonList>(v, what).data) list.Add(Convert(item, itemType, what));
+                foreach (var item in As<JsonList>(v, what).Data) list.Add(Convert(item, itemType, what));
                 return list;
             }
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
@@ -96,7 +96,7 @@ public static class JsonTool
                 var map = (IDictionary)Activator.CreateInstance(type)!;
                 if (v == null) return map;
                 var args = type.GetGenericArguments();
-                foreach (var (key, item) in As<JsonDictionary>(v, what).data)
+                foreach (var (key, item) in As<JsonDictionary>(v, what).Data)
                     map[ParseKey(key, args[0])] = Convert(item, args[1], what);
                 return map;
             }

@@ -115,8 +115,8 @@ internal static class JsonValues
             case float f: WriteDouble(w, f); break;
             case decimal m: w.WriteNumberValue(m); break;
             case Enum en: w.WriteNumberValue(Convert.ToInt64(en, CultureInfo.InvariantCulture)); break;
-            case JsonDictionary jd: WriteObject(w, jd.data); break;
-            case JsonList jl: WriteArray(w, jl.data); break;
+            case JsonDictionary jd: WriteObject(w, jd.Data); break;
+            case JsonList jl: WriteArray(w, jl.Data); break;
             case JsonElement je: je.WriteTo(w); break;
             case IEnumerable<KeyValuePair<string, object?>> dict: WriteObject(w, dict); break;
             case System.Collections.IDictionary map: WriteMap(w, map); break;

@@ -19,7 +19,7 @@ public static class RestAnswer
             var root = new JsonDictionary(body);
             if (root.IsEmpty()) return (true, 0, new JsonDictionary());
             int code = root.GetInt("error_code");
-            root.data.TryGetValue("data", out var data);
+            root.Data.TryGetValue("data", out var data);
             return data switch
             {
                 null => (false, code, new JsonDictionary()),

@@ -22,12 +22,12 @@ public sealed class WebSocketClient
     int generation;
     public Action<JsonDictionary>? RecvCB { get; set; }
     public Action<WebSocketState>? StateSwitchCB { get; set; }
-    public bool wss { get; }
-    public string host { get; }
-    public int port { get; }
+    public bool Secure { get; }
+    public string Host { get; }
+    public int Port { get; }
 
     /// <summary>The application wants the connection: set by <see cref="Connect"/>, cleared by <see cref="Close"/>.</summary>
-    public bool connecting { get; private set; }
+    public bool Connecting { get; private set; }
 
     /// <summary>From a URL of the form scheme://host:port.</summary>
     /// <exception cref="FormatException">No "//", or no decimal port after the last ":".</exception>
@@ -40,19 +40,19 @@ public sealed class WebSocketClient
         string portText = url[(colon + 1)..];
         if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p is < 1 or > 65535)
             throw new FormatException($"push host URL \"{url}\" has no port number after its last \":\"");
-        wss = url.StartsWith("wss", StringComparison.Ordinal);
-        host = url[(start + 2)..colon];
-        port = p;
+        Secure = url.StartsWith("wss", StringComparison.Ordinal);
+        Host = url[(start + 2)..colon];
+        Port = p;
     }
 
     public WebSocketClient(bool wss, string host, int port)
     {
-        this.wss = wss;
-        this.host = host;
-        this.port = port;
+        this.Secure = wss;
+        this.Host = host;
+        this.Port = port;
     }
 
-    public Uri Address => new($"{(wss ? "wss" : "ws")}://{host}:{port}");
+    public Uri Address => new($"{(Secure ? "wss" : "ws")}://{Host}:{Port}");
 
     /// <summary>The current connection's state; None when there is none.</summary>
     public WebSocketState State => client?.State ?? WebSocketState.None;
@@ -66,13 +66,13 @@ public sealed class WebSocketClient
     {
         if (client != null)
         {
-            connecting = false;
+            Connecting = false;
             var old = client;
             client = null;
             generation++;
             _ = CloseQuietly(old);
         }
-        connecting = true;
+        Connecting = true;
         int gen = ++generation;
         var ws = new ClientWebSocket();
         client = ws;
@@ -82,7 +82,7 @@ public sealed class WebSocketClient
 
     public void ReConnect()
     {
-        if (connecting) Connect();
+        if (Connecting) Connect();
     }
 
     /// <summary>Sends one text message while the connection is open; otherwise drops it.</summary>
@@ -100,7 +100,7 @@ public sealed class WebSocketClient
 
     public void Close()
     {
-        connecting = false;
+        Connecting = false;
         Clean();
     }
 

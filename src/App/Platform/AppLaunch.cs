@@ -81,7 +81,7 @@ public static class AppLaunch
     {
         Application.Quitting -= StopServer;
         // The push socket first: an open one would hold the server's stop until its time-out.
-        AppScene.WS?.Close();
+        AppScene.Push?.Close();
         Server?.Stop();
         Server = null;
     }

@@ -16,7 +16,7 @@ public sealed class EmbeddedServer
         ApiPort = 0,
         PushPort = 0,
         DataFolder = Path.Combine(dataFolder, FolderName),
-        AppIds = new[] { AppConfig.APPID_APPLE, AppConfig.APPID_GOOGLEPLAY, AppConfig.APPID_CUSTOM, AppConfig.APPID_ANDROID_TEST }
+        AppIds = new[] { AppConfig.AppleAppId, AppConfig.GooglePlayAppId, AppConfig.CustomAppId, AppConfig.AndroidTestAppId }
             .Where(id => !string.IsNullOrEmpty(id)).Distinct().ToList(),
         LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
     };

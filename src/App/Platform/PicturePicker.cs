@@ -84,7 +84,7 @@ public static class PicturePicker
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, $"{Guid.NewGuid():N}.jpg");
         File.WriteAllBytes(path, jpeg);
-        NativeSystemTool.OnResultFromNative(ResultTag, path, NativeSystemTool.tempFlag);
+        NativeSystemTool.OnResultFromNative(ResultTag, path, NativeSystemTool.TempFlag);
         return true;
     }
 

@@ -18,11 +18,11 @@ public sealed class PushService
 
     internal static void Reset() => instance = null;
 
-    public string appId { get; private set; } = "";
-    public string logLevel { get; private set; } = "Info";
-    public string alertLevel { get; private set; } = "Error";
-    public string? subscriptionId { get; private set; }
-    public string? pushToken { get; private set; }
+    public string AppId { get; private set; } = "";
+    public string LogLevel { get; private set; } = "Info";
+    public string AlertLevel { get; private set; } = "Error";
+    public string? SubscriptionId { get; private set; }
+    public string? PushToken { get; private set; }
     bool registering;
     /// <summary>A notification the user opened (its text).</summary>
     public Action<string>? NotificationOpened { get; set; }
@@ -35,13 +35,13 @@ public sealed class PushService
     public void Initialize(string id)
     {
         if (!Guid.TryParseExact(id, "D", out _)) throw new FormatException($"The push id \"{id}\" is not a UUID");
-        appId = id;
+        AppId = id;
     }
 
     public void SetLogLevel(string log, string alert)
     {
-        logLevel = log;
-        alertLevel = alert;
+        LogLevel = log;
+        AlertLevel = alert;
     }
 
     /// <summary>
@@ -50,18 +50,18 @@ public sealed class PushService
     /// </summary>
     public Task<NotificationPermission> RequestPermissionAsync()
     {
-        if (appId.Length == 0) throw new InvalidOperationException("The push service is not initialised");
+        if (AppId.Length == 0) throw new InvalidOperationException("The push service is not initialised");
         UserPrefs.SetBool(UserPrefsItem.MarkNotification, true);
         Register();
         return Task.FromResult(NotificationPermission.Authorized);
     }
 
-    public PushSubscriptionState Subscription => new(subscriptionId, pushToken);
+    public PushSubscriptionState Subscription => new(SubscriptionId, PushToken);
 
     void Register()
     {
-        if (registering || pushToken != null) return;
-        var http = AppScene.Http;
+        if (registering || PushToken != null) return;
+        var http = AppScene.Api;
         if (http == null) return;
         registering = true;
         http.Post("pusher/subscription", null, (error, code, data) =>
@@ -70,8 +70,8 @@ public sealed class PushService
             string id = data.GetString("subscription_id"), token = data.GetString("push_token");
             if (!error && code == 0 && id.Length > 0 && token.Length > 0)
             {
-                subscriptionId = id;
-                pushToken = token;
+                SubscriptionId = id;
+                PushToken = token;
                 return;
             }
             if (code != 401 && AppScene.Instance != null) Utlis.DelayRun(RegisterRetry, Register);

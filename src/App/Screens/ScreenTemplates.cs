@@ -18,7 +18,7 @@ public static class ScreenTemplates
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {
-            string head = App.Session.UserDataCache.Instance.userData?.info.head ?? "";
+            string head = App.Session.UserDataCache.Instance.UserData?.Info.Head ?? "";
             view.GetComponent<ZoomImagePanel>()?.BindImage(head.Length > 0 ? head : "UI/Common/head-female@2x");
         };
     }

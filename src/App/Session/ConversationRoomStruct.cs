@@ -6,30 +6,30 @@ public sealed class ConversationRoomStruct : ItemListBase
 {
     /// <summary>The other user's type.</summary>
     [JsonPropertyName("role")]
-    public int role { get; set; }
+    public int Role { get; set; }
     [JsonPropertyName("unread")]
-    public int unread { get; set; }
+    public int Unread { get; set; }
     /// <summary>Kept in the saved file; nothing sets or reads it.</summary>
     [JsonPropertyName("refreshtime")]
-    public long refreshtime { get; set; }
+    public long RefreshTime { get; set; }
     /// <summary>The other user's id.</summary>
     [JsonPropertyName("id")]
-    public string id { get; set; } = "";
+    public string Id { get; set; } = "";
     /// <summary>The other user's nickname.</summary>
     [JsonPropertyName("title")]
-    public string title { get; set; } = "";
+    public string Title { get; set; } = "";
     /// <summary>The other user's avatar URL.</summary>
     [JsonPropertyName("icon")]
-    public string icon { get; set; } = "";
+    public string Icon { get; set; } = "";
     /// <summary>Text of the latest message.</summary>
     [JsonPropertyName("subtitle")]
-    public string subtitle { get; set; } = "";
+    public string Subtitle { get; set; } = "";
     /// <summary>Sent time of the latest message, milliseconds since 1970.</summary>
     [JsonPropertyName("timestamp")]
-    public long timestamp { get; set; }
+    public long Timestamp { get; set; }
     [JsonPropertyName("members")]
-    public List<string> members { get; set; } = new();
+    public List<string> Members { get; set; } = new();
     /// <summary>Messages keyed by their sent time in milliseconds.</summary>
     [JsonPropertyName("dialogs")]
-    public Dictionary<long, ConversationDialogStruct> dialogs { get; set; } = new();
+    public Dictionary<long, ConversationDialogStruct> Dialogs { get; set; } = new();
 }

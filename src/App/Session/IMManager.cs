@@ -15,13 +15,13 @@ public sealed class IMManager
     public static IMManager Instance => instance ??= new IMManager();
 
     internal static void Reset() => instance = null;
-    public IMStruct? imData { get; set; }
-    public string fileName { get; set; } = "";
+    public IMStruct? ImData { get; set; }
+    public string FileName { get; set; } = "";
 
     /// <summary>Loads the store of <paramref name="userId"/> from its backup.</summary>
     public void Login(string userId)
     {
-        fileName = $"IMBackup_{userId}.txt";
+        FileName = $"IMBackup_{userId}.txt";
         InitIMBackup();
     }
 
@@ -29,7 +29,7 @@ public sealed class IMManager
     public void InitIMBackup()
     {
         IMStruct? stored = null;
-        CacheTool.LoadLocalFileData(fileName, (error, bytes) =>
+        CacheTool.LoadLocalFileData(FileName, (error, bytes) =>
         {
             if (error || bytes == null) return;
             try
@@ -38,58 +38,58 @@ public sealed class IMManager
             }
             catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or NotSupportedException or KeyNotFoundException)
             {
-                AppLog.Warning($"Conversation backup {fileName} unreadable, starting empty: {e.Message}");
+                AppLog.Warning($"Conversation backup {FileName} unreadable, starting empty: {e.Message}");
             }
         });
-        imData = stored ?? new IMStruct();
+        ImData = stored ?? new IMStruct();
     }
 
     /// <summary>Nothing: the store stays until the next login replaces it.</summary>
     public void Logout() { }
 
     public ConversationRoomStruct? FindRoom(string id) =>
-        imData != null && imData.rooms.TryGetValue(id, out var room) ? room : null;
+        ImData != null && ImData.Rooms.TryGetValue(id, out var room) ? room : null;
 
     /// <summary>All rooms, the newest message first.</summary>
     public List<ConversationRoomStruct> GetSortRooms() =>
-        imData?.rooms.Values.OrderByDescending(r => r.timestamp).ToList() ?? new List<ConversationRoomStruct>();
+        ImData?.Rooms.Values.OrderByDescending(r => r.Timestamp).ToList() ?? new List<ConversationRoomStruct>();
 
     /// <summary>Creates or refreshes the room of the user described by <paramref name="data"/> (a server user object).</summary>
     public ConversationRoomStruct BuildRoom(JsonDictionary data)
     {
-        imData ??= new IMStruct();
+        ImData ??= new IMStruct();
         string id = data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture);
         var room = FindRoom(id) ?? new ConversationRoomStruct();
-        room.id = id;
-        room.members.Add(id);
-        if (data.IsContain("role")) room.role = data.GetInt("role");
+        room.Id = id;
+        room.Members.Add(id);
+        if (data.IsContain("role")) room.Role = data.GetInt("role");
         var profile = data.GetDictionary("profile");
-        room.title = profile.GetString("nickname");
-        room.icon = profile.GetString("head");
-        imData.rooms[id] = room;
+        room.Title = profile.GetString("nickname");
+        room.Icon = profile.GetString("head");
+        ImData.Rooms[id] = room;
         return room;
     }
 
     public void ReadRoom(ConversationRoomStruct room)
     {
-        room.unread = 0;
+        room.Unread = 0;
         AppScene.GlobalCenter?.Notify("IM_ReadRoom", new object[] { room });
         SaveIMBackup();
     }
 
     /// <summary>Unread messages over all rooms.</summary>
-    public int GetUnreadCount() => imData?.rooms.Values.Sum(r => r.unread) ?? 0;
+    public int GetUnreadCount() => ImData?.Rooms.Values.Sum(r => r.Unread) ?? 0;
 
     public void SaveIMBackup()
     {
-        if (imData == null || fileName.Length == 0) return;
+        if (ImData == null || FileName.Length == 0) return;
         try
         {
-            CacheTool.SaveFile(fileName, Encoding.UTF8.GetBytes(JsonTool.PackTemplate(imData)));
+            CacheTool.SaveFile(FileName, Encoding.UTF8.GetBytes(JsonTool.PackTemplate(ImData)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AppLog.Error($"Conversation backup {fileName} not written: {e.Message}");
+            AppLog.Error($"Conversation backup {FileName} not written: {e.Message}");
         }
     }
 }

@@ -5,5 +5,5 @@ namespace App.Session;
 public sealed class IMStruct : IBackupStruct
 {
     [JsonPropertyName("rooms")]
-    public Dictionary<string, ConversationRoomStruct> rooms { get; set; } = new();
+    public Dictionary<string, ConversationRoomStruct> Rooms { get; set; } = new();
 }

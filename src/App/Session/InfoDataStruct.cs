@@ -5,21 +5,21 @@ namespace App.Session;
 public sealed class InfoDataStruct : IBackupStruct
 {
     [JsonPropertyName("email")]
-    public string email { get; set; } = "";
+    public string Email { get; set; } = "";
     [JsonPropertyName("nickname")]
-    public string nickname { get; set; } = "";
+    public string Nickname { get; set; } = "";
     [JsonPropertyName("mood")]
-    public string mood { get; set; } = "";
+    public string Mood { get; set; } = "";
     [JsonPropertyName("gender")]
-    public int gender { get; set; }
+    public int Gender { get; set; }
     [JsonPropertyName("age")]
-    public int age { get; set; }
+    public int Age { get; set; }
     [JsonPropertyName("region")]
-    public string region { get; set; } = "";
+    public string Region { get; set; } = "";
     [JsonPropertyName("head")]
-    public string head { get; set; } = "";
+    public string Head { get; set; } = "";
     [JsonPropertyName("cover")]
-    public string cover { get; set; } = "";
+    public string Cover { get; set; } = "";
     [JsonPropertyName("balance")]
-    public int balance { get; set; }
+    public int Balance { get; set; }
 }

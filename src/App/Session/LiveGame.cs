@@ -3,7 +3,7 @@ namespace App.Session;
 /// <summary>A mini-game chosen for a call.</summary>
 public sealed class LiveGame
 {
-    public int gid { get; set; }
+    public int GameId { get; set; }
 
-    public LiveGame(int gid) => this.gid = gid;
+    public LiveGame(int gid) => this.GameId = gid;
 }

@@ -10,17 +10,17 @@ public sealed class LiveRoomManager
     public static LiveRoomManager Instance => instance ??= new LiveRoomManager();
 
     internal static void Reset() => instance = null;
-    public JsonDictionary? callInfo { get; set; }
-    public JsonDictionary? channelInfo { get; set; }
-    public LiveGame? game { get; set; }
+    public JsonDictionary? CallInfo { get; set; }
+    public JsonDictionary? ChannelInfo { get; set; }
+    public LiveGame? Game { get; set; }
 
     public LiveState GetState() =>
-        callInfo == null ? LiveState.Idel : channelInfo == null ? LiveState.Calling : LiveState.Living;
+        CallInfo == null ? LiveState.Idle : ChannelInfo == null ? LiveState.Calling : LiveState.Living;
 
     public void Clear()
     {
-        callInfo = null;
-        channelInfo = null;
-        game = null;
+        CallInfo = null;
+        ChannelInfo = null;
+        Game = null;
     }
 }

@@ -5,5 +5,5 @@ namespace App.Session;
 public sealed class PhotoDataStruct : IBackupStruct
 {
     [JsonPropertyName("data")]
-    public List<string> data { get; set; } = new();
+    public List<string> Data { get; set; } = new();
 }

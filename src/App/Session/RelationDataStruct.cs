@@ -5,10 +5,10 @@ namespace App.Session;
 public sealed class RelationDataStruct : IBackupStruct
 {
     [JsonPropertyName("friends")]
-    public int friends { get; set; }
+    public int Friends { get; set; }
     [JsonPropertyName("follower")]
-    public int follower { get; set; }
+    public int Follower { get; set; }
     /// <summary>How many users this user follows.</summary>
     [JsonPropertyName("like")]
-    public int like { get; set; }
+    public int Like { get; set; }
 }

@@ -11,12 +11,12 @@ public sealed partial class UserDataCache
 
     /// <summary>An ordinary user lists hosts; every other user lists users.</summary>
     (string path, string key) ListEndpoint =>
-        userData?.role == (int)UserType.Normal ? ("anchor/list", "anchors") : ("user/list", "users");
+        UserData?.Role == (int)UserType.Normal ? ("anchor/list", "anchors") : ("user/list", "users");
 
     /// <summary>The discovery list of <paramref name="tag"/>, or null (logged) when it was never asked for.</summary>
     public List<JsonDictionary>? GetDiscovers(string tag)
     {
-        if (discovers.TryGetValue(tag, out var list)) return list;
+        if (Discovers.TryGetValue(tag, out var list)) return list;
         AppLog.Info("用户列表不存在该标签!");
         return null;
     }
@@ -34,7 +34,7 @@ public sealed partial class UserDataCache
     /// </summary>
     public void ReqDiscoverList(string tag, bool clean)
     {
-        if (!discovers.TryGetValue(tag, out var list)) discovers[tag] = list = new List<JsonDictionary>();
+        if (!Discovers.TryGetValue(tag, out var list)) Discovers[tag] = list = new List<JsonDictionary>();
         if (clean) list.Clear();
         int held = list.Count;
         var query = new OrderedDictionary<string, object?>
@@ -44,11 +44,11 @@ public sealed partial class UserDataCache
         };
         if (tag != "all") query["filter"] = new OrderedDictionary<string, object?> { ["quick"] = tag };
         var (path, key) = ListEndpoint;
-        AppScene.Http?.Get(path, query, (error, code, data) =>
+        AppScene.Api?.Get(path, query, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
             var users = data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
-            if (!discovers.TryGetValue(tag, out var target)) discovers[tag] = target = new List<JsonDictionary>();
+            if (!Discovers.TryGetValue(tag, out var target)) Discovers[tag] = target = new List<JsonDictionary>();
             target.AddRange(users);
             Post("ReciveDiscoverList", new object[] { tag, clean, users.Count < DiscoverPageSize, users });
         });
@@ -58,16 +58,16 @@ public sealed partial class UserDataCache
     public void ReqBlackList()
     {
         var query = new OrderedDictionary<string, object?> { ["per_page"] = BlackListPageSize, ["page"] = 1 };
-        AppScene.Http?.Get("user/black/list", query, (error, code, data) =>
+        AppScene.Api?.Get("user/black/list", query, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
             var blacks = data.GetList("blacks");
             AppLog.Info("@@@black count :" + blacks.Count());
-            blackList.Clear();
+            BlackList.Clear();
             for (int i = 0; i < blacks.Count(); i++)
             {
                 var entry = blacks.GetDictionary(i);
-                blackList[entry.GetInt("id")] = entry;
+                BlackList[entry.GetInt("id")] = entry;
             }
             RefreshDiscoverList();
         });

@@ -12,7 +12,7 @@ public sealed partial class UserDataCache
     {
         var (path, key) = ListEndpoint;
         var query = new OrderedDictionary<string, object?> { ["per_page"] = FakeUserCount };
-        AppScene.Http?.Get(path, query, (error, code, data) =>
+        AppScene.Api?.Get(path, query, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
             FillFakeUsers(data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>());
@@ -28,18 +28,18 @@ public sealed partial class UserDataCache
         int next = 0;
         while (next < users.Count)
         {
-            double p = random.NextDouble();
-            int size = p <= 0.2 ? random.Next(1, 3) : p <= 0.6 ? random.Next(3, 5) : 5;
+            double p = Dice.NextDouble();
+            int size = p <= 0.2 ? Dice.Next(1, 3) : p <= 0.6 ? Dice.Next(3, 5) : 5;
             size = Math.Min(size, users.Count - next);
             var group = new List<JsonDictionary>(size);
             for (int i = 0; i < size; i++) group.Add(users[next + i]);
             next += size;
             int room;
-            do room = random.Next(100000, 1000000);
-            while (fakeRooms.ContainsKey(room));
-            if (random.NextDouble() <= 0.2) fakeHotIndex.Add(room);
-            fakeUsersIndex.Add(room);
-            fakeRooms[room] = group;
+            do room = Dice.Next(100000, 1000000);
+            while (FakeRooms.ContainsKey(room));
+            if (Dice.NextDouble() <= 0.2) FakeHotIndex.Add(room);
+            FakeUsersIndex.Add(room);
+            FakeRooms[room] = group;
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class UserDataCache
     {
         if (transition) LoadingView.ShowByTransition();
         else LoadingView.Show(5);
-        AppScene.Http?.Get("user", null, (error, code, data) =>
+        AppScene.Api?.Get("user", null, (error, code, data) =>
         {
             LoadingView.Hide();
             if (error)
@@ -23,26 +23,26 @@ public sealed partial class UserDataCache
                 InitInfoData(transition);
                 return;
             }
-            if (code != 0 || userData == null) return;
+            if (code != 0 || UserData == null) return;
             AppLog.Info(LogRedactor.Redact(data.ToString()));
-            userData.role = data.GetInt("role");
-            userData.is_online = data.GetBool("is_online");
+            UserData.Role = data.GetInt("role");
+            UserData.IsOnline = data.GetBool("is_online");
             var profile = data.GetDictionary("profile");
-            var info = userData.info;
-            info.email = data.GetString("email");
-            info.nickname = profile.GetString("nickname");
-            info.mood = profile.GetString("mood");
-            info.gender = profile.GetInt("gender");
-            info.age = profile.GetInt("age");
-            info.head = profile.GetString("head");
-            info.cover = profile.GetString("cover");
-            info.balance = data.GetInt("balance");
-            info.region = profile.GetDictionary("location").GetString("country");
+            var info = UserData.Info;
+            info.Email = data.GetString("email");
+            info.Nickname = profile.GetString("nickname");
+            info.Mood = profile.GetString("mood");
+            info.Gender = profile.GetInt("gender");
+            info.Age = profile.GetInt("age");
+            info.Head = profile.GetString("head");
+            info.Cover = profile.GetString("cover");
+            info.Balance = data.GetInt("balance");
+            info.Region = profile.GetDictionary("location").GetString("country");
             InitFakeUsers();
             Post("InitInfoData");
             // Observers of "InitInfoData" still see the previous activity.
-            activity = data.GetDictionary("activity");
-            UserPrefs.SetString(UserPrefsItem.UserId, userData.id);
+            Activity = data.GetDictionary("activity");
+            UserPrefs.SetString(UserPrefsItem.UserId, UserData.Id);
             SaveData();
             ReqBlackList();
             RefreshRechargeStore();
@@ -58,7 +58,7 @@ public sealed partial class UserDataCache
     /// </summary>
     public void ModifyInfoData(OrderedDictionary<string, object?> data, Action<bool, int>? cb)
     {
-        var http = AppScene.Http;
+        var http = AppScene.Api;
         if (http == null)
         {
             cb?.Invoke(true, 0);
@@ -66,9 +66,9 @@ public sealed partial class UserDataCache
         }
         http.Post("user", data, (error, code, _) =>
         {
-            if (!error && code == 0 && userData != null)
+            if (!error && code == 0 && UserData != null)
             {
-                CopyProfile(data, userData);
+                CopyProfile(data, UserData);
                 Post("RefreshInfoData");
                 SaveData();
             }
@@ -78,19 +78,19 @@ public sealed partial class UserDataCache
 
     static void CopyProfile(OrderedDictionary<string, object?> data, UserDataStruct user)
     {
-        var info = user.info;
+        var info = user.Info;
         foreach (var (key, value) in data)
         {
             switch (key)
             {
-                case "email": info.email = JsonValues.Text(value); break;
-                case "nickname": info.nickname = JsonValues.Text(value); break;
-                case "mood": info.mood = JsonValues.Text(value); break;
-                case "head": info.head = JsonValues.Text(value); break;
-                case "gender": if (Decimal(value) is { } gender) info.gender = gender; break;
-                case "age": if (Decimal(value) is { } age) info.age = age; break;
-                case "location": info.region = Field(value, "country"); break;
-                case "photos": user.photo.data = Strings(value); break;
+                case "email": info.Email = JsonValues.Text(value); break;
+                case "nickname": info.Nickname = JsonValues.Text(value); break;
+                case "mood": info.Mood = JsonValues.Text(value); break;
+                case "head": info.Head = JsonValues.Text(value); break;
+                case "gender": if (Decimal(value) is { } gender) info.Gender = gender; break;
+                case "age": if (Decimal(value) is { } age) info.Age = age; break;
+                case "location": info.Region = Field(value, "country"); break;
+                case "photos": user.Photo.Data = Strings(value); break;
             }
         }
     }

@@ -7,12 +7,12 @@ public sealed partial class UserDataCache
 {
     static bool Ok(bool error, int code) => !error && code == 0;
 
-    bool IsHost => userData?.role == (int)UserType.Anchor;
+    bool IsHost => UserData?.Role == (int)UserType.Anchor;
 
     /// <summary>The host-application state (GET "anchor/apply"); a transport error asks again at once.</summary>
     public void RefreshApplyState()
     {
-        AppScene.Http?.Get("anchor/apply", null, (error, code, data) =>
+        AppScene.Api?.Get("anchor/apply", null, (error, code, data) =>
         {
             if (error)
             {
@@ -20,7 +20,7 @@ public sealed partial class UserDataCache
                 return;
             }
             if (code != 0) return;
-            applyState = data;
+            ApplyState = data;
             Post("RefreshApplyState");
         });
     }
@@ -28,13 +28,13 @@ public sealed partial class UserDataCache
     /// <summary>The relation counts (GET "user/follow/count").</summary>
     public void RefreshRelationData()
     {
-        AppScene.Http?.Get("user/follow/count", null, (error, code, data) =>
+        AppScene.Api?.Get("user/follow/count", null, (error, code, data) =>
         {
-            if (!Ok(error, code) || userData == null) return;
-            var relation = userData.relation;
-            relation.friends = data.GetInt("friend");
-            relation.follower = data.GetInt("follower");
-            relation.like = data.GetInt("following");
+            if (!Ok(error, code) || UserData == null) return;
+            var relation = UserData.Relation;
+            relation.Friends = data.GetInt("friend");
+            relation.Follower = data.GetInt("follower");
+            relation.Like = data.GetInt("following");
             Post("RefreshRelationData");
             SaveData();
         });
@@ -43,15 +43,15 @@ public sealed partial class UserDataCache
     /// <summary>The photo album (GET "user/photos"); a transport error asks again at once.</summary>
     public void RefreshPhotoData()
     {
-        AppScene.Http?.Get("user/photos", null, (error, code, data) =>
+        AppScene.Api?.Get("user/photos", null, (error, code, data) =>
         {
             if (error)
             {
                 RefreshPhotoData();
                 return;
             }
-            if (code != 0 || userData == null) return;
-            userData.photo.data = data.GetList("photos").ConvertList<string>() ?? new List<string>();
+            if (code != 0 || UserData == null) return;
+            UserData.Photo.Data = data.GetList("photos").ConvertList<string>() ?? new List<string>();
             Post("RefreshPhotoData");
             SaveData();
         });
@@ -60,7 +60,7 @@ public sealed partial class UserDataCache
     /// <summary>The gift catalogue (GET "gift/list"); a transport error asks again at once.</summary>
     public void RefreshGiftList()
     {
-        AppScene.Http?.Get("gift/list", null, (error, code, data) =>
+        AppScene.Api?.Get("gift/list", null, (error, code, data) =>
         {
             if (error)
             {
@@ -68,14 +68,14 @@ public sealed partial class UserDataCache
                 return;
             }
             if (code != 0) return;
-            giftList = data.GetList("gifts");
+            GiftList = data.GetList("gifts");
         });
     }
 
     /// <summary>The coin store (GET "token/list"); a transport error asks again at once.</summary>
     public void RefreshRechargeStore()
     {
-        AppScene.Http?.Get("token/list", null, (error, code, data) =>
+        AppScene.Api?.Get("token/list", null, (error, code, data) =>
         {
             if (error)
             {
@@ -86,10 +86,10 @@ public sealed partial class UserDataCache
             var tokens = data.GetList("tokens");
             if (tokens.IsEmpty())
             {
-                rechargeStore = new JsonDictionary("{\"items\":[]}");
+                RechargeStore = new JsonDictionary("{\"items\":[]}");
                 return;
             }
-            rechargeStore = tokens.GetDictionary(0);
+            RechargeStore = tokens.GetDictionary(0);
             PreloadStore();
         });
     }
@@ -98,12 +98,12 @@ public sealed partial class UserDataCache
     public List<string> StoreCodes()
     {
         var codes = new List<string>();
-        if (rechargeStore != null)
+        if (RechargeStore != null)
         {
-            var items = rechargeStore.GetList("items");
+            var items = RechargeStore.GetList("items");
             for (int i = 0; i < items.Count(); i++) codes.Add(items.GetDictionary(i).GetString("code"));
         }
-        activity?.Foreach((_, value) =>
+        Activity?.Foreach((_, value) =>
         {
             if (value is JsonDictionary offer && offer.IsContain("code")) codes.Add(offer.GetString("code"));
         });
@@ -126,28 +126,28 @@ public sealed partial class UserDataCache
             ["page"] = 1,
             ["filter"] = new OrderedDictionary<string, object?> { ["quick"] = "missed" },
         };
-        AppScene.Http?.Get("call/list", query, (error, code, data) =>
+        AppScene.Api?.Get("call/list", query, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
             var calls = data.GetList("calls");
             if (calls.IsEmpty()) return;
-            newCallTime = calls.GetDictionary(0).GetInt("started_at");
+            NewCallTime = calls.GetDictionary(0).GetInt("started_at");
             Post("RefreshNewCallTime");
         });
     }
 
     /// <summary>Whether a missed call newer than the last look at the missed-call list is known.</summary>
     public bool HasNewMissedCall() =>
-        newCallTime * 1000 > UserPrefs.GetLong(UserPrefsItem.NewCallTime, 0);
+        NewCallTime * 1000 > UserPrefs.GetLong(UserPrefsItem.NewCallTime, 0);
 
     /// <summary>A host's income (GET "anchor/income"); nothing is sent for other users.</summary>
     public void RefreshIncome()
     {
         if (!IsHost) return;
-        AppScene.Http?.Get("anchor/income", null, (error, code, data) =>
+        AppScene.Api?.Get("anchor/income", null, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
-            income = data;
+            Income = data;
             Post("RefreshIncome");
         });
     }
@@ -156,10 +156,10 @@ public sealed partial class UserDataCache
     public void RefreshHunting()
     {
         if (!IsHost) return;
-        AppScene.Http?.Get("call/hunting", null, (error, code, data) =>
+        AppScene.Api?.Get("call/hunting", null, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
-            hunting = data;
+            Hunting = data;
             Post("RefreshHunting");
         });
     }

@@ -28,43 +28,43 @@ public sealed partial class UserDataCache
         instance = null;
     }
     /// <summary>The signed-in user; null before <see cref="Preload"/> and after <see cref="Logout"/>.</summary>
-    public UserDataStruct? userData { get; set; }
+    public UserDataStruct? UserData { get; set; }
     /// <summary>The gift catalogue ("gifts" of GET "gift/list").</summary>
-    public JsonList? giftList { get; set; }
+    public JsonList? GiftList { get; set; }
     /// <summary>The user's application to become a host (GET "anchor/apply").</summary>
-    public JsonDictionary? applyState { get; set; }
+    public JsonDictionary? ApplyState { get; set; }
     /// <summary>The coin store: the first entry of "tokens" of GET "token/list", with its "items".</summary>
-    public JsonDictionary? rechargeStore { get; set; }
+    public JsonDictionary? RechargeStore { get; set; }
     /// <summary>A host's income summary (GET "anchor/income").</summary>
-    public JsonDictionary? income { get; set; }
+    public JsonDictionary? Income { get; set; }
     /// <summary>A host's hunting mission state (GET "call/hunting").</summary>
-    public JsonDictionary? hunting { get; set; }
+    public JsonDictionary? Hunting { get; set; }
     /// <summary>The "activity" object of the user's profile (offers such as "first_recharge").</summary>
-    public JsonDictionary? activity { get; set; }
+    public JsonDictionary? Activity { get; set; }
     /// <summary>Start of the newest missed call, seconds since 1970; 0 until known.</summary>
-    public long newCallTime { get; set; }
+    public long NewCallTime { get; set; }
     /// <summary>Every 180 s: <see cref="RefreshDiscoverList"/>.</summary>
-    public Timer? discoverTimer { get; set; }
+    public Timer? DiscoverTimer { get; set; }
     /// <summary>Every 60 s: <see cref="RefreshRelationData"/>.</summary>
-    public Timer? relateTimer { get; set; }
+    public Timer? RelateTimer { get; set; }
     /// <summary>Every 60 s: <see cref="RefreshIncome"/>.</summary>
-    public Timer? incomeTimer { get; set; }
+    public Timer? IncomeTimer { get; set; }
     /// <summary>Every 60 s: <see cref="RefreshHunting"/>.</summary>
-    public Timer? huntingTimer { get; set; }
+    public Timer? HuntingTimer { get; set; }
     /// <summary>The push connection's client id from the server, sent by "pusher/bind".</summary>
-    public string clienId { get; set; } = "";
+    public string ClientId { get; set; } = "";
     /// <summary>Discovery lists by tag: "all", "online", "following", "hot".</summary>
-    public Dictionary<string, List<JsonDictionary>> discovers { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, List<JsonDictionary>> Discovers { get; } = new(StringComparer.Ordinal);
     /// <summary>Blocked users by id; list screens leave them out.</summary>
-    public Dictionary<int, JsonDictionary> blackList { get; } = new();
+    public Dictionary<int, JsonDictionary> BlackList { get; } = new();
     /// <summary>Invented rooms: room number to the listed users in it.</summary>
-    public Dictionary<int, List<JsonDictionary>> fakeRooms { get; } = new();
+    public Dictionary<int, List<JsonDictionary>> FakeRooms { get; } = new();
     /// <summary>Room numbers in creation order.</summary>
-    public List<int> fakeUsersIndex { get; } = new();
+    public List<int> FakeUsersIndex { get; } = new();
     /// <summary>Room numbers marked "hot".</summary>
-    public List<int> fakeHotIndex { get; } = new();
+    public List<int> FakeHotIndex { get; } = new();
     /// <summary>The draws of the invented rooms (a fixed seed in tests).</summary>
-    internal Random random { get; set; } = new();
+    internal Random Dice { get; set; } = new();
     /// <summary>
     /// Prepares the coin store's products with the purchase service; set by the store wrapper when it is
     /// part of the app. Until then the codes are only logged.
@@ -83,11 +83,11 @@ public sealed partial class UserDataCache
     public void Init()
     {
         StopTimers();
-        discovers.Clear();
-        discoverTimer = new Timer(DiscoverInterval, RefreshDiscoverList, -1);
-        relateTimer = new Timer(RelateInterval, RefreshRelationData, -1);
-        incomeTimer = new Timer(IncomeInterval, RefreshIncome, -1);
-        huntingTimer = new Timer(HuntingInterval, RefreshHunting, -1);
+        Discovers.Clear();
+        DiscoverTimer = new Timer(DiscoverInterval, RefreshDiscoverList, -1);
+        RelateTimer = new Timer(RelateInterval, RefreshRelationData, -1);
+        IncomeTimer = new Timer(IncomeInterval, RefreshIncome, -1);
+        HuntingTimer = new Timer(HuntingInterval, RefreshHunting, -1);
         string id = UserPrefs.GetString(UserPrefsItem.UserId, "");
         if (!string.IsNullOrEmpty(id)) Preload(id, "");
     }
@@ -95,8 +95,8 @@ public sealed partial class UserDataCache
     /// <summary>Restores or creates the record of <paramref name="userId"/>; a non-empty token replaces the stored one.</summary>
     public void Preload(string userId, string token)
     {
-        foreach (var list in discovers.Values) list.Clear();
-        discovers.Clear();
+        foreach (var list in Discovers.Values) list.Clear();
+        Discovers.Clear();
         UserDataStruct? stored = null;
         CacheTool.LoadLocalFileData(SaveKey(userId), (error, bytes) =>
         {
@@ -112,16 +112,16 @@ public sealed partial class UserDataCache
         });
         if (stored == null)
         {
-            userData = new UserDataStruct { id = userId, token = token };
+            UserData = new UserDataStruct { Id = userId, Token = token };
         }
         else
         {
-            userData = stored;
-            userData.id = userId;
-            if (!string.IsNullOrEmpty(token)) userData.token = token;
+            UserData = stored;
+            UserData.Id = userId;
+            if (!string.IsNullOrEmpty(token)) UserData.Token = token;
             AppLog.Info("读取本地用户数据成功");
         }
-        AppScene.Http?.BindToekn(userData.token);
+        AppScene.Api?.BindToken(UserData.Token);
         SaveData();
     }
 
@@ -134,27 +134,27 @@ public sealed partial class UserDataCache
         RefreshPhotoData();
         RefreshGiftList();
         RefreshNewCallTime();
-        discoverTimer?.Start();
-        relateTimer?.Start();
-        incomeTimer?.Start();
-        huntingTimer?.Start();
+        DiscoverTimer?.Start();
+        RelateTimer?.Start();
+        IncomeTimer?.Start();
+        HuntingTimer?.Start();
     }
 
     /// <summary>Stops the timers and forgets the user's data; the discovery lists, the black list and the client id stay.</summary>
     public void Logout()
     {
         StopTimers();
-        userData = null;
-        giftList = null;
-        applyState = null;
-        rechargeStore = null;
-        income = null;
-        hunting = null;
-        activity = null;
-        newCallTime = 0;
-        fakeRooms.Clear();
-        fakeUsersIndex.Clear();
-        fakeHotIndex.Clear();
+        UserData = null;
+        GiftList = null;
+        ApplyState = null;
+        RechargeStore = null;
+        Income = null;
+        Hunting = null;
+        Activity = null;
+        NewCallTime = 0;
+        FakeRooms.Clear();
+        FakeUsersIndex.Clear();
+        FakeHotIndex.Clear();
     }
 
     /// <summary>Forgets the stored user, so the next start shows the login panel.</summary>
@@ -168,52 +168,52 @@ public sealed partial class UserDataCache
     /// <summary>Rewrites the save file of the signed-in user whole.</summary>
     public void SaveData()
     {
-        if (userData == null) return;
+        if (UserData == null) return;
         try
         {
-            CacheTool.SaveFile(SaveKey(userData.id), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(userData)));
+            CacheTool.SaveFile(SaveKey(UserData.Id), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(UserData)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AppLog.Error($"Save file of user {userData.id} not written: {e.Message}");
+            AppLog.Error($"Save file of user {UserData.Id} not written: {e.Message}");
         }
     }
 
     /// <summary>The balance the server announced.</summary>
     public void ModifyBalance(int balance)
     {
-        if (userData == null) return;
-        userData.info.balance = balance;
+        if (UserData == null) return;
+        UserData.Info.Balance = balance;
         Post("RefreshInfoData");
         SaveData();
     }
 
     public void SetAnchorOnlineState(bool online)
     {
-        if (userData == null) return;
-        userData.is_online = online;
+        if (UserData == null) return;
+        UserData.IsOnline = online;
         Post("RefreshOnlineState");
     }
 
     /// <summary>Adds a newly blocked user; an id already listed changes nothing.</summary>
     public void UpdateBlackList(int id, JsonDictionary data)
     {
-        if (!blackList.TryAdd(id, data)) return;
+        if (!BlackList.TryAdd(id, data)) return;
         Post("BlackListChanged", new object[] { id });
     }
 
     /// <summary>The discovery timer runs while the discovery screen is open; time spent paused counts, so an overdue refresh happens at once.</summary>
     public void SetDiscoverTimerRunning(bool running)
     {
-        if (running) discoverTimer?.Resume(true);
-        else discoverTimer?.Pause();
+        if (running) DiscoverTimer?.Resume(true);
+        else DiscoverTimer?.Pause();
     }
 
     void StopTimers()
     {
-        discoverTimer?.Stop();
-        relateTimer?.Stop();
-        incomeTimer?.Stop();
-        huntingTimer?.Stop();
+        DiscoverTimer?.Stop();
+        RelateTimer?.Stop();
+        IncomeTimer?.Stop();
+        HuntingTimer?.Stop();
     }
 }

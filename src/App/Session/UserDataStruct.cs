@@ -5,18 +5,18 @@ namespace App.Session;
 public sealed class UserDataStruct : IBackupStruct
 {
     [JsonPropertyName("id")]
-    public string id { get; set; } = "";
+    public string Id { get; set; } = "";
     [JsonPropertyName("token")]
-    public string token { get; set; } = "";
+    public string Token { get; set; } = "";
     /// <summary>1 Normal, 2 Anchor, 10 Gamer; 0 until the profile has loaded.</summary>
     [JsonPropertyName("role")]
-    public int role { get; set; }
+    public int Role { get; set; }
     [JsonPropertyName("is_online")]
-    public bool is_online { get; set; }
+    public bool IsOnline { get; set; }
     [JsonPropertyName("info")]
-    public InfoDataStruct info { get; set; } = new();
+    public InfoDataStruct Info { get; set; } = new();
     [JsonPropertyName("relation")]
-    public RelationDataStruct relation { get; set; } = new();
+    public RelationDataStruct Relation { get; set; } = new();
     [JsonPropertyName("photo")]
-    public PhotoDataStruct photo { get; set; } = new();
+    public PhotoDataStruct Photo { get; set; } = new();
 }

@@ -13,14 +13,14 @@ public sealed class CustomTransition : Script
     public const float Time = 0.2f;
     public const float PassiveTime = 0.24f;
     public const float PassiveShift = 120f;
-    public CustomTransitionType type { get; set; }
+    public CustomTransitionType Type { get; set; }
     /// <summary>The panel that moves; the view's root when none is set.</summary>
     public Transform? BG { get; set; }
     /// <summary>Width and height of the panel: its rectangle when it is a UI element, else the canvas.</summary>
     public Vector2 Size => Panel is Engine.UI.RectTransform { Size: var s } && s != Vector2.Zero
         ? s
         : new Vector2(Engine.UI.Canvas.LogicalWidth, Engine.UI.Canvas.LogicalHeight);
-    public bool playing { get; set; }
+    public bool Playing { get; set; }
 
     Tween? own;
     Tween? passive;
@@ -40,8 +40,8 @@ public sealed class CustomTransition : Script
         var panel = Panel;
         var rest = Home;
         Settle();
-        playing = true;
-        switch (type)
+        Playing = true;
+        switch (Type)
         {
             case CustomTransitionType.SlideLeft:
                 panel.LocalPosition = rest with { X = rest.X + Size.X };
@@ -63,8 +63,8 @@ public sealed class CustomTransition : Script
         var panel = Panel;
         var rest = Home;
         Settle();
-        playing = true;
-        switch (type)
+        Playing = true;
+        switch (Type)
         {
             case CustomTransitionType.SlideLeft:
                 own = panel.TweenLocalMoveX(rest.X + Size.X, Time).OnComplete(() =>
@@ -120,7 +120,7 @@ public sealed class CustomTransition : Script
 
     void Finish(Action? cb)
     {
-        playing = false;
+        Playing = false;
         cb?.Invoke();
     }
 

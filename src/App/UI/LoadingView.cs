@@ -8,7 +8,7 @@ namespace App.UI;
 /// The loading indicator: a spinner and three dots, outside the view stack. Every indicator that has had
 /// its first frame closes on "CloseLoadingView".
 /// </summary>
-public sealed class LoadingView : Script, ObserverInterface
+public sealed class LoadingView : Script, IObserver
 {
     public const string Path = "Widget/LoadingView";
     public const string CloseTag = "CloseLoadingView";

@@ -19,16 +19,16 @@ public sealed class MessageNotice : Script
     public Image? Icon { get; set; }
     public Text? Title { get; set; }
     public Text? SubTitle { get; set; }
-    public ConversationRoomStruct? room { get; set; }
-    public ConversationDialogStruct? dialog { get; set; }
+    public ConversationRoomStruct? Room { get; set; }
+    public ConversationDialogStruct? Dialog { get; set; }
 
     public void BindData(ConversationRoomStruct room, ConversationDialogStruct dialog)
     {
-        this.room = room;
-        this.dialog = dialog;
-        if (Title != null) Title.Content = room.title;
-        if (SubTitle != null) SubTitle.Content = Utlis.ShortenStr(dialog.text, 30);
-        if (Icon != null) AssetLoader.BindTextureAsync(room.icon, Icon);
+        this.Room = room;
+        this.Dialog = dialog;
+        if (Title != null) Title.Content = room.Title;
+        if (SubTitle != null) SubTitle.Content = Utlis.ShortenStr(dialog.Text, 30);
+        if (Icon != null) AssetLoader.BindTextureAsync(room.Icon, Icon);
     }
 
     protected override void Start()
@@ -51,6 +51,6 @@ public sealed class MessageNotice : Script
     public void OnClick()
     {
         ViewStackManager.Instance.PopViews("ChatRoomView");
-        ViewStackManager.Instance.PushView("View/ChatRoomView")?.SendMessage("BindRoom", room);
+        ViewStackManager.Instance.PushView("View/ChatRoomView")?.SendMessage("BindRoom", Room);
     }
 }

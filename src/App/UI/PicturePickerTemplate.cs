@@ -14,7 +14,7 @@ public static class PicturePickerTemplate
     {
         var view = root.GameObject.AddComponent<PicturePickerView>();
         var transition = root.GameObject.AddComponent<CustomTransition>();
-        transition.type = CustomTransitionType.SlideUp;
+        transition.Type = CustomTransitionType.SlideUp;
         root.Image(Dimmer).Button(view.Close);
         root.Child("Sheet", sheet =>
         {

@@ -8,7 +8,7 @@ namespace App.UI;
 /// "GlobalCenter" on its first frame (then starts its work in <see cref="OnOpen"/>), receives every notification
 /// in <see cref="Notify"/>, and detaches when destroyed. Routines it hosts end with it.
 /// </summary>
-public abstract class ScreenController<TModel, TView> : Script, ObserverInterface
+public abstract class ScreenController<TModel, TView> : Script, IObserver
     where TModel : ScreenModel
     where TView : Script
 {

@@ -36,7 +36,7 @@ public static class Theme
     public static NodeBuilder Page(NodeBuilder root, CustomTransitionType type = CustomTransitionType.SlideLeft)
     {
         var transition = root.GameObject.AddComponent<CustomTransition>();
-        transition.type = type;
+        transition.Type = type;
         var bg = root.Add("BG").Stretch().Image(Background);
         transition.BG = bg.Rect;
         return bg;
@@ -47,7 +47,7 @@ public static class Theme
     {
         root.Add("Dimmer").Stretch().Image(Dimmer);
         var transition = root.GameObject.AddComponent<CustomTransition>();
-        transition.type = CustomTransitionType.SlideUp;
+        transition.Type = CustomTransitionType.SlideUp;
         var bg = root.Add("BG").Bottom(height).Image(Raised, cornerRadius: 32);
         transition.BG = bg.Rect;
         return bg;

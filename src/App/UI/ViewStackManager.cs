@@ -14,7 +14,7 @@ public sealed class ViewStackManager
     public static ViewStackManager Instance => instance ??= new ViewStackManager();
 
     internal static void Reset() => instance = null;
-    public List<GameObject> views { get; } = new();
+    public List<GameObject> Views { get; } = new();
 
     /// <summary>Instantiates the template under the UI canvas and puts it on top, with its enter animation.</summary>
     public GameObject? PushView(string path)
@@ -23,14 +23,14 @@ public sealed class ViewStackManager
         var view = Utlis.ShowView(path);
         if (view == null) return null;
         var p = view.Transform.LocalPosition;
-        view.Transform.LocalPosition = p with { Z = -10f * views.Count };
+        view.Transform.LocalPosition = p with { Z = -10f * Views.Count };
         var transition = view.GetComponent<CustomTransition>();
         if (transition != null)
         {
             transition.OnStart(null);
-            if (views.Count > 0) views[^1].GetComponent<CustomTransition>()?.OnStartPassivity(transition.type);
+            if (Views.Count > 0) Views[^1].GetComponent<CustomTransition>()?.OnStartPassivity(transition.Type);
         }
-        views.Add(view);
+        Views.Add(view);
         return view;
     }
 
@@ -40,14 +40,14 @@ public sealed class ViewStackManager
     public List<GameObject> FindViews(string name)
     {
         Prune();
-        return views.Where(v => v.Name.StartsWith(name, StringComparison.Ordinal)).ToList();
+        return Views.Where(v => v.Name.StartsWith(name, StringComparison.Ordinal)).ToList();
     }
 
     public GameObject? FindView(string name)
     {
         Prune();
-        for (int i = views.Count - 1; i >= 0; i--)
-            if (views[i].Name.StartsWith(name, StringComparison.Ordinal)) return views[i];
+        for (int i = Views.Count - 1; i >= 0; i--)
+            if (Views[i].Name.StartsWith(name, StringComparison.Ordinal)) return Views[i];
         return null;
     }
 
@@ -55,20 +55,20 @@ public sealed class ViewStackManager
     public void PopView(GameObject view)
     {
         Prune();
-        int index = views.LastIndexOf(view);
+        int index = Views.LastIndexOf(view);
         if (index < 0) return;
         var transition = view.GetComponent<CustomTransition>();
         if (transition == null)
         {
-            views.RemoveAt(index);
+            Views.RemoveAt(index);
             EngineObject.Destroy(view);
             return;
         }
-        if (transition.playing) return;
-        if (index > 0) views[index - 1].GetComponent<CustomTransition>()?.OnClosedPassivity(transition.type);
+        if (transition.Playing) return;
+        if (index > 0) Views[index - 1].GetComponent<CustomTransition>()?.OnClosedPassivity(transition.Type);
         transition.OnClosed(() =>
         {
-            views.Remove(view);
+            Views.Remove(view);
             EngineObject.Destroy(view);
         });
     }
@@ -83,19 +83,19 @@ public sealed class ViewStackManager
     public void PopViews(string name)
     {
         Prune();
-        int lowest = views.FindIndex(v => v.Name.StartsWith(name, StringComparison.Ordinal));
+        int lowest = Views.FindIndex(v => v.Name.StartsWith(name, StringComparison.Ordinal));
         if (lowest < 0) return;
-        for (int i = views.Count - 1; i >= lowest; i--)
-            if (i < views.Count) PopView(views[i]);
+        for (int i = Views.Count - 1; i >= lowest; i--)
+            if (i < Views.Count) PopView(Views[i]);
     }
 
     /// <summary>Destroys every open view at once, top first, without animations.</summary>
     public void Clear()
     {
-        for (int i = views.Count - 1; i >= 0; i--) EngineObject.Destroy(views[i]);
-        views.Clear();
+        for (int i = Views.Count - 1; i >= 0; i--) EngineObject.Destroy(Views[i]);
+        Views.Clear();
     }
 
     /// <summary>Forgets views destroyed from elsewhere (their parent went, or a scene change).</summary>
-    void Prune() => views.RemoveAll(v => !v.IsAlive);
+    void Prune() => Views.RemoveAll(v => !v.IsAlive);
 }

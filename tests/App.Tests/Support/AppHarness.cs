@@ -53,14 +53,14 @@ public sealed class AppHarness : IDisposable
 
     public ViewStackManager Views => ViewStackManager.Instance;
 
-    public IEnumerable<string> StackNames => Views.views.Where(v => v.IsAlive).Select(v => v.Name);
+    public IEnumerable<string> StackNames => Views.Views.Where(v => v.IsAlive).Select(v => v.Name);
 
     /// <summary>Steps frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
     public void Dispose()
     {
-        AppScene.WS?.Close();
+        AppScene.Push?.Close();
         Host.Dispose();
         Frames.Step = () => Thread.Sleep(1);
     }

@@ -3,7 +3,7 @@ using App.Frame;
 namespace App.Tests.Support;
 
 /// <summary>Records every notification it receives, optionally reacting to each.</summary>
-public sealed class CollectingObserver : ObserverInterface
+public sealed class CollectingObserver : IObserver
 {
     public List<(string Tag, object? Data)> Seen { get; } = new();
     public string Name { get; }

@@ -44,7 +44,7 @@ public sealed class InfiniteListTests
                 l.ElementTemplate = template;
                 l.ItemHeight = 100;
                 l.ItemWidth = 180;
-                l.Colum = columns;
+                l.Column = columns;
             }).Get(out InfiniteListScrollRect list);
         ui.Host.Step();
         return (list, scroll);
@@ -191,7 +191,7 @@ public sealed class InfiniteListTests
         Assert.Equal([1, 2], asked);
 
         Deliver(4);
-        Assert.True(pager.lastPage);
+        Assert.True(pager.LastPage);
         scroll.VerticalNormalizedPosition = 0;
         ui.Host.Step(3);
         ui.Drag(new Vector2(375, 500), new Vector2(375, 800));

@@ -13,7 +13,7 @@ public static class AccountLogin
     {
         var body = new OrderedDictionary<string, object?>
         {
-            ["app_id"] = AppConfig.APPID,
+            ["app_id"] = AppConfig.AppId,
             ["udid"] = GlobalInfoManager.Instance.UUID,
         };
         foreach (var (key, value) in rest) body[key] = value;
@@ -30,7 +30,7 @@ public static class AccountLogin
     /// </summary>
     public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track)
     {
-        var http = AppScene.Http;
+        var http = AppScene.Api;
         if (http == null)
         {
             AppLog.Warning("Login asked for before the network is ready");
@@ -56,5 +56,5 @@ public static class AccountLogin
     }
 
     /// <summary>The own user id for analytics ("" before sign-in).</summary>
-    public static string OwnId => UserDataCache.Instance.userData?.id ?? "";
+    public static string OwnId => UserDataCache.Instance.UserData?.Id ?? "";
 }

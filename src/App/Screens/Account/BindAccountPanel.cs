@@ -26,13 +26,13 @@ public sealed class BindAccountPanel : ProfileFormPanel
     {
         MainPanel?.SetActive(true);
         InformationPanel?.SetActive(false);
-        var info = UserDataCache.Instance.userData?.info;
+        var info = UserDataCache.Instance.UserData?.Info;
         if (info == null) return;
-        string age = info.age.ToString(CultureInfo.InvariantCulture);
+        string age = info.Age.ToString(CultureInfo.InvariantCulture);
         if (AgeValues.Contains(age)) Age?.SelectOption(age);
-        if (AppConfig.Countries.Contains(info.region)) Region?.SelectOption(info.region);
-        headUrl = info.head;
-        if (Head != null) AssetLoader.BindTextureAsync(headUrl, Head);
+        if (AppConfig.Countries.Contains(info.Region)) Region?.SelectOption(info.Region);
+        HeadUrl = info.Head;
+        if (Head != null) AssetLoader.BindTextureAsync(HeadUrl, Head);
         UpdateSubmit();
     }
 

@@ -22,7 +22,7 @@ public sealed class LoginPanel : Script
     protected override void Start()
     {
         UpdateButton();
-        BtnClose?.SetActive(ViewStackManager.Instance.views.Count > 1);
+        BtnClose?.SetActive(ViewStackManager.Instance.Views.Count > 1);
     }
 
     /// <summary>Every edit of either field.</summary>

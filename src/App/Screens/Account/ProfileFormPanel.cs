@@ -12,7 +12,7 @@ namespace App.Screens.Account;
 /// The five-page profile form shared by registration and account binding: nickname, gender, age, region and
 /// head picture, saved with one POST "user" at the end.
 /// </summary>
-public abstract class ProfileFormPanel : Script, ObserverInterface
+public abstract class ProfileFormPanel : Script, IObserver
 {
     public const int Pages = 5;
     public const string DefaultAge = "20";
@@ -27,13 +27,13 @@ public abstract class ProfileFormPanel : Script, ObserverInterface
     public DropdownBox? Age { get; set; }
     public DropdownBox? Region { get; set; }
     public Image? Head { get; set; }
-    public string headUrl { get; set; } = "";
-    public int page { get; set; }
+    public string HeadUrl { get; set; } = "";
+    public int Page { get; set; }
 
     /// <summary>2 female, 1 male, 0 none chosen.</summary>
-    public int gender { get; private set; }
+    public int ChosenGender { get; private set; }
     /// <summary>A head picture was uploaded in this form.</summary>
-    protected bool uploaded { get; set; }
+    protected bool Uploaded { get; set; }
 
     /// <summary>The flag of the photo picker request ("Register" or "BindAccount").</summary>
     protected abstract string PictureFlag { get; }
@@ -77,17 +77,17 @@ public abstract class ProfileFormPanel : Script, ObserverInterface
             Utlis.ShowTips(TextField.NicknameErr);
             return;
         }
-        if (page != 0 && page < p) OnTurnedForward(p);
-        page = p;
+        if (Page != 0 && Page < p) OnTurnedForward(p);
+        Page = p;
         if (InformationPanel == null) return;
         for (int i = 1; i <= Pages; i++) InformationPanel.Transform.Find("Page" + i)?.GameObject.SetActive(i == p);
     }
 
-    public void NextPage() => TurnToPage(page + 1);
+    public void NextPage() => TurnToPage(Page + 1);
 
     public void PreviousPage()
     {
-        if (page > 1) TurnToPage(page - 1);
+        if (Page > 1) TurnToPage(Page - 1);
     }
 
     /// <summary>Every edit of the nickname.</summary>
@@ -99,8 +99,8 @@ public abstract class ProfileFormPanel : Script, ObserverInterface
     /// <summary>Female (2) or male (1): marks that choice and unmarks the other; the same choice again does nothing.</summary>
     public void ChooseGender(int value)
     {
-        if (value == gender || value is not (1 or 2)) return;
-        gender = value;
+        if (value == ChosenGender || value is not (1 or 2)) return;
+        ChosenGender = value;
         var female = Gender?.Transform.Find("Female/Mark");
         var male = Gender?.Transform.Find("Male/Mark");
         female?.GameObject.SetActive(value == 2);
@@ -115,15 +115,15 @@ public abstract class ProfileFormPanel : Script, ObserverInterface
 
     void Upload(string path)
     {
-        var http = AppScene.Http;
+        var http = AppScene.Api;
         if (http == null) return;
         LoadingView.Show(5);
         http.UploadPicture(path, (ok, url) =>
         {
             LoadingView.Hide();
             if (!ok || !IsAlive) return;
-            headUrl = url;
-            uploaded = true;
+            HeadUrl = url;
+            Uploaded = true;
             if (Head != null) AssetLoader.BindTextureAsync(path, Head);
             Page5_BtnNext?.SetActive(true);
             Page5_BtnSkip?.SetActive(false);
@@ -137,9 +137,9 @@ public abstract class ProfileFormPanel : Script, ObserverInterface
         var body = new OrderedDictionary<string, object?>
         {
             ["nickname"] = NickName?.Text ?? "",
-            ["gender"] = gender,
+            ["gender"] = ChosenGender,
             ["age"] = age,
-            ["head"] = headUrl,
+            ["head"] = HeadUrl,
             ["location"] = new OrderedDictionary<string, object?> { ["country"] = Region?.GetCurValue() ?? "" },
             ["settings"] = new OrderedDictionary<string, object?> { ["show_location"] = true },
         };

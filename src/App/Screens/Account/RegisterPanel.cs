@@ -66,7 +66,7 @@ public sealed class RegisterPanel : ProfileFormPanel
 
     protected override void OnSaved()
     {
-        TrackManager.Instance.SendEvent("Register", "6", uploaded ? "Next" : "Skip");
+        TrackManager.Instance.SendEvent("Register", "6", Uploaded ? "Next" : "Skip");
         AccountLogin.EnterHall();
     }
 
@@ -77,11 +77,11 @@ public sealed class RegisterPanel : ProfileFormPanel
     public void Close()
     {
         var views = ViewStackManager.Instance;
-        bool alone = views.views.Count <= 1;
+        bool alone = views.Views.Count <= 1;
         views.PopView(GameObject);
         TrackManager.Instance.SendEvent("Register", "Back");
         if (!alone) return;
-        if (!string.IsNullOrEmpty(UserDataCache.Instance.userData?.token) && InformationPanel is { ActiveSelf: true }) AccountLogin.EnterHall();
+        if (!string.IsNullOrEmpty(UserDataCache.Instance.UserData?.Token) && InformationPanel is { ActiveSelf: true }) AccountLogin.EnterHall();
         else views.PushView(LoginPanel.Path);
     }
 

@@ -52,7 +52,7 @@ public sealed class SettingView : Script
         }
         AuthorizationTool.MarkAuthorizationFlag(aid);
         if (aid is 1 or 2) StartRoutine(AuthorizationTool.RequestUserAuthorization(aid));
-        else OneSignalHelper.Instance.TryLogin(false);
+        else PushRegistration.Instance.TryLogin(false);
         Redraw();
     }
 
@@ -68,7 +68,7 @@ public sealed class SettingView : Script
     public void Logout()
     {
         TrackManager.Instance.SendEvent("SettingLogout", AccountLogin.OwnId);
-        if (!string.IsNullOrEmpty(UserDataCache.Instance.userData?.info.email)) AppScene.GlobalCenter?.Notify("UserLogout");
+        if (!string.IsNullOrEmpty(UserDataCache.Instance.UserData?.Info.Email)) AppScene.GlobalCenter?.Notify("UserLogout");
         else ViewStackManager.Instance.PushView(LogoutPanel.Path);
     }
 

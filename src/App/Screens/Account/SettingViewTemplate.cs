@@ -24,11 +24,11 @@ public static class SettingViewTemplate
         SecondaryButton(column, "BtnAllowAll", "Allow all", view.AllAllow);
         column.Child("Gap", g => g.LayoutSize(preferredHeight: 16));
         Label(column, "Account", "Account", Caption, TextSecondary, 40);
-        var user = UserDataCache.Instance.userData;
-        string email = user?.info.email is { Length: > 0 } e ? e : "Guest account (no e-mail yet)";
+        var user = UserDataCache.Instance.UserData;
+        string email = user?.Info.Email is { Length: > 0 } e ? e : "Guest account (no e-mail yet)";
         column.Child("AccountCard", c => c.LayoutSize(preferredHeight: 120, flexibleWidth: 1).Image(Surface, cornerRadius: 24)
             .Child("Email", t => t.Stretch(Margin, 60, Margin, 16).Text(email, Body, TextPrimary, TextAnchor.MiddleLeft).NoRaycast())
-            .Child("Id", t => t.Stretch(Margin, 16, Margin, 64).Text("ID " + (user?.id ?? ""), Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast()));
+            .Child("Id", t => t.Stretch(Margin, 16, Margin, 64).Text("ID " + (user?.Id ?? ""), Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast()));
         bg.Child("BtnLogout", b => b.Bottom(ButtonHeight, 48, Margin, Margin).Image(Danger, cornerRadius: ButtonHeight / 2).Button(view.Logout)
             .Child("Label", l => l.Stretch().Text("Log out", Body, TextPrimary, bold: true).NoRaycast()));
     }

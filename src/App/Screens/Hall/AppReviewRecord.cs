@@ -8,7 +8,7 @@ public sealed class AppReviewRecord : IBackupStruct
 {
     /// <summary>Milliseconds since 1970.</summary>
     [JsonPropertyName("time")]
-    public long time { get; set; }
+    public long Time { get; set; }
     [JsonPropertyName("finished")]
-    public bool finished { get; set; }
+    public bool Finished { get; set; }
 }

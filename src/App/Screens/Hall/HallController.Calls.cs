@@ -30,7 +30,7 @@ public sealed partial class HallController
         StartRoutine(CheckCallAuthorizations(() =>
         {
             LoadingView.Show(5);
-            AppScene.Http?.Post("call", body, (error, code, answer) =>
+            AppScene.Api?.Post("call", body, (error, code, answer) =>
             {
                 LoadingView.Hide();
                 cb?.Invoke(error, code, answer);
@@ -68,21 +68,21 @@ public sealed partial class HallController
     /// <summary>A host starts hunting: only with no call held and the clock waiting.</summary>
     public void BeginHunting()
     {
-        if (huntingTimer == null || Live.GetState() != LiveState.Idel || huntingTimer.GetState() != Timer.RunState.Suspended) return;
-        Model.huntingClock = 0;
+        if (HuntingTimer == null || Live.GetState() != LiveState.Idle || HuntingTimer.GetState() != Timer.RunState.Suspended) return;
+        Model.HuntingClock = 0;
         View.SetClock(0);
         View.SetHuntingTarget(null);
-        huntingTimer.Resume(false);
+        HuntingTimer.Resume(false);
         View.ShowHunting(true);
     }
 
     /// <summary>Every second of a hunt: the clock, and every fifth second a GET "user/match" whose user is called.</summary>
     public void UpdateHunting()
     {
-        Model.huntingClock++;
-        View.SetClock(Model.huntingClock);
-        if (Model.huntingClock % MatchEvery != 0) return;
-        AppScene.Http?.Get("user/match", null, (error, code, data) =>
+        Model.HuntingClock++;
+        View.SetClock(Model.HuntingClock);
+        if (Model.HuntingClock % MatchEvery != 0) return;
+        AppScene.Api?.Get("user/match", null, (error, code, data) =>
         {
             if (error || code != 0) return;
             var parameters = new OrderedDictionary<string, object?>
@@ -97,25 +97,25 @@ public sealed partial class HallController
     /// <summary>The server offered the hunting call: the clock stops and the bar shows the other user.</summary>
     public void MatchByHunting()
     {
-        huntingTimer?.Pause();
-        View.SetHuntingTarget(Live.callInfo?.GetDictionary("other_people"));
+        HuntingTimer?.Pause();
+        View.SetHuntingTarget(Live.CallInfo?.GetDictionary("other_people"));
     }
 
     public void EndHunting()
     {
-        huntingTimer?.Pause();
+        HuntingTimer?.Pause();
         View.ShowHunting(false);
     }
 
     /// <summary>The hunting bar's cancel: hangs up a held call (kept when the hang-up fails) and ends the hunt at once.</summary>
     public void CancelHunting()
     {
-        var held = Live.callInfo;
+        var held = Live.CallInfo;
         if (held != null)
         {
             LoadingView.Show(5);
             var body = new OrderedDictionary<string, object?> { ["call_id"] = held.GetInt("call_id") };
-            AppScene.Http?.Post("call/hangup", body, (error, code, _) =>
+            AppScene.Api?.Post("call/hangup", body, (error, code, _) =>
             {
                 LoadingView.Hide();
                 if (!error && code == 0) Live.Clear();
@@ -128,9 +128,9 @@ public sealed partial class HallController
     public void CheckCalling()
     {
         if (Live.GetState() != LiveState.Calling) return;
-        var body = new OrderedDictionary<string, object?> { ["call_id"] = Live.callInfo!.GetInt("call_id") };
+        var body = new OrderedDictionary<string, object?> { ["call_id"] = Live.CallInfo!.GetInt("call_id") };
         LoadingView.Show(5);
-        AppScene.Http?.Get("call", body, (error, code, data) =>
+        AppScene.Api?.Get("call", body, (error, code, data) =>
         {
             LoadingView.Hide();
             if (!error && code == 0 && data.IsContain("status") && data.GetInt("status") == 3)

@@ -17,8 +17,8 @@ public sealed partial class HallController
         var review = ReviewView.Stored();
         if (review != null)
         {
-            if (review.finished) return;
-            if (Utlis.GetDateTime(review.time * 10000).Date == DateTime.Now.Date) return;
+            if (review.Finished) return;
+            if (Utlis.GetDateTime(review.Time * 10000).Date == DateTime.Now.Date) return;
         }
         Views.PushView(ReviewView.Path);
     }
@@ -33,7 +33,7 @@ public sealed partial class HallController
     {
         var review = Views.FindViews("ReviewView").FirstOrDefault();
         GameObject? shown;
-        if (Cache.activity != null && Cache.activity.IsContain("first_recharge"))
+        if (Cache.Activity != null && Cache.Activity.IsContain("first_recharge"))
         {
             long stored = UserPrefs.GetLong(UserPrefsItem.FirstChargeDate, 0);
             var nowTime = Utlis.GetDateTime(now * 10000);
@@ -60,8 +60,8 @@ public sealed partial class HallController
         var view = Views.PushView(path);
         if (view?.GetComponent<IFirstChargeOffer>() is { } offer)
         {
-            offer.timestamp = start;
-            offer.BindData(Cache.activity!.GetDictionary("first_recharge"));
+            offer.Timestamp = start;
+            offer.BindData(Cache.Activity!.GetDictionary("first_recharge"));
         }
         return view;
     }
@@ -95,7 +95,7 @@ public sealed partial class HallController
         LoadingView.Hide();
         LoadingView.Show(15);
         var body = new OrderedDictionary<string, object?> { ["code"] = product, ["receipt"] = receipt };
-        AppScene.Http?.Post("user/token", body, (error, answer, _) =>
+        AppScene.Api?.Post("user/token", body, (error, answer, _) =>
         {
             if (error || answer != 0) return;
             TrackManager.Instance.SendEvent("Purchase", product, "Suc");
@@ -107,7 +107,7 @@ public sealed partial class HallController
     /// <summary>The "price" of the store item with this code, 0 when there is none.</summary>
     static double PriceOf(string product)
     {
-        var items = Cache.rechargeStore?.GetList("items");
+        var items = Cache.RechargeStore?.GetList("items");
         if (items == null) return 0;
         for (int i = 0; i < items.Count(); i++)
         {

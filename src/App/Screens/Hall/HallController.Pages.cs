@@ -11,14 +11,14 @@ public sealed partial class HallController
     /// <summary>Opens the page of bottom button <paramref name="index"/> in the page container.</summary>
     public void FocusPage(int index)
     {
-        if (index == focusIndex) return;
+        if (index == FocusIndex) return;
         var page = Model.GetPagesByIndex(index);
         if (page is HallPage.Ranking or HallPage.Video)
         {
             Utlis.ShowTips(PleaseWait);
             return;
         }
-        if (Panel != null) Utlis.DestroyChilds(Panel);
+        if (Panel != null) Utlis.DestroyChildren(Panel);
         switch (page)
         {
             case HallPage.GamerMain:
@@ -43,7 +43,7 @@ public sealed partial class HallController
                 ShowPage("View/Anchor_MainView", page);
                 break;
         }
-        focusIndex = index;
+        FocusIndex = index;
         View.FocusPage(index);
         if (page != HallPage.Play)
         {

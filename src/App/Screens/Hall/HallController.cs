@@ -17,11 +17,11 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
     public const string Path = "View/HallView";
     public const float SocketDelay = 1f;
     /// <summary>The focused button, 1 to 5; 0 before the first focus.</summary>
-    public int focusIndex { get; set; }
+    public int FocusIndex { get; set; }
     /// <summary>The page container.</summary>
     public Transform? Panel { get; set; }
     /// <summary>The hunting clock: 1 s, unlimited, waiting suspended until a hunt begins.</summary>
-    public Timer? huntingTimer { get; set; }
+    public Timer? HuntingTimer { get; set; }
 
     static UserDataCache Cache => UserDataCache.Instance;
 
@@ -29,23 +29,23 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
 
     static LiveRoomManager Live => LiveRoomManager.Instance;
 
-    static string OwnId => Cache.userData?.id ?? "";
+    static string OwnId => Cache.UserData?.Id ?? "";
 
-    static int OwnRole => Cache.userData?.role ?? 0;
+    static int OwnRole => Cache.UserData?.Role ?? 0;
 
     public HallModel HallModel => Model;
 
     protected override void OnOpen()
     {
         AppScene.GlobalCenter?.Notify("UserLogin");
-        huntingTimer = new Timer(1, UpdateHunting, -1);
-        huntingTimer.Start();
-        huntingTimer.Pause();
+        HuntingTimer = new Timer(1, UpdateHunting, -1);
+        HuntingTimer.Start();
+        HuntingTimer.Pause();
     }
 
     protected override void OnDestroy()
     {
-        huntingTimer?.Stop();
+        HuntingTimer?.Stop();
         base.OnDestroy();
     }
 
@@ -97,9 +97,9 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
     {
         Cache.Login();
         IMManager.Instance.Login(OwnId);
-        LeanCloudHelper.Instance.Login(OwnId);
-        Utlis.DelayRun(SocketDelay, () => AppScene.WS?.Connect(), this);
-        if (AuthorizationTool.HasUserAuthorization(3)) OneSignalHelper.Instance.TryLogin(OwnRole != (int)UserType.Anchor);
+        ChatConnection.Instance.Login(OwnId);
+        Utlis.DelayRun(SocketDelay, () => AppScene.Push?.Connect(), this);
+        if (AuthorizationTool.HasUserAuthorization(3)) PushRegistration.Instance.TryLogin(OwnRole != (int)UserType.Anchor);
     }
 
     /// <summary>Once the own profile has loaded: the bar for the user type, the first page, the red points and prompts.</summary>
@@ -108,12 +108,12 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
         int role = OwnRole;
         Show(role == 1 ? 1 : role == 2 ? 2 : 10);
         // The first load opens the first page; a later one keeps the page unless its button is gone.
-        if (focusIndex == 0 || !View.IsShown(focusIndex))
+        if (FocusIndex == 0 || !View.IsShown(FocusIndex))
         {
-            focusIndex = 0;
+            FocusIndex = 0;
             FocusPage(1);
         }
-        else View.FocusPage(focusIndex);
+        else View.FocusPage(FocusIndex);
         UpdateRedPoint();
         CheckAnchorAccess();
         int times = UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) + 1;
@@ -131,9 +131,9 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
     public void Logout()
     {
         Cache.Logout();
-        AppScene.WS?.Close();
-        LeanCloudHelper.Instance.Logout();
-        OneSignalHelper.Instance.Logout();
+        AppScene.Push?.Close();
+        ChatConnection.Instance.Logout();
+        PushRegistration.Instance.Logout();
         Cache.ClearData();
         Views.Clear();
         Views.PushView(LoginPanel.Path);
@@ -147,14 +147,14 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
 
     /// <summary>The chat badge counts unread messages; the profile badge asks a guest to bind an e-mail.</summary>
     public void UpdateRedPoint() =>
-        View.UpdateRedPoint(IMManager.Instance.GetUnreadCount(), string.IsNullOrEmpty(Cache.userData?.info.email));
+        View.UpdateRedPoint(IMManager.Instance.GetUnreadCount(), string.IsNullOrEmpty(Cache.UserData?.Info.Email));
 
     /// <summary>The banner for a message from someone else, unless their chat is open or a call is on screen.</summary>
     public void PushMessageNotice(ConversationRoomStruct room, ConversationDialogStruct dialog)
     {
-        if (dialog.clientId == OwnId) return;
+        if (dialog.ClientId == OwnId) return;
         foreach (var open in Views.FindViews("ChatRoomView"))
-            if (open.GetComponent<IChatRoom>()?.RoomId == dialog.clientId) return;
+            if (open.GetComponent<IChatRoom>()?.RoomId == dialog.ClientId) return;
         if (Views.FindView("LiveView") != null || Views.FindView("VirtualLiveView") != null) return;
         var notice = Views.PushView(MessageNotice.Path)?.GetComponent<MessageNotice>();
         notice?.BindData(room, dialog);

@@ -13,12 +13,12 @@ public sealed class HallModel : ScreenModel
         { HallPage.Discover, HallPage.Play, HallPage.Chat, HallPage.Profile, HallPage.Video },
     };
     /// <summary>The user type the hall was shown for (1 Normal, 2 Anchor, 10 Gamer).</summary>
-    public int type { get; set; }
+    public int Type { get; set; }
     /// <summary>Seconds of the running hunt.</summary>
-    public int huntingClock { get; set; }
+    public int HuntingClock { get; set; }
 
     /// <summary>The page of bottom button <paramref name="index"/> (1 to 5).</summary>
-    public HallPage GetPagesByIndex(int index) => RolePages[type == 2 ? 1 : 2, index - 1];
+    public HallPage GetPagesByIndex(int index) => RolePages[Type == 2 ? 1 : 2, index - 1];
 
-    public void SetUserType(int type) => this.type = type;
+    public void SetUserType(int type) => this.Type = type;
 }

@@ -83,7 +83,7 @@ public static class HallTemplates
         }
         var buttons = page1.Add("Buttons").Bottom(ButtonHeight, 56, Margin, Margin).HorizontalLayout(Gap);
         SecondaryButton(buttons, "BtnClose", "Not now", review.Close);
-        PrimaryButton(buttons, "BtnComfirm", "Submit", review.Comfirm);
+        PrimaryButton(buttons, "BtnComfirm", "Submit", review.Confirm);
         var page2 = sheet.Add("Page2").Stretch().Active(false);
         page2.Child("Title", t => t.Top(56, 120, Margin, Margin).Text("Thank you!", Title, TextPrimary, bold: true).NoRaycast());
         page2.Child("Line", t => t.Top(40, 190, Margin, Margin).Text("Your rating helps other people find us.", Body, TextSecondary).NoRaycast());

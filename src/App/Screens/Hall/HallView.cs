@@ -21,7 +21,7 @@ public sealed class HallView : ScreenView<HallModel>
     ];
 
     /// <summary>Animated icon template per page (loaded as "Anim/" + name).</summary>
-    public static readonly string[] ButtonAnis =
+    public static readonly string[] ButtonAnimations =
     [
         "DiscoverIcon", "DiscoverIcon", "WorldIcon", "RankingIcon", "ChatIcon", "MeIcon", "DynamicIcon", "WorldIcon",
     ];
@@ -54,7 +54,7 @@ public sealed class HallView : ScreenView<HallModel>
             }
             if (button.Find("Label")?.GameObject.GetComponent<Text>() is { } label) label.Content = ButtonLabels[(int)page];
             if (button.Find("Anim") is { } old) EngineObject.Destroy(old.GameObject);
-            var anim = Utlis.ShowView("Anim/" + ButtonAnis[(int)page], button);
+            var anim = Utlis.ShowView("Anim/" + ButtonAnimations[(int)page], button);
             if (anim != null)
             {
                 anim.Name = "Anim";

@@ -6,7 +6,7 @@ namespace App.Screens.Hall;
 public interface IFirstChargeOffer
 {
     /// <summary>Start of the offer's window, milliseconds since 1970.</summary>
-    long timestamp { get; set; }
+    long Timestamp { get; set; }
 
     void BindData(JsonDictionary offer);
 }

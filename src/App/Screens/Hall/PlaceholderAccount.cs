@@ -6,7 +6,7 @@ using Engine.UI;
 namespace App.Screens.Hall;
 
 /// <summary>The account card of the profile page's placeholder, redrawn whenever the user's data changes.</summary>
-public sealed class PlaceholderAccount : Script, ObserverInterface
+public sealed class PlaceholderAccount : Script, IObserver
 {
     public Text Nickname { get; set; } = null!;
     public Text Id { get; set; } = null!;
@@ -28,12 +28,12 @@ public sealed class PlaceholderAccount : Script, ObserverInterface
 
     public void Redraw()
     {
-        var user = UserDataCache.Instance.userData;
-        var info = user?.info;
-        bool guest = string.IsNullOrEmpty(info?.email);
-        Nickname.Content = info is { nickname.Length: > 0 } ? info.nickname : "Guest";
-        Id.Content = "ID " + (user?.id ?? "") + (guest ? " \u00B7 guest account" : " \u00B7 " + info!.email);
-        Coins.Content = (info?.balance ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
+        var user = UserDataCache.Instance.UserData;
+        var info = user?.Info;
+        bool guest = string.IsNullOrEmpty(info?.Email);
+        Nickname.Content = info is { Nickname.Length: > 0 } ? info.Nickname : "Guest";
+        Id.Content = "ID " + (user?.Id ?? "") + (guest ? " \u00B7 guest account" : " \u00B7 " + info!.Email);
+        Coins.Content = (info?.Balance ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
         BtnBind?.SetActive(guest);
     }
 }

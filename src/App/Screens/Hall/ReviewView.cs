@@ -16,8 +16,8 @@ public sealed class ReviewView : Script
     public GameObject? Page2 { get; set; }
     /// <summary>Holds "Star1" to "Star5", each with a "Mark".</summary>
     public Transform? Stars { get; set; }
-    public GameObject? nextView { get; set; }
-    public int starNumber { get; set; } = 5;
+    public GameObject? NextView { get; set; }
+    public int StarNumber { get; set; } = 5;
 
     /// <summary>The stored review state, or null when there is none (or it cannot be read).</summary>
     public static AppReviewRecord? Stored()
@@ -35,7 +35,7 @@ public sealed class ReviewView : Script
     }
 
     static void Store(bool finished) =>
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { time = Utlis.GetTimeStamp(), finished = finished });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = Utlis.GetTimeStamp(), Finished = finished });
 
     protected override void Start()
     {
@@ -46,14 +46,14 @@ public sealed class ReviewView : Script
 
     public void SetStarNumber(int n)
     {
-        starNumber = Math.Clamp(n, 1, 5);
-        for (int i = 1; i <= 5; i++) Stars?.Find("Star" + i + "/Mark")?.GameObject.SetActive(i <= starNumber);
+        StarNumber = Math.Clamp(n, 1, 5);
+        for (int i = 1; i <= 5; i++) Stars?.Find("Star" + i + "/Mark")?.GameObject.SetActive(i <= StarNumber);
     }
 
-    public void Comfirm()
+    public void Confirm()
     {
         bool finished;
-        if (starNumber > 3)
+        if (StarNumber > 3)
         {
             NativeSystemTool.Review();
             Utlis.DelayRun(1, () =>
@@ -69,7 +69,7 @@ public sealed class ReviewView : Script
             finished = false;
         }
         Store(finished);
-        TrackManager.Instance.SendEvent("Review", starNumber.ToString(CultureInfo.InvariantCulture), "Stars");
+        TrackManager.Instance.SendEvent("Review", StarNumber.ToString(CultureInfo.InvariantCulture), "Stars");
     }
 
     public void Close()
@@ -81,13 +81,13 @@ public sealed class ReviewView : Script
     public void AutoClose()
     {
         ViewStackManager.Instance.PopView(GameObject);
-        nextView?.SetActive(true);
+        NextView?.SetActive(true);
     }
 
     /// <summary>Keeps <paramref name="view"/> hidden until this prompt closes.</summary>
     public void SetNextView(GameObject view)
     {
-        nextView = view;
+        NextView = view;
         view.SetActive(false);
     }
 }

@@ -7,7 +7,7 @@ namespace App.UI.Widgets;
 
 /// <summary>
 /// A drop-down box: its current-value display opens a list of the values over the whole screen; choosing
-/// one sets it and closes the list. The list shows <see cref="showNumber"/> options at a time and opens
+/// one sets it and closes the list. The list shows <see cref="ShowNumber"/> options at a time and opens
 /// scrolled to the current value.
 /// </summary>
 public sealed class DropdownBox : Script
@@ -16,8 +16,8 @@ public sealed class DropdownBox : Script
     public RectTransform? ListFrame { get; set; }
     public RectTransform? ListContent { get; set; }
     public DropdownOption? CurOption { get; set; }
-    public List<DropdownOption> optionList { get; } = new();
-    public int showNumber { get; set; } = 5;
+    public List<DropdownOption> OptionList { get; } = new();
+    public int ShowNumber { get; set; } = 5;
     /// <summary>Called with the new value after a choice.</summary>
     public Action<string>? OnChanged { get; set; }
 
@@ -25,10 +25,10 @@ public sealed class DropdownBox : Script
 
     public void Init(IReadOnlyList<string> list, string defaultValue, int showNumber = 5)
     {
-        this.showNumber = showNumber;
-        foreach (var old in optionList)
+        this.ShowNumber = showNumber;
+        foreach (var old in OptionList)
             if (old.IsAlive) EngineObject.Destroy(old.GameObject);
-        optionList.Clear();
+        OptionList.Clear();
         if (CurOption != null && CurOption.IsAlive) EngineObject.Destroy(CurOption.GameObject);
         for (int i = 0; i < list.Count; i++)
         {
@@ -42,7 +42,7 @@ public sealed class DropdownBox : Script
             rt.AnchoredPosition = new Vector2(0, -i * DropdownOption.Height);
             option.Init(i, list[i]);
             option.SetClickCB(SelectOption);
-            optionList.Add(option);
+            OptionList.Add(option);
         }
         if (ListContent != null) ListContent.SizeDelta = ListContent.SizeDelta with { Y = list.Count * DropdownOption.Height };
         var current = MakeOption(Transform);
@@ -76,7 +76,7 @@ public sealed class DropdownBox : Script
     /// <summary>Chooses the option's value and closes the list.</summary>
     public void SelectOption(DropdownOption option)
     {
-        SelectOption(option.value);
+        SelectOption(option.OptionValue);
         if (IsOpen) SwitchPanelVisible();
     }
 
@@ -89,19 +89,19 @@ public sealed class DropdownBox : Script
             CoverScreen();
             string current = GetCurValue();
             int last = 0;
-            foreach (var option in optionList)
+            foreach (var option in OptionList)
             {
-                bool focus = option.value == current;
+                bool focus = option.OptionValue == current;
                 option.SetFocus(focus);
-                if (focus) last = option.index;
+                if (focus) last = option.Index;
             }
             if (ListContent != null)
-                ListContent.AnchoredPosition = ListContent.AnchoredPosition with { Y = Math.Max(0, last - showNumber / 2) * DropdownOption.Height };
+                ListContent.AnchoredPosition = ListContent.AnchoredPosition with { Y = Math.Max(0, last - ShowNumber / 2) * DropdownOption.Height };
         }
         ListPanel.GameObject.SetActive(open);
     }
 
-    public string GetCurValue() => CurOption?.value ?? "";
+    public string GetCurValue() => CurOption?.OptionValue ?? "";
 
     /// <summary>Sizes the list layer to the whole screen, wherever the box sits (canvas units are world units).</summary>
     void CoverScreen()

@@ -11,19 +11,19 @@ public sealed class DropdownOption : Script
     public static readonly Color FocusColor = Color.FromBytes(0, 157, 255);
     public Image? Bg { get; set; }
     public Text? Value { get; set; }
-    public Action<DropdownOption>? clickCB { get; set; }
-    public int index { get; set; } = -1;
-    public string value { get; set; } = "";
+    public Action<DropdownOption>? ClickCallback { get; set; }
+    public int Index { get; set; } = -1;
+    public string OptionValue { get; set; } = "";
 
     public void Init(int index, string value)
     {
-        this.index = index;
+        this.Index = index;
         SetValue(value);
     }
 
     public void SetValue(string value)
     {
-        this.value = value;
+        this.OptionValue = value;
         if (Value != null) Value.Content = value;
     }
 
@@ -36,9 +36,9 @@ public sealed class DropdownOption : Script
 
     public void SetVisible(bool visible) => GameObject.SetActive(visible);
 
-    public void SetClickCB(Action<DropdownOption> cb) => clickCB = cb;
+    public void SetClickCB(Action<DropdownOption> cb) => ClickCallback = cb;
 
-    public void OnClick() => clickCB?.Invoke(this);
+    public void OnClick() => ClickCallback?.Invoke(this);
 
     /// <summary>The option row: a white background with its value in black.</summary>
     public static void Build(NodeBuilder root)

@@ -16,23 +16,23 @@ public sealed class EmojiText : Script
 {
     const char Joiner = '\u200D';
     /// <summary>The text component beside this one.</summary>
-    public Text? richText { get; set; }
+    public Text? RichText { get; set; }
 
-    string _text = "";
+    string text = "";
     readonly List<GameObject> pictures = new();
     Routine? placing;
 
     /// <summary>The text as set (emoji included); setting it redraws the pictures on the next frame.</summary>
-    public string text
+    public string Text
     {
-        get => _text;
+        get => text;
         set
         {
-            _text = value ?? "";
-            var (shown, emoji) = Convert(_text);
-            richText ??= GetComponent<Text>();
-            if (richText == null) return;
-            richText.Content = shown;
+            text = value ?? "";
+            var (shown, emoji) = Convert(text);
+            RichText ??= GetComponent<Text>();
+            if (RichText == null) return;
+            RichText.Content = shown;
             // Rows that are reused get a new text: the pictures of the old one go first.
             ClearPictures();
             if (placing != null) StopRoutine(placing);
@@ -43,7 +43,7 @@ public sealed class EmojiText : Script
     /// <summary>The pictures laid over the text.</summary>
     public IReadOnlyList<GameObject> Pictures => pictures;
 
-    protected override void Awake() => richText ??= GetComponent<Text>();
+    protected override void Awake() => RichText ??= GetComponent<Text>();
 
     /// <summary>
     /// The shown text and the emoji in it: position of the first of its three spaces, and its key (the code
@@ -117,7 +117,7 @@ public sealed class EmojiText : Script
     {
         yield return null;
         placing = null;
-        var label = richText;
+        var label = RichText;
         if (label == null || !label.IsAlive) yield break;
         float side = label.FontSize * 0.9f;
         foreach (var (position, key) in emoji)

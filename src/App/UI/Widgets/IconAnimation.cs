@@ -11,7 +11,7 @@ public sealed class IconAnimation : Script
 {
     public const float ClipTime = 0.45f;
     /// <summary>The clip played, and how many times are left.</summary>
-    public string clip { get; set; } = "";
+    public string Clip { get; set; } = "";
     int timesLeft;
 
     public event Action<IconAnimation>? Complete;
@@ -20,7 +20,7 @@ public sealed class IconAnimation : Script
 
     public void Play(string clipName, int times = 1)
     {
-        clip = clipName;
+        Clip = clipName;
         timesLeft = Math.Max(1, times);
         PlayOnce();
     }

@@ -8,7 +8,7 @@ namespace App.UI.Widgets;
 /// <summary>
 /// A virtualized list on a scroll view: only the items inside the visible window have rows; rows that
 /// scroll out go back to a pool and are reused for the items that scroll in. Cells sit on a grid of
-/// <see cref="Colum"/> columns (vertical) or <see cref="Row"/> rows (horizontal).
+/// <see cref="Column"/> columns (vertical) or <see cref="Row"/> rows (horizontal).
 /// </summary>
 public sealed class InfiniteListScrollRect : Script
 {
@@ -18,18 +18,18 @@ public sealed class InfiniteListScrollRect : Script
     public int ItemWidth { get; set; } = 20;
     public int ItemIntervalX { get; set; } = 5;
     public int ItemIntervalY { get; set; } = 5;
-    public int Colum { get; set; } = 1;
+    public int Column { get; set; } = 1;
     public int Row { get; set; } = 1;
     /// <summary>Measure the window as the screen plus the parent's size offset instead of the list's own size.</summary>
     public bool ScreenAdapt { get; set; }
-    public int oldMinIndex { get; set; } = -1;
-    public int oldMaxIndex { get; set; } = -1;
-    public int insertIndex { get; set; } = -1;
+    public int OldMinIndex { get; set; } = -1;
+    public int OldMaxIndex { get; set; } = -1;
+    public int InsertIndex { get; set; } = -1;
 
-    readonly List<InfiniteListData> _datas = new();
-    readonly HashSet<InfiniteListData> _dataIndexs = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<InfiniteListData, InfiniteListElement> _displayElements = new(ReferenceEqualityComparer.Instance);
-    readonly Queue<InfiniteListElement> _elementsPool = new();
+    readonly List<InfiniteListData> items = new();
+    readonly HashSet<InfiniteListData> itemSet = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<InfiniteListData, InfiniteListElement> displayElements = new(ReferenceEqualityComparer.Instance);
+    readonly Queue<InfiniteListElement> elementPool = new();
     // Positions of the items, rebuilt after a change of the order (insertions and removals).
     readonly Dictionary<InfiniteListData, int> positions = new(ReferenceEqualityComparer.Instance);
     bool positionsDirty;
@@ -39,16 +39,16 @@ public sealed class InfiniteListScrollRect : Script
     RectTransform? content;
     float lastOffset = float.NaN;
 
-    public int DataCount => _datas.Count;
+    public int DataCount => items.Count;
 
     /// <summary>The items, in order.</summary>
-    public IReadOnlyList<InfiniteListData> Datas => _datas;
+    public IReadOnlyList<InfiniteListData> Datas => items;
 
     /// <summary>Rows showing items now.</summary>
-    public int DisplayCount => _displayElements.Count;
+    public int DisplayCount => displayElements.Count;
 
     /// <summary>Hidden rows ready for reuse.</summary>
-    public int PoolCount => _elementsPool.Count;
+    public int PoolCount => elementPool.Count;
 
     bool Vertical => ListingDirection == ListingDirection.Vertical;
 
@@ -73,8 +73,8 @@ public sealed class InfiniteListScrollRect : Script
     public void AddData(InfiniteListData item)
     {
         if (!Accept(item)) return;
-        _datas.Add(item);
-        positions[item] = _datas.Count - 1;
+        items.Add(item);
+        positions[item] = items.Count - 1;
         Changed();
     }
 
@@ -83,8 +83,8 @@ public sealed class InfiniteListScrollRect : Script
         foreach (var item in items)
         {
             if (!Accept(item)) continue;
-            _datas.Add(item);
-            positions[item] = _datas.Count - 1;
+            this.items.Add(item);
+            positions[item] = this.items.Count - 1;
         }
         Changed();
     }
@@ -92,50 +92,50 @@ public sealed class InfiniteListScrollRect : Script
     public void InsertData(int index, InfiniteListData item)
     {
         if (!Accept(item)) return;
-        index = Math.Clamp(index, 0, _datas.Count);
-        _datas.Insert(index, item);
-        insertIndex = index;
+        index = Math.Clamp(index, 0, items.Count);
+        items.Insert(index, item);
+        InsertIndex = index;
         positionsDirty = true;
         Changed();
     }
 
     public void RemoveData(InfiniteListData item)
     {
-        if (!_dataIndexs.Remove(item))
+        if (!itemSet.Remove(item))
         {
             AppLog.Warning("从无限列表中移除数据失败：列表中不存在该数据 " + item);
             return;
         }
-        _datas.Remove(item);
+        items.Remove(item);
         positions.Remove(item);
         positionsDirty = true;
-        if (_displayElements.Remove(item, out var row)) Recycle(row);
+        if (displayElements.Remove(item, out var row)) Recycle(row);
         Changed();
     }
 
     public void ClearData()
     {
-        _datas.Clear();
-        _dataIndexs.Clear();
+        items.Clear();
+        itemSet.Clear();
         positions.Clear();
-        foreach (var row in _displayElements.Values) Recycle(row);
-        _displayElements.Clear();
-        oldMinIndex = oldMaxIndex = insertIndex = -1;
+        foreach (var row in displayElements.Values) Recycle(row);
+        displayElements.Clear();
+        OldMinIndex = OldMaxIndex = InsertIndex = -1;
         Changed();
     }
 
     /// <summary>Whether the item is in the list.</summary>
-    public bool GetData(InfiniteListData item) => _dataIndexs.Contains(item);
+    public bool GetData(InfiniteListData item) => itemSet.Contains(item);
 
     /// <summary>The row showing the item, or null (logged when the item is not in the list).</summary>
     public InfiniteListElement? GetDisplayElement(InfiniteListData item)
     {
-        if (!_dataIndexs.Contains(item))
+        if (!itemSet.Contains(item))
         {
             AppLog.Warning("无限列表中不存在该数据 " + item);
             return null;
         }
-        return _displayElements.GetValueOrDefault(item);
+        return displayElements.GetValueOrDefault(item);
     }
 
     /// <summary>Where cell <paramref name="k"/> sits, relative to the content's top-left (y up).</summary>
@@ -144,7 +144,7 @@ public sealed class InfiniteListScrollRect : Script
         int c, r;
         if (Vertical)
         {
-            int cols = Math.Max(1, Colum);
+            int cols = Math.Max(1, Column);
             c = k % cols;
             r = k / cols;
         }
@@ -159,14 +159,14 @@ public sealed class InfiniteListScrollRect : Script
 
     /// <summary>The content's length along the scroll direction for <paramref name="n"/> items.</summary>
     public float ContentLength(int n) => Vertical
-        ? Ceil(n, Math.Max(1, Colum)) * (ItemHeight + ItemIntervalY)
+        ? Ceil(n, Math.Max(1, Column)) * (ItemHeight + ItemIntervalY)
         : Ceil(n, Math.Max(1, Row)) * (ItemWidth + ItemIntervalX);
 
     static int Ceil(int n, int d) => (n + d - 1) / d;
 
     bool Accept(InfiniteListData item)
     {
-        if (_dataIndexs.Add(item)) return true;
+        if (itemSet.Add(item)) return true;
         AppLog.Warning("添加数据至无限列表失败：列表中已存在该数据 " + item);
         return false;
     }
@@ -181,7 +181,7 @@ public sealed class InfiniteListScrollRect : Script
     {
         var c = Content;
         if (c == null) return;
-        float length = ContentLength(_datas.Count);
+        float length = ContentLength(items.Count);
         c.SizeDelta = Vertical ? c.SizeDelta with { Y = length } : c.SizeDelta with { X = length };
     }
 
@@ -207,8 +207,8 @@ public sealed class InfiniteListScrollRect : Script
         if (Content == null) return;
         float offset = Offset();
         lastOffset = offset;
-        int n = _datas.Count;
-        int per = Vertical ? Math.Max(1, Colum) : Math.Max(1, Row);
+        int n = items.Count;
+        int per = Vertical ? Math.Max(1, Column) : Math.Max(1, Row);
         float step = Vertical ? ItemHeight + ItemIntervalY : ItemWidth + ItemIntervalX;
         int first = Math.Max(0, (int)MathF.Floor(offset / step) * per);
         int last = Math.Min(n - 1, per * ((int)MathF.Floor((offset + Window()) / step) + 1) - 1);
@@ -216,23 +216,23 @@ public sealed class InfiniteListScrollRect : Script
         // Every row whose item is outside the window goes back to the pool (this covers items pushed out by
         // an insertion and items moved by a removal as well as plain scrolling).
         leaving.Clear();
-        foreach (var (item, _) in _displayElements)
+        foreach (var (item, _) in displayElements)
         {
             int at = positions[item];
             if (at < first || at > last) leaving.Add(item);
         }
         foreach (var item in leaving)
         {
-            _displayElements.Remove(item, out var row);
+            displayElements.Remove(item, out var row);
             Recycle(row!);
         }
-        insertIndex = -1;
-        oldMinIndex = first;
-        oldMaxIndex = last;
+        InsertIndex = -1;
+        OldMinIndex = first;
+        OldMaxIndex = last;
         for (int i = first; i <= last; i++)
         {
-            var item = _datas[i];
-            if (_displayElements.TryGetValue(item, out var shown))
+            var item = items[i];
+            if (displayElements.TryGetValue(item, out var shown))
             {
                 Place(shown, i);
                 continue;
@@ -240,7 +240,7 @@ public sealed class InfiniteListScrollRect : Script
             var row = Take();
             if (row == null) return;
             Place(row, i);
-            _displayElements[item] = row;
+            displayElements[item] = row;
             row.OnUpdateData(this, item);
         }
     }
@@ -248,7 +248,7 @@ public sealed class InfiniteListScrollRect : Script
     void RebuildPositions()
     {
         positions.Clear();
-        for (int i = 0; i < _datas.Count; i++) positions[_datas[i]] = i;
+        for (int i = 0; i < items.Count; i++) positions[items[i]] = i;
         positionsDirty = false;
     }
 
@@ -261,7 +261,7 @@ public sealed class InfiniteListScrollRect : Script
 
     InfiniteListElement? Take()
     {
-        if (_elementsPool.TryDequeue(out var pooled))
+        if (elementPool.TryDequeue(out var pooled))
         {
             pooled.GameObject.SetActive(true);
             return pooled;
@@ -290,6 +290,6 @@ public sealed class InfiniteListScrollRect : Script
     {
         row.OnClearData();
         row.GameObject.SetActive(false);
-        _elementsPool.Enqueue(row);
+        elementPool.Enqueue(row);
     }
 }

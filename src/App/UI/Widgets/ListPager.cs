@@ -20,13 +20,13 @@ public sealed class ListPager
     public ListPager(Action<int> request) => this.request = request;
 
     /// <summary>A request is under way.</summary>
-    public bool locked { get; private set; }
+    public bool Locked { get; private set; }
 
     /// <summary>The last page has come (it held fewer than 10 entries).</summary>
-    public bool lastPage { get; private set; }
+    public bool LastPage { get; private set; }
 
     /// <summary>Pages received so far.</summary>
-    public int page { get; private set; }
+    public int Page { get; private set; }
 
     /// <summary>Watches a scroll view for the moments to ask for the next page.</summary>
     public ListPager Attach(ScrollRect view)
@@ -42,29 +42,29 @@ public sealed class ListPager
     /// <summary>Starts again from the first page (a refresh); a request under way is forgotten.</summary>
     public void Reset()
     {
-        page = 0;
-        lastPage = false;
-        locked = true;
+        Page = 0;
+        LastPage = false;
+        Locked = true;
         request(1);
     }
 
     /// <summary>Asks for the next page unless one is under way or the last one has come.</summary>
     public bool RequestNext()
     {
-        if (locked || lastPage) return false;
-        locked = true;
-        request(page + 1);
+        if (Locked || LastPage) return false;
+        Locked = true;
+        request(Page + 1);
         return true;
     }
 
     /// <summary>A page came with <paramref name="count"/> entries.</summary>
     public void Received(int count)
     {
-        locked = false;
-        page++;
-        lastPage = count < PageSize;
+        Locked = false;
+        Page++;
+        LastPage = count < PageSize;
     }
 
     /// <summary>The request failed; the same page may be asked for again.</summary>
-    public void Failed() => locked = false;
+    public void Failed() => Locked = false;
 }

@@ -9,13 +9,13 @@ public sealed class RollNumberText : Script
 {
     public const float RollTime = 1f;
     /// <summary>The value shown when idle.</summary>
-    public int number { get; set; }
-    public int target { get; set; }
+    public int Number { get; set; }
+    public int Target { get; set; }
     /// <summary>Progress of the roll, 0 to 1.</summary>
-    public float clock { get; set; }
-    public bool rolling { get; set; }
+    public float Clock { get; set; }
+    public bool Rolling { get; set; }
     /// <summary>True until the first value is set.</summary>
-    public bool initial { get; set; } = true;
+    public bool Initial { get; set; } = true;
     /// <summary>Formats the shown value (plain decimal by default).</summary>
     public Func<int, string> Format { get; set; } = n => n.ToString(CultureInfo.InvariantCulture);
 
@@ -28,42 +28,42 @@ public sealed class RollNumberText : Script
 
     public void SetNumber(int value)
     {
-        target = value;
-        if (initial || value <= Shown)
+        Target = value;
+        if (Initial || value <= Shown)
         {
-            initial = false;
+            Initial = false;
             End();
             return;
         }
-        number = Shown;
+        Number = Shown;
         Begin();
     }
 
     /// <summary>Restarts the roll from the shown value.</summary>
     public void Begin()
     {
-        clock = 0;
-        rolling = true;
+        Clock = 0;
+        Rolling = true;
     }
 
     /// <summary>Jumps to the target.</summary>
     public void End()
     {
-        rolling = false;
-        clock = 1;
-        number = target;
-        Show(target);
+        Rolling = false;
+        Clock = 1;
+        Number = Target;
+        Show(Target);
     }
 
     protected override void Update()
     {
-        if (!rolling) return;
-        clock = MathF.Min(1, clock + Time.DeltaTime);
-        Show((int)Math.Round(number + clock * (double)(target - number), MidpointRounding.ToEven));
-        if (clock >= 1)
+        if (!Rolling) return;
+        Clock = MathF.Min(1, Clock + Time.DeltaTime);
+        Show((int)Math.Round(Number + Clock * (double)(Target - Number), MidpointRounding.ToEven));
+        if (Clock >= 1)
         {
-            number = target;
-            rolling = false;
+            Number = Target;
+            Rolling = false;
         }
     }
 

@@ -3,14 +3,14 @@ using Engine;
 
 namespace App.UI.Widgets;
 
-/// <summary>Circles around <see cref="Anix"/> at 150 degrees a second, keeping <see cref="target"/> upright.</summary>
+/// <summary>Circles around <see cref="Anix"/> at 150 degrees a second, keeping <see cref="Target"/> upright.</summary>
 public sealed class RotateImageLoop : Script
 {
     public const float Speed = 150f;
     /// <summary>The centre of the orbit.</summary>
     public Transform? Anix { get; set; }
     /// <summary>A child kept without rotation.</summary>
-    public Transform? target { get; set; }
+    public Transform? Target { get; set; }
 
     protected override void Update()
     {
@@ -21,6 +21,6 @@ public sealed class RotateImageLoop : Script
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
         Transform.Position = centre + Vector3.Transform(offset, turn);
         Transform.Rotation = turn * Transform.Rotation;
-        if (target != null) target.Rotation = Quaternion.Identity;
+        if (Target != null) Target.Rotation = Quaternion.Identity;
     }
 }

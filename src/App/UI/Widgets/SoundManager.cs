@@ -45,7 +45,7 @@ public sealed class SoundManager
         source.Play();
     }
 
-    public void StopBMG() => Source.Stop();
+    public void StopBgm() => Source.Stop();
 
     /// <summary>Plays a sound once over the background track.</summary>
     public void PlayAudio(string path)

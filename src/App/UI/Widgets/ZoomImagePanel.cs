@@ -16,13 +16,13 @@ public sealed class ZoomImagePanel : Script
     /// <summary>Finger distance (pixels) per unit of scale.</summary>
     public const float PinchPerScale = 350f;
     public Image? Picture { get; set; }
-    public ScrollRect? scroll { get; set; }
+    public ScrollRect? Scroll { get; set; }
     /// <summary>The pointer has moved (or pinched) since it went down.</summary>
-    public bool moveFalg { get; set; }
+    public bool MoveFlag { get; set; }
     /// <summary>The zoom centre, in canvas units.</summary>
-    public Vector2 targetPos { get; set; }
+    public Vector2 TargetPos { get; set; }
     /// <summary>The last distance between the two fingers.</summary>
-    public float originDis { get; set; }
+    public float OriginDis { get; set; }
 
     bool pinching;
     Vector2 natural = new(100, 100);
@@ -39,7 +39,7 @@ public sealed class ZoomImagePanel : Script
             var rt = Picture.RectTransform;
             rt.SizeDelta = natural;
             rt.LocalScale = Vector3.One;
-            if (scroll?.Content is { } content)
+            if (Scroll?.Content is { } content)
             {
                 FitContent(1);
                 content.AnchoredPosition = Vector2.Zero;
@@ -50,15 +50,15 @@ public sealed class ZoomImagePanel : Script
     /// <summary>A tap on the picture or around it: closes the panel unless the pointer moved.</summary>
     public void OnTap()
     {
-        if (moveFalg) return;
+        if (MoveFlag) return;
         ViewStackManager.Instance.PopView(GameObject);
     }
 
     protected override void Update()
     {
         // Between presses the slate is clean; a drag or a pinch during a press marks it as moved.
-        if (!Input.GetMouseButton(0) && Input.TouchCount == 0 && !pinching) moveFalg = false;
-        if (scroll != null && scroll.IsDragging) moveFalg = true;
+        if (!Input.GetMouseButton(0) && Input.TouchCount == 0 && !pinching) MoveFlag = false;
+        if (Scroll != null && Scroll.IsDragging) MoveFlag = true;
         if (Input.TouchCount < 2)
         {
             if (pinching) EndPinch();
@@ -71,15 +71,15 @@ public sealed class ZoomImagePanel : Script
         if (!pinching || b.Phase == TouchPhase.Began)
         {
             pinching = true;
-            targetPos = mapping.ToCanvas((a.Position + b.Position) / 2);
-            originDis = distance;
-            if (scroll != null) scroll.Enabled = false;
-            moveFalg = true;
+            TargetPos = mapping.ToCanvas((a.Position + b.Position) / 2);
+            OriginDis = distance;
+            if (Scroll != null) Scroll.Enabled = false;
+            MoveFlag = true;
         }
         else if (a.Phase == TouchPhase.Moved || b.Phase == TouchPhase.Moved)
         {
-            float change = (distance - originDis) / PinchPerScale;
-            originDis = distance;
+            float change = (distance - OriginDis) / PinchPerScale;
+            OriginDis = distance;
             ApplyZoom(change);
         }
         if (b.Phase is TouchPhase.Ended or TouchPhase.Canceled) EndPinch();
@@ -88,7 +88,7 @@ public sealed class ZoomImagePanel : Script
     void EndPinch()
     {
         pinching = false;
-        if (scroll != null) scroll.Enabled = true;
+        if (Scroll != null) Scroll.Enabled = true;
     }
 
     /// <summary>Scale += change, held between 0.5 and 6; inside the range the point under the zoom centre stays put.</summary>
@@ -100,10 +100,10 @@ public sealed class ZoomImagePanel : Script
         float next = old + change;
         if (next < MinScale) next = MinScale;
         else if (next > MaxScale) next = MaxScale;
-        else if (scroll?.Content is { } content && old > 0)
+        else if (Scroll?.Content is { } content && old > 0)
         {
             float f = next / old;
-            var q = content.WorldToLocal(targetPos);
+            var q = content.WorldToLocal(TargetPos);
             content.AnchoredPosition += q * (1 - f);
         }
         pic.LocalScale = new Vector3(next, next, 1);
@@ -113,8 +113,8 @@ public sealed class ZoomImagePanel : Script
     /// <summary>The scrolled area: the picture at this scale, and never less than the view, so a small picture stays centred.</summary>
     void FitContent(float scale)
     {
-        if (scroll?.Content is not { } content) return;
-        var view = scroll.Viewport?.Rect.Size ?? new Vector2(Canvas.LogicalWidth, Canvas.LogicalHeight);
+        if (Scroll?.Content is not { } content) return;
+        var view = Scroll.Viewport?.Rect.Size ?? new Vector2(Canvas.LogicalWidth, Canvas.LogicalHeight);
         content.SizeDelta = Vector2.Max(view, natural * scale);
     }
 
@@ -134,7 +134,7 @@ public sealed class ZoomImagePanel : Script
         view.GameObject.Transform.Find("Viewport")!.GameObject.AddComponent<Button>().OnClick.AddListener(panel.OnTap);
         picture.GameObject.GetComponent<Button>()!.ScaleOnPress = false;
         panel.Picture = picture;
-        panel.scroll = scroll;
+        panel.Scroll = scroll;
         root.Child("BtnClose", c => c.AnchorAt(0, 1).Pos(Theme.Margin, -Theme.Margin).Size(64, 64).Image(Theme.Raised, cornerRadius: 32)
             .Button(() => ViewStackManager.Instance.PopView(panel.GameObject))
             .Child("X", x => x.Stretch().Text("\u2715", Theme.Body, Theme.TextPrimary).NoRaycast()));

@@ -8,7 +8,7 @@ namespace App.UI.Widgets;
 /// A swipe detector: reports the movement of a counted drag ("OnSlideByMove"), a swipe at its end
 /// ("OnSlide" with +1 or −1) and a tap ("OnClick") to <see cref="Target"/> by method name.
 /// </summary>
-public sealed class SlideBoad : Script, IPointerDown, IDrag, IPointerUp
+public sealed class SlideBoard : Script, IPointerDown, IDrag, IPointerUp
 {
     public const float TapSlop = 10f;
     public GameObject? Target { get; set; }

@@ -8,15 +8,15 @@ namespace App.Session;
 /// from the REST token) and out again, and knows whether the connection runs. Sending, receiving and the
 /// conversations come with the chat screens.
 /// </summary>
-public sealed class LeanCloudHelper
+public sealed class ChatConnection
 {
     public const float LogoutRetry = 0.1f;
     /// <summary>Between failed sign-ins: a service that is down is not hammered.</summary>
     public const float OpenRetry = 1f;
 
-    static LeanCloudHelper? instance;
+    static ChatConnection? instance;
 
-    public static LeanCloudHelper Instance => instance ??= new LeanCloudHelper();
+    public static ChatConnection Instance => instance ??= new ChatConnection();
 
     internal static void Reset()
     {
@@ -24,20 +24,20 @@ public sealed class LeanCloudHelper
         instance = null;
     }
     /// <summary>The signed-in user's client; null before the first login and after logout.</summary>
-    public MessagingClient? client { get; set; }
+    public MessagingClient? Client { get; set; }
     /// <summary>A connection attempt has finished.</summary>
-    public bool initialized { get; set; }
+    public bool Initialized { get; set; }
     /// <summary>The service reports the connection as paused.</summary>
-    public bool paused { get; set; }
+    public bool Paused { get; set; }
     /// <summary>The IM client id: the signed-in user's id.</summary>
-    public string userId { get; set; } = "";
+    public string UserId { get; set; } = "";
 
     /// <summary>Signed in and not paused.</summary>
-    public bool IsRunning() => initialized && !paused;
+    public bool IsRunning() => Initialized && !Paused;
 
     public void Login(string id)
     {
-        userId = id;
+        UserId = id;
         Connect();
     }
 
@@ -54,53 +54,53 @@ public sealed class LeanCloudHelper
         fresh.Paused += () =>
         {
             AppLog.Info("LC OnPaused");
-            paused = true;
+            Paused = true;
         };
         fresh.Resumed += () =>
         {
             AppLog.Info("LC OnResume");
-            paused = false;
+            Paused = false;
         };
-        client = fresh;
-        string token = UserDataCache.Instance.userData?.token ?? "";
+        Client = fresh;
+        string token = UserDataCache.Instance.UserData?.Token ?? "";
         var result = await fresh.OpenAsync(token);
-        if (client != fresh) return;
+        if (Client != fresh) return;
         if (!result.Ok)
         {
             AppLog.Warning("Messaging sign-in failed: " + result);
             // A refused token stays refused: the client is given up (the REST layer logs the user out).
             if (result.Error == Messaging.Client.Protocol.WireErrors.Unauthorized)
             {
-                client = null;
+                Client = null;
                 return;
             }
             Utlis.DelayRun(OpenRetry, () =>
             {
-                if (client == fresh) Connect();
+                if (Client == fresh) Connect();
             });
             return;
         }
-        initialized = true;
+        Initialized = true;
     }
 
     /// <summary>Closes the client; while a connection attempt is under way it waits for it in 0.1 s steps.</summary>
     public void Logout()
     {
-        if (client == null) return;
-        if (!initialized)
+        if (Client == null) return;
+        if (!Initialized)
         {
             Utlis.DelayRun(LogoutRetry, Logout);
             return;
         }
-        initialized = false;
-        paused = false;
+        Initialized = false;
+        Paused = false;
         Drop();
     }
 
     void Drop()
     {
-        var old = client;
-        client = null;
+        var old = Client;
+        Client = null;
         if (old != null) _ = old.CloseAsync();
     }
 }

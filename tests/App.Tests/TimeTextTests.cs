@@ -2,7 +2,7 @@ using App.Frame;
 
 namespace App.Tests;
 
-public class UtlisTimeTests
+public class TimeTextTests
 {
     static long Ms(DateTime local) => new DateTimeOffset(local).ToUnixTimeMilliseconds();
 

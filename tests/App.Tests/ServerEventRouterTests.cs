@@ -8,7 +8,7 @@ namespace App.Tests;
 
 /// <summary>The dispatch of server events and of the REST echo by the app's central listener.</summary>
 [Collection(AppCollection.Name)]
-public sealed class SocketListenerTests : IDisposable
+public sealed class ServerEventRouterTests : IDisposable
 {
     /// <summary>Stands in for the match-failed screen: keeps the text it is given.</summary>
     public sealed class ContentProbe : Script
@@ -21,7 +21,7 @@ public sealed class SocketListenerTests : IDisposable
     readonly AppHarness app;
     readonly CollectingObserver seen = new("screen");
 
-    public SocketListenerTests()
+    public ServerEventRouterTests()
     {
         app = new AppHarness(null, beforeStart: () =>
         {
@@ -39,14 +39,14 @@ public sealed class SocketListenerTests : IDisposable
         });
         app.Host.Step();
         app.Global.Attach(seen);
-        UserDataCache.Instance.userData = new UserDataStruct { id = "1000001", role = 1 };
+        UserDataCache.Instance.UserData = new UserDataStruct { Id = "1000001", Role = 1 };
     }
 
     public void Dispose() => app.Dispose();
 
     static LiveRoomManager Live => LiveRoomManager.Instance;
 
-    void Role(UserType role) => UserDataCache.Instance.userData!.role = (int)role;
+    void Role(UserType role) => UserDataCache.Instance.UserData!.Role = (int)role;
 
     static void Event(int code, string json) => AppScene.NetworkCenter!.Notify("Event_" + code, new JsonDictionary(json));
 
@@ -55,7 +55,7 @@ public sealed class SocketListenerTests : IDisposable
     [Fact]
     public void SocketListenerIsTheFirstObserverOfBothCentres()
     {
-        var listener = app.Scene.GameObject.GetComponent<SocketListener>()!;
+        var listener = app.Scene.GameObject.GetComponent<ServerEventRouter>()!;
         Assert.Equal(1, AppScene.NetworkCenter!.Count);
         // It stores the device id before any later observer hears the result.
         app.Global.Notify("RetUIDFromNative", "device-1");
@@ -82,12 +82,12 @@ public sealed class SocketListenerTests : IDisposable
         Event(101, """{"call_id":2,"type":2}""");
         Assert.Equal(["MatchByHunting"], Posted);
         Assert.Empty(app.StackNames);
-        Assert.Equal(2, Live.callInfo!.GetInt("call_id"));
+        Assert.Equal(2, Live.CallInfo!.GetInt("call_id"));
 
         // A direct call replaces a held hunting match.
         Event(101, """{"call_id":3,"type":1}""");
         Assert.Equal(["MatchByHunting", "EndHunting"], Posted);
-        Assert.Equal(3, Live.callInfo!.GetInt("call_id"));
+        Assert.Equal(3, Live.CallInfo!.GetInt("call_id"));
         Assert.Equal(["CallView"], app.StackNames);
     }
 
@@ -96,13 +96,13 @@ public sealed class SocketListenerTests : IDisposable
     {
         Event(101, """{"call_id":1,"type":1}""");
         Event(101, """{"call_id":9,"type":1}""");
-        Assert.Equal(1, Live.callInfo!.GetInt("call_id"));
+        Assert.Equal(1, Live.CallInfo!.GetInt("call_id"));
         Assert.Equal(["CallView"], app.StackNames);
 
         Live.Clear();
-        Live.game = new LiveGame(3);
+        Live.Game = new LiveGame(3);
         Event(101, """{"call_id":4,"type":1}""");
-        Assert.Equal(4, Live.callInfo!.GetInt("call_id"));
+        Assert.Equal(4, Live.CallInfo!.GetInt("call_id"));
         Assert.Equal(["CallView"], app.StackNames);
     }
 
@@ -127,7 +127,7 @@ public sealed class SocketListenerTests : IDisposable
     public void AConnectionEventOutsideACallSetUpIsIgnored()
     {
         Event(102, """{"show_type":1}""");
-        Assert.Equal(LiveState.Idel, Live.GetState());
+        Assert.Equal(LiveState.Idle, Live.GetState());
         Event(101, """{"call_id":1,"type":1}""");
         Event(102, """{"show_type":3}""");
         Assert.Equal(LiveState.Calling, Live.GetState());
@@ -137,14 +137,14 @@ public sealed class SocketListenerTests : IDisposable
     [Fact]
     public void AnUnansweredGameMatchTimesOut()
     {
-        Live.game = new LiveGame(2);
+        Live.Game = new LiveGame(2);
         Event(101, """{"call_id":1,"type":1}""");
         app.Views.PushView("View/MatchVSPanel");
         Event(103, """{"end_reason":1}""");
         Assert.Equal(["MatchFailedPanel"], app.StackNames);
         Assert.Equal("TIME OUT!!!", app.Views.FindView("MatchFailedPanel")!.GetComponent<ContentProbe>()!.Content);
-        Assert.Equal(LiveState.Idel, Live.GetState());
-        Assert.Null(Live.game);
+        Assert.Equal(LiveState.Idle, Live.GetState());
+        Assert.Null(Live.Game);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class SocketListenerTests : IDisposable
         AppScene.GlobalCenter!.Notify("Event_103", null);
         // The listener is first on "GlobalCenter": its reaction reaches others before the event itself.
         Assert.Equal(["MatchByHunting", "BeginHunting", "Event_103"], Posted);
-        Assert.Equal(LiveState.Idel, Live.GetState());
+        Assert.Equal(LiveState.Idle, Live.GetState());
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class SocketListenerTests : IDisposable
         Event(102, """{"show_type":1}""");
         Event(103, $$"""{"end_reason":{{reason}}}""");
         Assert.Empty(app.StackNames);
-        Assert.Equal(LiveState.Idel, Live.GetState());
+        Assert.Equal(LiveState.Idle, Live.GetState());
         Assert.Empty(Posted);
         app.Seconds(0.9f);
         Assert.Empty(Posted);
@@ -187,18 +187,18 @@ public sealed class SocketListenerTests : IDisposable
         var invite = (JsonDictionary)seen.Seen.Single(s => s.Tag == "InviteGame").Data!;
         Assert.Equal(1, invite.GetInt("gid"));
 
-        UserDataCache.Instance.userData!.role = 1;
+        UserDataCache.Instance.UserData!.Role = 1;
         var loading = App.UI.LoadingView.Show(5);
         app.Host.Step();
         Event(200, """{"balance":350,"biz_code":2}""");
-        Assert.Equal(350, UserDataCache.Instance.userData!.info.balance);
+        Assert.Equal(350, UserDataCache.Instance.UserData!.Info.Balance);
         Assert.Contains("UpdateBalbance", Posted);
         Assert.Contains("RefreshInfoData", Posted);
         app.Host.Step();
         Assert.False(loading!.IsAlive);
 
         Event(301, """{"is_online":true}""");
-        Assert.True(UserDataCache.Instance.userData!.is_online);
+        Assert.True(UserDataCache.Instance.UserData!.IsOnline);
         Assert.Contains("RefreshOnlineState", Posted);
         Assert.Equal(["ReceiveGift", "InviteGame", "RefreshInfoData", "UpdateBalbance", "RefreshOnlineState"], Posted.Where(t => t != "CloseLoadingView"));
     }
@@ -239,7 +239,7 @@ public sealed class SocketListenerTests : IDisposable
     [Fact]
     public void ACalleeOfflineDuringAGameMatchShowsTheMatchFailedScreenInsteadOfATip()
     {
-        Live.game = new LiveGame(1);
+        Live.Game = new LiveGame(1);
         app.Views.PushView("View/MatchPanel");
         Echo("http://h/api/call", false, 1001);
         Assert.Equal(["MatchFailedPanel"], app.StackNames);

@@ -10,7 +10,7 @@ namespace App.Net;
 /// The REST client. Every request ends in one callback <c>(error, code, data)</c> on the frame loop,
 /// after the answer has been logged and echoed as "OnReciveMessage" on "GlobalCenter".
 /// </summary>
-public sealed class HttpClient
+public sealed class ApiClient
 {
     /// <summary>One framework client for the whole run; it sets no time-out of its own.</summary>
     static readonly NetHttp.HttpClient Transport = new(new NetHttp.SocketsHttpHandler
@@ -26,20 +26,20 @@ public sealed class HttpClient
 
     /// <summary>Requests sent whose callback has not yet run on the frame loop.</summary>
     public static int InFlight => Volatile.Read(ref inFlight);
-    public string host { get; }
-    public string apiToken { get; private set; } = "";
+    public string Host { get; }
+    public string ApiToken { get; private set; } = "";
 
     /// <summary>A client without a host, for <see cref="DownloadFile"/> only.</summary>
-    public HttpClient() => host = "";
+    public ApiClient() => Host = "";
 
-    public HttpClient(string host) => this.host = host.EndsWith('/') ? host : host + "/";
+    public ApiClient(string host) => this.Host = host.EndsWith('/') ? host : host + "/";
 
-    public void BindToekn(string token) => apiToken = token ?? "";
+    public void BindToken(string token) => ApiToken = token ?? "";
 
     /// <summary>POST of the compact JSON of <paramref name="data"/> (no body when null) to host + url.</summary>
     public void Post(string url, IEnumerable<KeyValuePair<string, object?>>? data, Action<bool, int, JsonDictionary>? cb)
     {
-        string full = host + url;
+        string full = Host + url;
         Send(full, () =>
         {
             var req = new NetHttp.HttpRequestMessage(NetHttp.HttpMethod.Post, full);
@@ -55,14 +55,14 @@ public sealed class HttpClient
     /// <summary>GET of host + url + the query string built from <paramref name="data"/>.</summary>
     public void Get(string url, IEnumerable<KeyValuePair<string, object?>>? data, Action<bool, int, JsonDictionary>? cb)
     {
-        string full = host + url + BuildQuery(data);
+        string full = Host + url + BuildQuery(data);
         Send(full, () => new NetHttp.HttpRequestMessage(NetHttp.HttpMethod.Get, full), cb);
     }
 
     /// <summary>Multipart POST of the file at <paramref name="path"/> under the form field <paramref name="key"/>.</summary>
     public void UploadFile(string url, string key, string path, Action<bool, int, JsonDictionary>? cb)
     {
-        string full = host + url;
+        string full = Host + url;
         Send(full, () =>
         {
             var form = new NetHttp.MultipartFormDataContent();
@@ -123,7 +123,7 @@ public sealed class HttpClient
         {
             IEnumerable<KeyValuePair<string, object?>>? inner = value switch
             {
-                JsonDictionary jd => jd.data,
+                JsonDictionary jd => jd.Data,
                 IEnumerable<KeyValuePair<string, object?>> d => d,
                 _ => null,
             };
@@ -135,7 +135,7 @@ public sealed class HttpClient
 
     void Send(string fullUrl, Func<NetHttp.HttpRequestMessage> build, Action<bool, int, JsonDictionary>? cb)
     {
-        string token = apiToken;
+        string token = ApiToken;
         Interlocked.Increment(ref inFlight);
         _ = SendAsync(fullUrl, token, build, cb);
     }

@@ -10,7 +10,7 @@ namespace App.Net;
 /// the server's events, binds the push connection, turns the REST echo into tips, logout and the low-balance
 /// prompt, reconnects the socket and stores the native layer's device results.
 /// </summary>
-public sealed class SocketListener : Script, ObserverInterface
+public sealed class ServerEventRouter : Script, IObserver
 {
     protected override void Awake()
     {
@@ -38,10 +38,10 @@ public sealed class SocketListener : Script, ObserverInterface
             case "Event_301": OnOnlineState((JsonDictionary)data!); break;
             case RestAnswer.EchoTag:
                 var echo = (object[])data!;
-                OnReciveMessage((string)echo[0], (bool)echo[1], (int)echo[2], (JsonDictionary)echo[3]);
+                OnRestAnswer((string)echo[0], (bool)echo[1], (int)echo[2], (JsonDictionary)echo[3]);
                 break;
             case "WS_State":
-                if (data is "Closed" or "CloseSent" or "Aborted") AppScene.WS?.ReConnect();
+                if (data is "Closed" or "CloseSent" or "Aborted") AppScene.Push?.ReConnect();
                 break;
             case "RetUIDFromNative": GlobalInfoManager.Instance.UUID = (string)data!; break;
             case "RetBangsScreenFromNative": GlobalInfoManager.Instance.BangsScreen = (string?)data == "True"; break;
@@ -52,7 +52,7 @@ public sealed class SocketListener : Script, ObserverInterface
 
     static void Post(string tag, object? data = null) => AppScene.GlobalCenter?.Notify(tag, data);
 
-    static int OwnRole => UserDataCache.Instance.userData?.role ?? 0;
+    static int OwnRole => UserDataCache.Instance.UserData?.Role ?? 0;
 
     static bool IsHost => OwnRole == (int)UserType.Anchor;
 
@@ -62,14 +62,14 @@ public sealed class SocketListener : Script, ObserverInterface
 
     void OnConnected(JsonDictionary data)
     {
-        UserDataCache.Instance.clienId = data.GetString("client_id");
-        BindPusher(new OrderedDictionary<string, object?> { ["client_id"] = UserDataCache.Instance.clienId });
+        UserDataCache.Instance.ClientId = data.GetString("client_id");
+        BindPusher(new OrderedDictionary<string, object?> { ["client_id"] = UserDataCache.Instance.ClientId });
     }
 
     /// <summary>POST "pusher/bind", repeated every second until the answer is 0 or 401.</summary>
     void BindPusher(OrderedDictionary<string, object?> body)
     {
-        AppScene.Http?.Post("pusher/bind", body, (error, code, _) =>
+        AppScene.Api?.Post("pusher/bind", body, (error, code, _) =>
         {
             if (!error && code is 0 or 401) return;
             if (IsAlive) Utlis.DelayRun(1, () => BindPusher(body), this);
@@ -79,21 +79,21 @@ public sealed class SocketListener : Script, ObserverInterface
     /// <summary>Once the push service has a subscription id and token (asked each second), binds them to the user.</summary>
     void BindPushSubscription()
     {
-        var state = OneSignalHelper.Instance.GetSubscriptionStatus();
+        var state = PushRegistration.Instance.GetSubscriptionStatus();
         if (!state.IsComplete)
         {
             if (IsAlive) Utlis.DelayRun(1, BindPushSubscription, this);
             return;
         }
-        BindPusher(new OrderedDictionary<string, object?> { ["onesignal_id"] = state.userId, ["push_token"] = state.pushToken });
+        BindPusher(new OrderedDictionary<string, object?> { ["onesignal_id"] = state.UserId, ["push_token"] = state.PushToken });
     }
 
     void OnCallOffer(JsonDictionary offer)
     {
         switch (Live.GetState())
         {
-            case LiveState.Idel:
-                Live.callInfo = offer;
+            case LiveState.Idle:
+                Live.CallInfo = offer;
                 if (IsHost)
                 {
                     int type = offer.GetInt("type");
@@ -104,14 +104,14 @@ public sealed class SocketListener : Script, ObserverInterface
                     }
                     else if (type == 2) Post("MatchByHunting");
                 }
-                else if (Live.game == null) Views.PushView("View/CallView");
+                else if (Live.Game == null) Views.PushView("View/CallView");
                 break;
             case LiveState.Calling:
-                if (IsHost && Live.callInfo!.GetInt("type") == 2 && offer.GetInt("type") == 1)
+                if (IsHost && Live.CallInfo!.GetInt("type") == 2 && offer.GetInt("type") == 1)
                 {
                     Post("EndHunting");
-                    Live.callInfo = offer;
-                    if (Live.game == null) Views.PushView("View/CallView");
+                    Live.CallInfo = offer;
+                    if (Live.Game == null) Views.PushView("View/CallView");
                 }
                 break;
         }
@@ -124,7 +124,7 @@ public sealed class SocketListener : Script, ObserverInterface
         if (showType is not (1 or 2)) return;
         if (IsHost)
         {
-            int held = Live.callInfo!.GetInt("type");
+            int held = Live.CallInfo!.GetInt("type");
             if (held == 1) Views.PopViews("CallView");
             else if (held == 2) Post("EndHunting");
         }
@@ -133,7 +133,7 @@ public sealed class SocketListener : Script, ObserverInterface
             Views.PopViews("CallView");
             Views.PopView("MatchVSPanel");
         }
-        Live.channelInfo = channel;
+        Live.ChannelInfo = channel;
         Views.PushView(showType == 1 ? "View/LiveView" : "View/VirtualLiveView");
     }
 
@@ -144,7 +144,7 @@ public sealed class SocketListener : Script, ObserverInterface
             case LiveState.Calling:
                 if (IsHost)
                 {
-                    int held = Live.callInfo!.GetInt("type");
+                    int held = Live.CallInfo!.GetInt("type");
                     if (held == 1)
                     {
                         Views.PopViews("CallView");
@@ -160,9 +160,9 @@ public sealed class SocketListener : Script, ObserverInterface
                 {
                     Views.PopViews("CallView");
                     Views.PopView("MatchVSPanel");
-                    if (Live.game != null)
+                    if (Live.Game != null)
                     {
-                        Live.game = null;
+                        Live.Game = null;
                         Views.PushView("View/MatchFailedPanel")?.SendMessage("SetContent", "TIME OUT!!!");
                     }
                     Live.Clear();
@@ -170,7 +170,7 @@ public sealed class SocketListener : Script, ObserverInterface
                 UserDataCache.Instance.RefreshNewCallTime();
                 break;
             case LiveState.Living:
-                int showType = Live.channelInfo!.GetInt("show_type");
+                int showType = Live.ChannelInfo!.GetInt("show_type");
                 if (showType is not (1 or 2)) return;
                 if (!IsHost)
                 {
@@ -181,7 +181,7 @@ public sealed class SocketListener : Script, ObserverInterface
                         if (reason is 32 or 33) Post("NotEnoughMoney");
                     });
                 }
-                else if (Live.callInfo!.GetInt("type") == 2) UserDataCache.Instance.RefreshHunting();
+                else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.RefreshHunting();
                 Views.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
                 Live.Clear();
                 break;
@@ -206,7 +206,7 @@ public sealed class SocketListener : Script, ObserverInterface
         LoadingView.Hide();
         UserDataCache.Instance.ModifyBalance(data.GetInt("balance"));
         Post("UpdateBalbance", data);
-        if (data.GetInt("biz_code") == 1 && UserDataCache.Instance.userData?.role == 0)
+        if (data.GetInt("biz_code") == 1 && UserDataCache.Instance.UserData?.Role == 0)
             UserDataCache.Instance.InitInfoData(false);
     }
 
@@ -217,7 +217,7 @@ public sealed class SocketListener : Script, ObserverInterface
     }
 
     /// <summary>The echo of every REST answer: error tips, the forced logout and the low-balance prompt.</summary>
-    public void OnReciveMessage(string url, bool error, int code, JsonDictionary data)
+    public void OnRestAnswer(string url, bool error, int code, JsonDictionary data)
     {
         if (error)
         {
@@ -228,7 +228,7 @@ public sealed class SocketListener : Script, ObserverInterface
         if (code == 0) return;
         if (code is not (1021 or 2001))
         {
-            if (code is 1001 or 1002 && Live.game != null)
+            if (code is 1001 or 1002 && Live.Game != null)
             {
                 Views.PopView("MatchPanel");
                 Views.PushView("View/MatchFailedPanel");
@@ -238,7 +238,7 @@ public sealed class SocketListener : Script, ObserverInterface
         }
         if (code == 2001)
         {
-            if (Live.game != null) Views.PopView("MatchPanel");
+            if (Live.Game != null) Views.PopView("MatchPanel");
             Post("NotEnoughMoney");
         }
         if (code == 401) Post("UserLogout");

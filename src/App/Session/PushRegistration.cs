@@ -8,20 +8,20 @@ namespace App.Session;
 /// per run, prepares the two local reminders of ordinary users, announces "OneSignal_Login" so the
 /// subscription is bound to the user, and clears the shown notifications at logout.
 /// </summary>
-public sealed class OneSignalHelper
+public sealed class PushRegistration
 {
-    static OneSignalHelper? instance;
+    static PushRegistration? instance;
 
-    public static OneSignalHelper Instance => instance ??= new OneSignalHelper();
+    public static PushRegistration Instance => instance ??= new PushRegistration();
 
     internal static void Reset() => instance = null;
     /// <summary>The service is initialised and the permission question answered.</summary>
-    public bool initialized { get; set; }
+    public bool Initialized { get; set; }
 
     Task<NotificationPermission>? preloading;
 
     /// <summary>The reminders prepared by the last <see cref="TryLogin"/> with local pushes (text and moment).</summary>
-    public IReadOnlyList<(string text, DateTime moment)> reminders { get; private set; } = [];
+    public IReadOnlyList<(string text, DateTime moment)> Reminders { get; private set; } = [];
 
     /// <summary>Called at start-up; the service starts with the first sign-in.</summary>
     public void Init() { }
@@ -29,9 +29,9 @@ public sealed class OneSignalHelper
     /// <summary>Initialises the service, registers the handlers and asks for permission; returns the answer.</summary>
     public Task<NotificationPermission> PreloadAsync()
     {
-        AppLog.Info("onesignalId" + AppConfig.OnesignalId);
+        AppLog.Info("onesignalId" + AppConfig.PushAppId);
         var push = PushService.Instance;
-        push.Initialize(AppConfig.OnesignalId);
+        push.Initialize(AppConfig.PushAppId);
         push.SetLogLevel("Info", "Error");
         push.NotificationOpened = text => AppLog.Info("OneSignalHandleNotificationOpened : " + text);
         push.NotificationWillShow = _ =>
@@ -51,12 +51,12 @@ public sealed class OneSignalHelper
     {
         try
         {
-            if (!initialized)
+            if (!Initialized)
             {
                 // Two calls in a row share the one question.
                 preloading ??= PreloadAsync();
                 var answer = await preloading;
-                initialized = true;
+                Initialized = true;
                 AppLog.Info(answer.ToString());
                 AppLog.Info("OneSignalPromptForPushNotificationsReponse : " + (answer == NotificationPermission.Authorized ? "True" : "False"));
             }
@@ -74,13 +74,13 @@ public sealed class OneSignalHelper
     /// <summary>The two reminders for the signed-in user: the next 20:00 and the next 23:00, local time.</summary>
     public void PrepareReminders(DateTime now)
     {
-        string nickname = UserDataCache.Instance.userData?.info.nickname ?? "";
+        string nickname = UserDataCache.Instance.UserData?.Info.Nickname ?? "";
         var list = new List<(string, DateTime)>
         {
             (string.Format("Hey, {0} \u2665\uFE0F\U0001F618", nickname), NextAt(now, 72000)),
             (string.Format("Call me \U0001F4DE, {0} Baby \U0001F618", nickname), NextAt(now, 82800)),
         };
-        reminders = list;
+        Reminders = list;
         foreach (var (text, moment) in list)
             NativeSystemTool.InsertLocalNotice("", text, new DateTimeOffset(moment).ToUnixTimeMilliseconds(), 0);
     }

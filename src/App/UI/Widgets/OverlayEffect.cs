@@ -8,7 +8,7 @@ namespace App.UI.Widgets;
 /// A one-off effect that removes itself: the dimmer fades in to 35 %, the body plays (1.2 s, or until its
 /// clip reports completion), then the dimmer fades out, the body shrinks away and the effect is destroyed.
 /// </summary>
-public sealed class DragonboneEffect : Script
+public sealed class OverlayEffect : Script
 {
     public const float PlainTime = 1.2f;
     /// <summary>An optional dimming image behind the effect.</summary>

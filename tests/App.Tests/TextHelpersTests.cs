@@ -2,7 +2,7 @@ using App.Frame;
 
 namespace App.Tests;
 
-public class UtlisTextTests
+public class TextHelpersTests
 {
     [Theory]
     [InlineData(0, "A")]
