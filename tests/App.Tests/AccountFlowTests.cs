@@ -154,10 +154,10 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
     }
 
     [Theory]
-    [InlineData("a@b", "secret1", TextField.EmailErr, "Email")]
-    [InlineData("name@mail", "secret1", TextField.EmailErr, "Email")]
-    [InlineData("name@mail.example.org", "12345", TextField.PasswordErr, "Password")]
-    [InlineData("name@mail.example.org", "1234567890123", TextField.PasswordErr, "Password")]
+    [InlineData("a@b", "secret1", InputRules.EmailError, "Email")]
+    [InlineData("name@mail", "secret1", InputRules.EmailError, "Email")]
+    [InlineData("name@mail.example.org", "12345", InputRules.PasswordError, "Password")]
+    [InlineData("name@mail.example.org", "1234567890123", InputRules.PasswordError, "Password")]
     public void TheSignUpChecksStopABadAddressOrPasswordWithItsMessage(string email, string password, string message, string field)
     {
         using var log = new LogCapture();
@@ -194,7 +194,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Assert.Equal(!passes, panel.Page1_BtnNext!.Grey);
         Ui.Tap(app, "RegisterPanel/BG/InformationPanel/Page1/Controls/Page1_BtnNext");
         Assert.Equal(passes ? 2 : 1, panel.Page);
-        Assert.Equal(passes ? [] : [TextField.NicknameErr], Ui.Tips());
+        Assert.Equal(passes ? [] : [InputRules.NicknameError], Ui.Tips());
         // With no gender chosen the form would send 0; the age box holds 18 to 80 with 20 chosen.
         Assert.Equal(0, panel.ChosenGender);
         Assert.Equal(63, panel.Age!.OptionList.Count);
@@ -227,7 +227,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Ui.Stack(app, "HallView", "BindingView");
         Ui.Type(app, "BindingView/BG/Form/Account", "not-an-address");
         Ui.Tap(app, "BindingView/BG/Form/BtnNext");
-        Assert.Equal([TextField.EmailErr], Ui.Tips());
+        Assert.Equal([InputRules.EmailError], Ui.Tips());
         Assert.False(GameObject("BindingView/Tips").ActiveSelf);
 
         var field = Ui.Node("BindingView/BG/Form/Account").GetComponent<Engine.UI.InputField>()!;

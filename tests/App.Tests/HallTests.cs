@@ -236,7 +236,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Null(app.Views.FindView("ReviewView"));
         Assert.Equal(1, UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0));
         // Yesterday's prompt that was not rated comes back today.
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = Utlis.GetTimeStamp() - 86_400_000, Finished = false });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = TimeHelpers.GetTimeStamp() - 86_400_000, Finished = false });
         app.Global.Notify("Review");
         Ui.Stack(app, "HallView", "ReviewView");
         Assert.Equal(1, log.Count("Track Review_Request"));
@@ -251,7 +251,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Null(app.Views.FindView("ReviewView"));
 
         // Another day, five stars: the thank-you page, and never again.
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = Utlis.GetTimeStamp() - 86_400_000, Finished = false });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = TimeHelpers.GetTimeStamp() - 86_400_000, Finished = false });
         DesktopOpened.Clear();
         App.Platform.DesktopShell.Opener = DesktopOpened.Add;
         try

@@ -57,7 +57,7 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void VibrationIsAtMostOnceEveryThreeSeconds()
     {
-        var canvas = Utlis.UICanvas!;
+        var canvas = ViewHelpers.UICanvas!;
         float home = canvas.LocalPosition.X;
         NativeSystemTool.Vibrator();
         long first = NativeSystemTool.LastVibrator;

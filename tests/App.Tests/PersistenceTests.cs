@@ -59,7 +59,7 @@ public sealed class PersistenceTests : IDisposable
     [InlineData("http://media.example/head/a", "")]
     [InlineData("http://media.example/x.y/a", "")]
     public void CachePathsAreTheMd5OfTheKeyWithAShortExtension(string key, string extension) =>
-        Assert.Equal(CacheTool.Directory + "/" + Utlis.MD5(key) + extension, CacheTool.ConvertFilePath(key));
+        Assert.Equal(CacheTool.Directory + "/" + TextHelpers.MD5(key) + extension, CacheTool.ConvertFilePath(key));
 
     [Fact]
     public void TheCacheReportsMissesAndHitsAndIgnoresEmptyKeys()

@@ -18,22 +18,22 @@ public class TimeTextTests
     [InlineData(false, 2026, 3, 14, 13, 7, "Yesterday,13:07")]
     [InlineData(false, 2026, 2, 2, 13, 7, "Feb 2,13:07")]
     public void ConvertTimeStr(bool simple, int y, int mo, int d, int h, int mi, string expected) =>
-        Assert.Equal(expected, Utlis.ConvertTimeStr(simple, Ms(new DateTime(y, mo, d, h, mi, 0, DateTimeKind.Local)), Now));
+        Assert.Equal(expected, TimeHelpers.ConvertTimeStr(simple, Ms(new DateTime(y, mo, d, h, mi, 0, DateTimeKind.Local)), Now));
 
     [Fact]
     public void YesterdayIsOnlyRecognisedInsideTheMonth()
     {
         var firstOfMonth = new DateTime(2026, 4, 1, 10, 0, 0, DateTimeKind.Local);
         long lastOfMarch = Ms(new DateTime(2026, 3, 31, 10, 0, 0, DateTimeKind.Local));
-        Assert.Equal("Mar 31", Utlis.ConvertTimeStr(true, lastOfMarch, firstOfMonth));
-        Assert.Equal("Mar 31,10:00", Utlis.ConvertTimeStr(false, lastOfMarch, firstOfMonth));
+        Assert.Equal("Mar 31", TimeHelpers.ConvertTimeStr(true, lastOfMarch, firstOfMonth));
+        Assert.Equal("Mar 31,10:00", TimeHelpers.ConvertTimeStr(false, lastOfMarch, firstOfMonth));
     }
 
     [Fact]
     public void GetDateTimeTakesHundredNanosecondTicksFromTheEpoch()
     {
-        long ms = Utlis.GetTimeStamp();
-        var t = Utlis.GetDateTime(ms * 10000);
+        long ms = TimeHelpers.GetTimeStamp();
+        var t = TimeHelpers.GetDateTime(ms * 10000);
         Assert.Equal(DateTimeKind.Local, t.Kind);
         Assert.InRange((DateTime.Now - t).TotalSeconds, -1, 5);
     }

@@ -163,7 +163,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
 
         // A rejected change (an address that is not one) leaves the record alone.
         answer = null;
-        Cache.ModifyInfoData(new OrderedDictionary<string, object?> { ["email"] = "not an address", ["new_password"] = Utlis.MD5("secret1") },
+        Cache.ModifyInfoData(new OrderedDictionary<string, object?> { ["email"] = "not an address", ["new_password"] = TextHelpers.MD5("secret1") },
             (e, c) => answer = (e, c));
         Frames.Until(() => answer != null);
         Assert.NotEqual(0, answer!.Value.code);

@@ -210,8 +210,8 @@ public sealed class ViewStackTests : IDisposable
     [Fact]
     public void TipsStayOffTheStackAndLeaveAfterASecondAndAHalf()
     {
-        var tip = Utlis.ShowTips("Saved")!;
-        var other = Utlis.ShowErrorCode(1002)!;
+        var tip = ViewHelpers.ShowTips("Saved")!;
+        var other = ViewHelpers.ShowErrorCode(1002)!;
         Assert.Equal("Saved", tip.GetComponent<TipsView>()!.Text);
         Assert.Equal("<size=24>ErrCode: 1002</size>\nThe subscriber you dialed is busy", other.GetComponent<TipsView>()!.Text);
         Assert.Empty(app.StackNames);

@@ -49,7 +49,7 @@ public sealed partial class AppScene : Script
         AppConfig.Select(IsDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
         PushRegistration.Instance.Init();
-        var splash = Utlis.ShowView("Widget/SplashView");
+        var splash = ViewHelpers.ShowView("Widget/SplashView");
         FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();
         if (view == null)
@@ -87,12 +87,12 @@ public sealed partial class AppScene : Script
             StateSwitchCB = state =>
             {
                 GlobalCenter!.Notify("WS_State", state.ToString());
-                Utlis.Log("StateSwitch : " + state);
+                AppLog.Info("StateSwitch : " + state);
             },
         };
         Push = ws;
         UserDataCache.Instance.Init();
-        Utlis.LoopRun(KeepAliveInterval, () => Push?.Send("[]"), this);
+        Run.LoopRun(KeepAliveInterval, () => Push?.Send("[]"), this);
     }
 
     /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the login panel.</summary>

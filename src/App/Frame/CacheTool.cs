@@ -9,7 +9,7 @@ public static class CacheTool
     /// <summary>Directory + "/" + MD5 of the key + the key's extension when it has at most five characters with the dot.</summary>
     public static string ConvertFilePath(string url)
     {
-        string name = Utlis.MD5(url);
+        string name = TextHelpers.MD5(url);
         int dot = url.LastIndexOf('.');
         if (dot >= 0 && url.Length - dot <= 5 && url.IndexOfAny(['/', '\\', '?', '#', ':'], dot) < 0)
             name += url[dot..];

@@ -68,7 +68,7 @@ public static class NativeSystemTool
     /// <summary>Shakes the window briefly, at most once every 3 s.</summary>
     public static void Vibrator()
     {
-        long now = Utlis.GetTimeStamp();
+        long now = TimeHelpers.GetTimeStamp();
         if (now - LastVibrator < VibrateGapMs) return;
         LastVibrator = now;
         WindowShake.Start();
@@ -79,9 +79,9 @@ public static class NativeSystemTool
     public static void Review()
     {
         TempFlag = "";
-        Utlis.DelayRun(() =>
+        Run.DelayRun(() =>
         {
-            Utlis.Log("Android_Review");
+            AppLog.Info("Android_Review");
             JumpAppInShop();
         });
     }
@@ -118,6 +118,6 @@ public static class NativeSystemTool
     public static void OnResultFromNative(string tag, string name, string flag)
     {
         if (!string.IsNullOrEmpty(flag)) tag = $"{tag}_{flag}";
-        Utlis.DelayRun(0.1f, () => AppScene.GlobalCenter?.Notify(tag, name));
+        Run.DelayRun(0.1f, () => AppScene.GlobalCenter?.Notify(tag, name));
     }
 }

@@ -32,7 +32,7 @@ public sealed class SplashView : Script
     public void DelayRun(float delay, Action cb)
     {
         Callback = cb;
-        Utlis.DelayRun(delay, ReqWebGate);
+        Run.DelayRun(delay, ReqWebGate);
     }
 
     /// <summary>POST "init" at the gate with the app and device information.</summary>
@@ -41,7 +41,7 @@ public sealed class SplashView : Script
         // An embedded server still starting has no address yet; the call goes out once it has.
         if (!AppLaunch.GateReady)
         {
-            Utlis.StartRoutine(WaitForGate());
+            Run.StartRoutine(WaitForGate());
             return;
         }
         var info = GlobalInfoManager.Instance;
@@ -116,10 +116,10 @@ public sealed class SplashView : Script
         }
         InitNetwork();
         Callback?.Invoke();
-        Utlis.DelayRun(CloseDelay, Close);
+        Run.DelayRun(CloseDelay, Close);
     }
 
-    void RetryGate() => Utlis.DelayRun(GateRetryDelay, ReqWebGate);
+    void RetryGate() => Run.DelayRun(GateRetryDelay, ReqWebGate);
 
     static bool IsPushUrl(string url)
     {

@@ -32,7 +32,7 @@ public sealed class Timer
         this.Limit = limit;
     }
 
-    static readonly long Origin = Utlis.GetTimeStamp() - (long)Math.Round(Time.UnscaledTime * 1000.0);
+    static readonly long Origin = TimeHelpers.GetTimeStamp() - (long)Math.Round(Time.UnscaledTime * 1000.0);
 
     /// <summary>
     /// Milliseconds since 1970 measured on the game clock, so pauses are counted on the same clock as the
@@ -79,7 +79,7 @@ public sealed class Timer
 
     public RunState GetState() => State;
 
-    void BeginWait() => wait = Utlis.StartRoutine(WaitThenFire(Math.Max(0, Interval - Charge)));
+    void BeginWait() => wait = Run.StartRoutine(WaitThenFire(Math.Max(0, Interval - Charge)));
 
     void StopWait()
     {

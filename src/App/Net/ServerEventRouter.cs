@@ -72,7 +72,7 @@ public sealed class ServerEventRouter : Script, IObserver
         AppScene.Api?.Post("pusher/bind", body, (error, code, _) =>
         {
             if (!error && code is 0 or 401) return;
-            if (IsAlive) Utlis.DelayRun(1, () => BindPusher(body), this);
+            if (IsAlive) Run.DelayRun(1, () => BindPusher(body), this);
         });
     }
 
@@ -82,7 +82,7 @@ public sealed class ServerEventRouter : Script, IObserver
         var state = PushRegistration.Instance.GetSubscriptionStatus();
         if (!state.IsComplete)
         {
-            if (IsAlive) Utlis.DelayRun(1, BindPushSubscription, this);
+            if (IsAlive) Run.DelayRun(1, BindPushSubscription, this);
             return;
         }
         BindPusher(new OrderedDictionary<string, object?> { ["onesignal_id"] = state.UserId, ["push_token"] = state.PushToken });
@@ -175,7 +175,7 @@ public sealed class ServerEventRouter : Script, IObserver
                 if (!IsHost)
                 {
                     int reason = data.IsContain("end_reason") ? data.GetInt("end_reason") : 0;
-                    Utlis.DelayRun(1, () =>
+                    Run.DelayRun(1, () =>
                     {
                         Post("Review");
                         if (reason is 32 or 33) Post("NotEnoughMoney");
@@ -234,7 +234,7 @@ public sealed class ServerEventRouter : Script, IObserver
                 Views.PushView("View/MatchFailedPanel");
                 return;
             }
-            Utlis.ShowErrorCode(code);
+            ViewHelpers.ShowErrorCode(code);
         }
         if (code == 2001)
         {

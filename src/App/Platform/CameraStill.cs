@@ -11,7 +11,7 @@ public static class CameraStill
     public const float FirstFrameTimeout = 3f;
 
     /// <summary>Opens the front camera, takes its first frame and closes it; <paramref name="done"/> gets null when no frame came.</summary>
-    public static void Capture(Action<byte[]?> done) => Utlis.StartRoutine(Take(done));
+    public static void Capture(Action<byte[]?> done) => Run.StartRoutine(Take(done));
 
     static IEnumerator Take(Action<byte[]?> done)
     {

@@ -74,7 +74,7 @@ public sealed class PushService
                 PushToken = token;
                 return;
             }
-            if (code != 401 && AppScene.Instance != null) Utlis.DelayRun(RegisterRetry, Register);
+            if (code != 401 && AppScene.Instance != null) Run.DelayRun(RegisterRetry, Register);
         });
     }
 

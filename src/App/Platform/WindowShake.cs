@@ -12,7 +12,7 @@ public static class WindowShake
 
     public static void Start()
     {
-        var canvas = Utlis.UICanvas;
+        var canvas = ViewHelpers.UICanvas;
         if (canvas == null || AppScene.Instance == null) return;
         AppScene.Instance.StartRoutine(Shake(canvas));
     }

@@ -74,7 +74,7 @@ public sealed class ChatConnection
                 Client = null;
                 return;
             }
-            Utlis.DelayRun(OpenRetry, () =>
+            Run.DelayRun(OpenRetry, () =>
             {
                 if (Client == fresh) Connect();
             });
@@ -89,7 +89,7 @@ public sealed class ChatConnection
         if (Client == null) return;
         if (!Initialized)
         {
-            Utlis.DelayRun(LogoutRetry, Logout);
+            Run.DelayRun(LogoutRetry, Logout);
             return;
         }
         Initialized = false;

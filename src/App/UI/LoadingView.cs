@@ -18,7 +18,7 @@ public sealed class LoadingView : Script, IObserver
     /// <summary>Shows a small indicator that closes itself after <paramref name="duration"/> seconds.</summary>
     public static LoadingView? Show(float duration)
     {
-        var view = Utlis.ShowView(Path)?.GetComponent<LoadingView>();
+        var view = ViewHelpers.ShowView(Path)?.GetComponent<LoadingView>();
         if (view == null) return null;
         view.SetStyle(2);
         view.StartRoutine(view.CloseAfter(duration));
@@ -28,7 +28,7 @@ public sealed class LoadingView : Script, IObserver
     /// <summary>Shows the full-screen indicator used during transitions; it has no time-out.</summary>
     public static LoadingView? ShowByTransition()
     {
-        var view = Utlis.ShowView(Path)?.GetComponent<LoadingView>();
+        var view = ViewHelpers.ShowView(Path)?.GetComponent<LoadingView>();
         view?.SetStyle(1);
         return view;
     }

@@ -27,7 +27,7 @@ public sealed class MessageNotice : Script
         this.Room = room;
         this.Dialog = dialog;
         if (Title != null) Title.Content = room.Title;
-        if (SubTitle != null) SubTitle.Content = Utlis.ShortenStr(dialog.Text, 30);
+        if (SubTitle != null) SubTitle.Content = TextHelpers.ShortenStr(dialog.Text, 30);
         if (Icon != null) AssetLoader.BindTextureAsync(room.Icon, Icon);
     }
 

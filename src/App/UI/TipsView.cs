@@ -27,7 +27,7 @@ public sealed class TipsView : Script
     protected override void Start()
     {
         var self = GameObject;
-        App.Frame.Utlis.DelayRun(Lifetime, () =>
+        App.Frame.Run.DelayRun(Lifetime, () =>
         {
             if (self.IsAlive) EngineObject.Destroy(self);
         });

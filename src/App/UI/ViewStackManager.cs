@@ -20,7 +20,7 @@ public sealed class ViewStackManager
     public GameObject? PushView(string path)
     {
         Prune();
-        var view = Utlis.ShowView(path);
+        var view = ViewHelpers.ShowView(path);
         if (view == null) return null;
         var p = view.Transform.LocalPosition;
         view.Transform.LocalPosition = p with { Z = -10f * Views.Count };
@@ -35,7 +35,7 @@ public sealed class ViewStackManager
     }
 
     /// <summary>Instantiates the template under the UI canvas, outside the stack.</summary>
-    public GameObject? ShowView(string path) => Utlis.ShowView(path);
+    public GameObject? ShowView(string path) => ViewHelpers.ShowView(path);
 
     public List<GameObject> FindViews(string name)
     {

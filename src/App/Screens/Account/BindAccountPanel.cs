@@ -40,23 +40,14 @@ public sealed class BindAccountPanel : ProfileFormPanel
     public void UpdateSubmit()
     {
         if (BtnSubmit != null)
-            Utlis.SetGrey(BtnSubmit, !(Utlis.CheckEmailFormat(Email?.Text ?? "") && Utlis.CheckPasswordLength(Password?.Text ?? "")));
+            BtnSubmit.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
     }
 
     public void Submit()
     {
         string email = Email?.Text ?? "", password = Password?.Text ?? "";
-        if (!Utlis.CheckEmailFormat(email))
-        {
-            Utlis.ShowTips(TextField.EmailErr);
-            return;
-        }
-        if (!Utlis.CheckPasswordLength(password))
-        {
-            Utlis.ShowTips(TextField.PasswordErr);
-            return;
-        }
-        var body = new OrderedDictionary<string, object?> { ["email"] = email, ["new_password"] = Utlis.MD5(password) };
+        if (AccountForm.RefuseCredentials(email, password) != CredentialsFault.None) return;
+        var body = new OrderedDictionary<string, object?> { ["email"] = email, ["new_password"] = TextHelpers.MD5(password) };
         LoadingView.Show(5);
         UserDataCache.Instance.ModifyInfoData(body, (error, code) =>
         {

@@ -20,9 +20,9 @@ public sealed class BindingView : Script
     public void ShowTips()
     {
         string account = Account?.Text ?? "";
-        if (!Utlis.CheckEmailFormat(account))
+        if (!InputRules.CheckEmailFormat(account))
         {
-            Utlis.ShowTips(TextField.EmailErr);
+            ViewHelpers.ShowTips(InputRules.EmailError);
             return;
         }
         if (PAccount != null) PAccount.Content = string.Format("Paypal:{0}", account);

@@ -29,23 +29,14 @@ public sealed class LoginPanel : Script
     public void UpdateButton()
     {
         if (BtnLogin != null)
-            Utlis.SetGrey(BtnLogin, !(Utlis.CheckEmailFormat(Email?.Text ?? "") && Utlis.CheckPasswordLength(Password?.Text ?? "")));
+            BtnLogin.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
     }
 
     public void Login()
     {
         string email = Email?.Text ?? "", password = Password?.Text ?? "";
-        if (!Utlis.CheckEmailFormat(email))
-        {
-            Utlis.ShowTips(TextField.EmailErr);
-            return;
-        }
-        if (!Utlis.CheckPasswordLength(password))
-        {
-            Utlis.ShowTips(TextField.PasswordErr);
-            return;
-        }
-        AccountLogin.Send(AccountLogin.Body(("email", email), ("password", Utlis.MD5(password))), AccountLogin.EnterHall, "Login");
+        if (AccountForm.RefuseCredentials(email, password) != CredentialsFault.None) return;
+        AccountLogin.Send(AccountLogin.Body(("email", email), ("password", TextHelpers.MD5(password))), AccountLogin.EnterHall, "Login");
     }
 
     public void Register()

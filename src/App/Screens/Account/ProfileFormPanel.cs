@@ -52,7 +52,7 @@ public abstract class ProfileFormPanel : Script, IObserver
         AppScene.GlobalCenter?.Attach(this);
         Age?.Init(AgeValues, DefaultAge, 5);
         Region?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
-        if (Page1_BtnNext != null) Utlis.SetGrey(Page1_BtnNext, true);
+        if (Page1_BtnNext != null) Page1_BtnNext.SetGrey(true);
         Page2_BtnNext?.SetActive(false);
         Page5_BtnNext?.SetActive(false);
         Page5_BtnSkip?.SetActive(true);
@@ -72,9 +72,9 @@ public abstract class ProfileFormPanel : Script, IObserver
     /// <summary>Shows page <paramref name="p"/>; page 2 waits for a valid nickname.</summary>
     public void TurnToPage(int p)
     {
-        if (p == 2 && !Utlis.CheckNickNameLength(NickName?.Text ?? ""))
+        if (p == 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
         {
-            Utlis.ShowTips(TextField.NicknameErr);
+            ViewHelpers.ShowTips(InputRules.NicknameError);
             return;
         }
         if (Page != 0 && Page < p) OnTurnedForward(p);
@@ -93,7 +93,7 @@ public abstract class ProfileFormPanel : Script, IObserver
     /// <summary>Every edit of the nickname.</summary>
     public void OnNickNameEdit()
     {
-        if (Page1_BtnNext != null) Utlis.SetGrey(Page1_BtnNext, !Utlis.CheckNickNameLength(NickName?.Text ?? ""));
+        if (Page1_BtnNext != null) Page1_BtnNext.SetGrey(!InputRules.CheckNickNameLength(NickName?.Text ?? ""));
     }
 
     /// <summary>Female (2) or male (1): marks that choice and unmarks the other; the same choice again does nothing.</summary>

@@ -25,7 +25,7 @@ public sealed class RegisterPanel : ProfileFormPanel
     {
         SignUpPanel?.SetActive(true);
         InformationPanel?.SetActive(false);
-        if (BtnSignUp != null) Utlis.SetGrey(BtnSignUp, true);
+        if (BtnSignUp != null) BtnSignUp.SetGrey(true);
         TrackManager.Instance.SendEvent("Register", "Begin");
     }
 
@@ -33,25 +33,19 @@ public sealed class RegisterPanel : ProfileFormPanel
     public void UpdateSignUp()
     {
         if (BtnSignUp != null)
-            Utlis.SetGrey(BtnSignUp, !(Utlis.CheckEmailFormat(Email?.Text ?? "") && Utlis.CheckPasswordLength(Password?.Text ?? "")));
+            BtnSignUp.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
     }
 
     public void SignUp()
     {
         string email = Email?.Text ?? "", password = Password?.Text ?? "";
-        if (!Utlis.CheckEmailFormat(email))
+        var fault = AccountForm.RefuseCredentials(email, password);
+        if (fault != CredentialsFault.None)
         {
-            Utlis.ShowTips(TextField.EmailErr);
-            TrackManager.Instance.SendEvent("Register", "Email", "Wrong");
+            TrackManager.Instance.SendEvent("Register", fault.ToString(), "Wrong");
             return;
         }
-        if (!Utlis.CheckPasswordLength(password))
-        {
-            Utlis.ShowTips(TextField.PasswordErr);
-            TrackManager.Instance.SendEvent("Register", "Password", "Wrong");
-            return;
-        }
-        var body = AccountLogin.Body(("email", email), ("password", Utlis.MD5(password)), ("profile", AccountLogin.GuestProfile()));
+        var body = AccountLogin.Body(("email", email), ("password", TextHelpers.MD5(password)), ("profile", AccountLogin.GuestProfile()));
         AccountLogin.Send(body, () =>
         {
             if (!IsAlive) return;

@@ -21,7 +21,7 @@ public sealed class SettingView : Script
     protected override void Start()
     {
         Redraw();
-        Utlis.LoopRun(RedrawInterval, Redraw, this);
+        Run.LoopRun(RedrawInterval, Redraw, this);
     }
 
     /// <summary>Each row shows "On" when its permission is granted, else "Off".</summary>

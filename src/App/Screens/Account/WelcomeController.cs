@@ -15,7 +15,7 @@ public sealed class WelcomeController : ScreenController<WelcomeModel, WelcomeVi
     {
         TrackManager.Instance.SendEvent("Welcome");
         View.ShowVideo();
-        Utlis.DelayRun(VideoCheckDelay, () =>
+        Run.DelayRun(VideoCheckDelay, () =>
         {
             if (!View.IsVideoPlaying) View.ShowVideo();
         }, this);

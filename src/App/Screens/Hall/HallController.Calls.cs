@@ -55,14 +55,14 @@ public sealed partial class HallController
         if (AuthorizationTool.HasUserAuthorization(2))
         {
             if (!asked) action();
-            else Utlis.ShowTips(PermissionTip);
+            else ViewHelpers.ShowTips(PermissionTip);
             yield break;
         }
         yield return AuthorizationTool.RequestUserAuthorization(2);
         AuthorizationTool.MarkAuthorizationFlag(2);
         yield return Wait.Seconds(0.1f);
         // The desktop grants at once without a system dialog: say so, so the step is not silently lost.
-        if (AuthorizationTool.HasUserAuthorization(1) && AuthorizationTool.HasUserAuthorization(2)) Utlis.ShowTips(PermissionTip);
+        if (AuthorizationTool.HasUserAuthorization(1) && AuthorizationTool.HasUserAuthorization(2)) ViewHelpers.ShowTips(PermissionTip);
     }
 
     /// <summary>A host starts hunting: only with no call held and the clock waiting.</summary>

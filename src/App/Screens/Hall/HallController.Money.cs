@@ -18,7 +18,7 @@ public sealed partial class HallController
         if (review != null)
         {
             if (review.Finished) return;
-            if (Utlis.GetDateTime(review.Time * 10000).Date == DateTime.Now.Date) return;
+            if (TimeHelpers.GetDateTime(review.Time * 10000).Date == DateTime.Now.Date) return;
         }
         Views.PushView(ReviewView.Path);
     }
@@ -27,7 +27,7 @@ public sealed partial class HallController
     /// A shortage of coins: the first-recharge offer at the first shortage of a day and for 30 clock minutes
     /// after it, otherwise the plain tip that leads to the store. A review prompt on screen keeps it waiting.
     /// </summary>
-    public void ShowNotEnoughMoney() => ShowNotEnoughMoney(Utlis.GetTimeStamp());
+    public void ShowNotEnoughMoney() => ShowNotEnoughMoney(TimeHelpers.GetTimeStamp());
 
     internal void ShowNotEnoughMoney(long now)
     {
@@ -36,8 +36,8 @@ public sealed partial class HallController
         if (Cache.Activity != null && Cache.Activity.IsContain("first_recharge"))
         {
             long stored = UserPrefs.GetLong(UserPrefsItem.FirstChargeDate, 0);
-            var nowTime = Utlis.GetDateTime(now * 10000);
-            var storedTime = Utlis.GetDateTime(stored * 10000);
+            var nowTime = TimeHelpers.GetDateTime(now * 10000);
+            var storedTime = TimeHelpers.GetDateTime(stored * 10000);
             if (nowTime.Date != storedTime.Date)
             {
                 UserPrefs.SetLong(UserPrefsItem.FirstChargeDate, now);

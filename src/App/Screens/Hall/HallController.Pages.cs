@@ -15,10 +15,10 @@ public sealed partial class HallController
         var page = Model.GetPagesByIndex(index);
         if (page is HallPage.Ranking or HallPage.Video)
         {
-            Utlis.ShowTips(PleaseWait);
+            ViewHelpers.ShowTips(PleaseWait);
             return;
         }
-        if (Panel != null) Utlis.DestroyChildren(Panel);
+        if (Panel != null) ViewHelpers.DestroyChildren(Panel);
         switch (page)
         {
             case HallPage.GamerMain:
@@ -56,7 +56,7 @@ public sealed partial class HallController
     GameObject? ShowPage(string path, HallPage page)
     {
         if (Panel == null) return null;
-        if (AssetLoader.LoadTemplate(path) != null) return Utlis.ShowView(path, Panel);
+        if (AssetLoader.LoadTemplate(path) != null) return ViewHelpers.ShowView(path, Panel);
         HallPagePlaceholder.Build(Panel, page);
         return null;
     }

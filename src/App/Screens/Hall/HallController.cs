@@ -98,7 +98,7 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
         Cache.Login();
         IMManager.Instance.Login(OwnId);
         ChatConnection.Instance.Login(OwnId);
-        Utlis.DelayRun(SocketDelay, () => AppScene.Push?.Connect(), this);
+        Run.DelayRun(SocketDelay, () => AppScene.Push?.Connect(), this);
         if (AuthorizationTool.HasUserAuthorization(3)) PushRegistration.Instance.TryLogin(OwnRole != (int)UserType.Anchor);
     }
 
@@ -186,7 +186,7 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
     internal static GameObject? PushOrSoon(string path, string what)
     {
         if (AssetLoader.LoadTemplate(path) != null) return Views.PushView(path);
-        Utlis.ShowTips(what + " is coming soon");
+        ViewHelpers.ShowTips(what + " is coming soon");
         return null;
     }
 }

@@ -54,7 +54,7 @@ public sealed class HallView : ScreenView<HallModel>
             }
             if (button.Find("Label")?.GameObject.GetComponent<Text>() is { } label) label.Content = ButtonLabels[(int)page];
             if (button.Find("Anim") is { } old) EngineObject.Destroy(old.GameObject);
-            var anim = Utlis.ShowView("Anim/" + ButtonAnimations[(int)page], button);
+            var anim = ViewHelpers.ShowView("Anim/" + ButtonAnimations[(int)page], button);
             if (anim != null)
             {
                 anim.Name = "Anim";

@@ -14,7 +14,7 @@ public sealed class NotEnoughTips : Script
     protected override void Start()
     {
         BtnClose?.SetActive(false);
-        App.Frame.Utlis.DelayRun(CloseDelay, () => BtnClose?.SetActive(true), this);
+        App.Frame.Run.DelayRun(CloseDelay, () => BtnClose?.SetActive(true), this);
     }
 
     /// <summary>To the store: the in-call panel during a live call, the store screen otherwise.</summary>

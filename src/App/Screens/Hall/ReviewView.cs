@@ -35,7 +35,7 @@ public sealed class ReviewView : Script
     }
 
     static void Store(bool finished) =>
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = Utlis.GetTimeStamp(), Finished = finished });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = TimeHelpers.GetTimeStamp(), Finished = finished });
 
     protected override void Start()
     {
@@ -56,7 +56,7 @@ public sealed class ReviewView : Script
         if (StarNumber > 3)
         {
             NativeSystemTool.Review();
-            Utlis.DelayRun(1, () =>
+            Run.DelayRun(1, () =>
             {
                 Page1?.SetActive(false);
                 Page2?.SetActive(true);

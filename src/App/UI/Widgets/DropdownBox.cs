@@ -60,7 +60,7 @@ public sealed class DropdownBox : Script
 
     static DropdownOption? MakeOption(Transform? parent)
     {
-        var go = Utlis.ShowView(DropdownOption.Path, parent);
+        var go = ViewHelpers.ShowView(DropdownOption.Path, parent);
         return go?.GetComponent<DropdownOption>();
     }
 

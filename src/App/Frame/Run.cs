@@ -3,7 +3,8 @@ using Engine;
 
 namespace App.Frame;
 
-public static partial class Utlis
+/// <summary>Delayed and repeated calls on the frame loop, hosted by a script (the root component when none is given).</summary>
+public static class Run
 {
     /// <summary>The host of routines started without one: the root component.</summary>
     static Script Host(Script? host) =>

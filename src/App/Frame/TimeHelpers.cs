@@ -1,6 +1,7 @@
 namespace App.Frame;
 
-public static partial class Utlis
+/// <summary>Clock readings and the display texts of times.</summary>
+public static class TimeHelpers
 {
     static readonly string[] MonthNames = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sept", "Oct", "Nov", "Dec"];
 

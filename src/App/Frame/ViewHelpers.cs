@@ -5,7 +5,8 @@ using Engine.UI;
 
 namespace App.Frame;
 
-public static partial class Utlis
+/// <summary>Views on the UI canvas: showing templates, tips and error codes, clearing children, ending a mini-game.</summary>
+public static class ViewHelpers
 {
     /// <summary>The UI canvas, parent of every screen, widget and tip.</summary>
     public static Transform? UICanvas => GameObject.Find("UI/Canvas")?.Transform;
@@ -78,9 +79,6 @@ public static partial class Utlis
             ? $"<size=24>ErrCode: {code}</size>\n{message}"
             : $"ErrCode: {code}");
 
-    /// <summary>The grey look for a disabled picture, or the normal one.</summary>
-    public static void SetGrey(Image image, bool grey) => image.SetGrey(grey);
-
     /// <summary>Ends the running mini-game: its UI and world go, the app's UI shows again.</summary>
     public static void HideGame()
     {
@@ -88,6 +86,4 @@ public static partial class Utlis
             if (GameObject.Find(path) is { } holder) DestroyChildren(holder.Transform);
         UICanvas?.GameObject.SetActive(true);
     }
-
-    public static void Log(string message) => AppLog.Info(message);
 }
