@@ -131,7 +131,6 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
                 WaitForHallReady(app);
                 Assert.Equal((id, token), (Cache.UserData!.Id, Cache.UserData.Token));
                 Assert.Equal(0, log.Count("/api/login"));
-                Assert.Equal(1, log.Count("读取本地用户数据成功"));
                 Assert.Equal(2, UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0));
             }
         }

@@ -1,6 +1,7 @@
 using App.Frame;
 using App.Tests.Support;
 using Engine;
+using Microsoft.Extensions.Configuration;
 
 namespace App.Tests;
 
@@ -33,21 +34,62 @@ public sealed class GateTests
     }
 
     [Fact]
-    public void ANonZeroCodeFromTheRealGateIsRetriedToo()
+    public void ARefusedAppIdStopsStartUpWithAMessageInsteadOfAskingAgain()
     {
         var server = new ServerFixture { Configure = o => o.AppIds = ["ffffffffffffffffffffffffffffffff"] };
         Blocking.Wait(server.InitializeAsync());
         try
         {
-            using var log = new LogCapture();
             using var app = new AppHarness(server.Addresses.ApiBase);
-            Frames.Until(() => log.Count("/api/init - ") == 2, seconds: 20, what: "two refused gate calls");
-            Assert.DoesNotContain("\"error_code\":0", log.Matching("/api/init - ")[0].Line);
+            Frames.Until(() => SplashShown() && Splash().Refused, seconds: 20, what: "the refused gate call");
+            app.Seconds(3 * SplashView.GateRetryDelay);
+            var splash = Splash();
+            Assert.Equal(1, splash.Attempts);
+            Assert.Equal(SplashView.RefusedText, splash.Status!.Content);
             Assert.Null(AppScene.Api);
         }
         finally
         {
             Blocking.Wait(server.DisposeAsync());
+        }
+    }
+
+    [Fact]
+    public void AnotherNonZeroGateCodeIsAskedAgain()
+    {
+        using var gate = new RawHttpServer { Body = """{"error_code":500}""" };
+        using var app = new AppHarness(gate.BaseUrl);
+        Frames.Until(() => SplashShown() && Splash().Attempts >= 2, seconds: 20, what: "the second gate call");
+        Assert.False(Splash().Refused);
+        Assert.Equal(SplashView.ConnectingText, Splash().Status!.Content);
+    }
+
+    /// <summary>The standalone server as shipped (its appsettings.json) and the app as shipped (its appconfig.json).</summary>
+    [Fact]
+    public void TheShippedAppSignsInAtTheStandaloneServersDefaults()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        var settings = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: false)
+            .Build();
+        var options = new Server.Hosting.ServerOptions();
+        settings.GetSection("Server").Bind(options);
+        // As the service reads them: the configured ids replace the built-in ones.
+        options.AppIds = settings.GetSection("Server:AppIds").Get<List<string>>()!;
+        // Free ports and a fresh folder instead of 8080-8083 beside the binary; everything else as shipped.
+        (options.ApiPort, options.PushPort, options.MessagingPort, options.RelayPort, options.DataFolder) = (0, 0, 0, 0, folder);
+        var host = Blocking.Wait(Server.Hosting.ServerHost.StartAsync(options));
+        try
+        {
+            using var app = new AppHarness(host.Addresses.ApiBase);
+            Frames.Until(() => app.StackNames.Contains("HallView"), seconds: 30, what: "the hall after the guest login");
+            Assert.Contains(AppConfig.AppId, options.AppIds);
+            Assert.NotNull(AppScene.Api);
+        }
+        finally
+        {
+            Blocking.Wait(host.DisposeAsync());
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 

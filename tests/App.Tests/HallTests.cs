@@ -52,7 +52,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Equal("Discover", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
         // Unread messages: the chat button's badge counts them.
         IMManager.Instance.ImData!.Rooms["1234567"] = new ConversationRoomStruct { Id = "1234567", Unread = 3 };
-        app.Global.Notify("IM_ReadRoom", new object[] { new ConversationRoomStruct() });
+        app.Global.Notify("IM_ReadRoom", new ChatRoomRead(new ConversationRoomStruct()));
         var chat = Ui.Any("HallView/BG/Bottom/ChatRedPoint");
         Assert.True(chat.ActiveSelf);
         Assert.Equal("3", Ui.Any("HallView/BG/Bottom/ChatRedPoint/Number").GetComponent<Engine.UI.Text>()!.Content);
@@ -117,7 +117,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         using var log = new LogCapture();
         using var app = SignedIn();
         var answers = new List<int>();
-        object?[] Call() => [new OrderedDictionary<string, object?> { ["callee_id"] = "1", ["type"] = 1 }, new Action<bool, int, JsonDictionary>((e, c, _) => answers.Add(c))];
+        CallRequest Call() => new(new OrderedDictionary<string, object?> { ["callee_id"] = "1", ["type"] = 1 }, (e, c, _) => answers.Add(c));
 
         app.Global.Notify("CallOther", Call());
         app.Seconds(0.5f);
@@ -310,7 +310,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     {
         using var app = SignedIn();
         var room = new ConversationRoomStruct { Id = "1234567", Title = "Anna" };
-        object[] Insert(string from) => [room, new ConversationDialogStruct { ClientId = from, Text = "Hello there" }, true];
+        DialogInserted Insert(string from) => new(room, new ConversationDialogStruct { ClientId = from, Text = "Hello there" }, true);
 
         app.Global.Notify("IM_InsertDialog", Insert(Cache.UserData!.Id));
         app.Seconds(0.1f);
@@ -339,7 +339,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         var push = PushRegistration.Instance;
         push.TryLogin(false);
         push.TryLogin(true);
-        Assert.Equal(1, log.Count("OneSignalPromptForPushNotificationsReponse : True"));
+        Assert.Equal(1, log.Count("Notification permission: Authorized"));
         Assert.Equal(2, seen.Tags.Count(t => t == "OneSignal_Login"));
         Assert.Equal(2, push.Reminders.Count);
         Frames.Until(() => log.Count("/api/pusher/bind - ") >= 1 && push.GetSubscriptionStatus().IsComplete, what: "the subscription");

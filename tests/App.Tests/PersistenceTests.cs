@@ -1,7 +1,7 @@
+using System.Text.Json.Serialization;
 using App.Frame;
 using App.Session;
 using App.Tests.Support;
-using System.Text.Json.Serialization;
 
 namespace App.Tests;
 

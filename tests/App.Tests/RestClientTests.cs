@@ -63,10 +63,8 @@ public sealed class RestClientTests : IDisposable
         var answer = Call(cb => new ApiClient(server.BaseUrl).Get("user", null, cb));
         Assert.Equal((error, code, data), (answer.error, answer.code, answer.data.ToString()));
         Assert.Equal([RestAnswer.EchoTag, "callback"], order);
-        var sent = (object[])echo.Seen.Single().Data!;
-        Assert.Equal(server.BaseUrl + "user", sent[0]);
-        Assert.Equal(error, sent[1]);
-        Assert.Equal(code, sent[2]);
+        var sent = (RestEcho)echo.Seen.Single().Data!;
+        Assert.Equal((server.BaseUrl + "user", error, code), (sent.Url, sent.Error, sent.Code));
     }
 
     [Fact]
@@ -161,7 +159,7 @@ public sealed class RestClientTests : IDisposable
     public void ThrowingHandlersAreLoggedAndTheOthersStillRun()
     {
         var errors = new List<string>();
-        void Sink(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        void Sink(AppLogLevel level, string line) { if (level == AppLogLevel.Error) errors.Add(line); }
         AppLog.Written += Sink;
         try
         {
@@ -187,7 +185,7 @@ public sealed class RestClientTests : IDisposable
     public void TheLogLineLeavesTokensOut()
     {
         var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
+        void Sink(AppLogLevel level, string line) => lines.Add(line);
         AppLog.Written += Sink;
         try
         {

@@ -204,7 +204,7 @@ public sealed class ServerEventRouterTests : IDisposable
     }
 
     static void Echo(string url, bool error, int code) =>
-        AppScene.GlobalCenter!.Notify(RestAnswer.EchoTag, new object[] { url, error, code, new JsonDictionary() });
+        AppScene.GlobalCenter!.Notify(RestAnswer.EchoTag, new RestEcho(url, error, code, new JsonDictionary()));
 
     string? TipText() => GameObject.Find("UI/Canvas/TipsView")?.GetComponent<App.UI.TipsView>()?.Text;
 

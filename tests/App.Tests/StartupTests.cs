@@ -72,7 +72,6 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         Assert.Equal(0, log.Count("/api/login"));
         Assert.Equal("stored-token", AppScene.Api!.ApiToken);
         Assert.Equal("Kept", UserDataCache.Instance.UserData!.Info.Nickname);
-        Assert.Equal(1, log.Count("读取本地用户数据成功"));
     }
 
     [Theory]

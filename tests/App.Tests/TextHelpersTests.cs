@@ -1,5 +1,5 @@
-using App.Session;
 using App.Frame;
+using App.Session;
 
 namespace App.Tests;
 

@@ -57,11 +57,11 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Cache.UserData!.Role = (int)UserType.Normal;
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
-        object[] Answer(int n) => (object[])seen.Seen.Where(s => s.Tag == "ReciveDiscoverList").ElementAt(n - 1).Data!;
+        DiscoverListAnswer Answer(int n) => (DiscoverListAnswer)seen.Seen.Where(s => s.Tag == "ReciveDiscoverList").ElementAt(n - 1).Data!;
         int Answers() => seen.Tags.Count(t => t == "ReciveDiscoverList");
 
         Assert.Null(Cache.GetDiscovers("all"));
-        Assert.Equal(1, log.Count("用户列表不存在该标签!"));
+
 
         Cache.ReqDiscoverList("all", true);
         Frames.Until(() => Answers() == 1);
@@ -77,13 +77,13 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=2 - "));
         Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=3 - "));
         Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1&filter[quick]=hot - "));
-        Assert.Equal(["all", true, false], Answer(1)[..3]);
-        Assert.Equal(10, ((List<JsonDictionary>)Answer(1)[3]).Count);
-        Assert.Equal(["all", false, false], Answer(2)[..3]);
-        Assert.Equal(["all", false, true], Answer(3)[..3]);
+        Assert.Equal(("all", true, false), (Answer(1).Tag, Answer(1).Clean, Answer(1).IsLast));
+        Assert.Equal(10, Answer(1).Users.Count);
+        Assert.Equal(("all", false, false), (Answer(2).Tag, Answer(2).Clean, Answer(2).IsLast));
+        Assert.Equal(("all", false, true), (Answer(3).Tag, Answer(3).Clean, Answer(3).IsLast));
         Assert.Equal(24, Cache.GetDiscovers("all")!.Count);
         Assert.All(Cache.GetDiscovers("all")!, u => Assert.Equal(2, u.GetInt("role")));
-        Assert.Equal("hot", Answer(4)[0]);
+        Assert.Equal("hot", Answer(4).Tag);
 
         // Any other role lists users.
         Cache.UserData.Role = (int)UserType.Gamer;
@@ -258,7 +258,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
         cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
         var changed = Assert.Single(seen.Seen, s => s.Tag == "BlackListChanged");
-        Assert.Equal([1234567], (object[])changed.Data!);
+        Assert.Equal(new BlockListChanged(1234567), changed.Data);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Samples.Gallery;
 using Engine;
 using Engine.Rendering;
+using Engine.Samples.Gallery;
 using Engine.UI;
 
 namespace Engine.Samples.Engine3D;

@@ -21,9 +21,6 @@ public static class AppConfig
     /// <summary>Push host used instead of the gate's region in debug builds; empty keeps the region's.</summary>
     public static string TestPushUrl { get; set; } = "";
     public static string PushAppId { get; set; } = "";
-    public static string AgoraId { get; set; } = "";
-    public static string LeanCloudId { get; set; } = "";
-    public static string LeanCloudKey { get; set; } = "";
     public static string OfficialEmail { get; set; } = "";
     /// <summary>The messaging service's WebSocket URL, from the gate's region ("messaging"); empty when the gate names none.</summary>
     public static string MessagingUrl { get; set; } = "";

@@ -4,31 +4,40 @@ namespace App.Frame;
 
 /// <summary>
 /// The app's log, written through the engine's log (plain text lines to the console and to the log file in
-/// the data folder). Callers never pass secrets; <see cref="LogRedactor"/> cleans server texts first.
+/// the data folder) when the line's level reaches <see cref="MinimumLevel"/>. Callers never pass secrets;
+/// <see cref="LogRedactor"/> cleans server texts first.
 /// </summary>
 public static class AppLog
 {
     public const string DebugPrefix = "[debug] ";
 
-    /// <summary>Every line the app writes, with its level (debug lines are Info with the debug prefix).</summary>
-    public static event Action<LogLevel, string>? Written;
+    /// <summary>Info by default: one line per event; "--verbose" lowers it to Debug, bodies included.</summary>
+    public static AppLogLevel MinimumLevel { get; set; } = AppLogLevel.Info;
 
-    /// <summary>Analytics and other detail lines.</summary>
-    public static void Debug(string message) => Write(LogLevel.Info, DebugPrefix + message);
+    /// <summary>Every line the app makes, whatever the filter (debug lines carry the debug prefix).</summary>
+    public static event Action<AppLogLevel, string>? Written;
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static bool IsEnabled(AppLogLevel level) => level >= MinimumLevel;
 
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Bodies and detail lines.</summary>
+    public static void Debug(string message) => Write(AppLogLevel.Debug, DebugPrefix + message);
 
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Info(string message) => Write(AppLogLevel.Info, message);
 
-    static void Write(LogLevel level, string message)
+    public static void Warning(string message) => Write(AppLogLevel.Warning, message);
+
+    public static void Error(string message) => Write(AppLogLevel.Error, message);
+
+    static void Write(AppLogLevel level, string message)
     {
-        switch (level)
+        if (IsEnabled(level))
         {
-            case LogLevel.Error: Engine.Debug.LogError(message); break;
-            case LogLevel.Warning: Engine.Debug.LogWarning(message); break;
-            default: Engine.Debug.Log(message); break;
+            switch (level)
+            {
+                case AppLogLevel.Error: Engine.Debug.LogError(message); break;
+                case AppLogLevel.Warning: Engine.Debug.LogWarning(message); break;
+                default: Engine.Debug.Log(message); break;
+            }
         }
         Written?.Invoke(level, message);
     }

@@ -87,7 +87,7 @@ public sealed partial class AppScene : Script
             StateSwitchCB = state =>
             {
                 GlobalCenter!.Notify("WS_State", state.ToString());
-                AppLog.Info("StateSwitch : " + state);
+                AppLog.Info("Push connection " + state);
             },
         };
         Push = ws;
@@ -101,6 +101,7 @@ public sealed partial class AppScene : Script
         var user = UserDataCache.Instance.UserData;
         if (user != null && !string.IsNullOrEmpty(user.Token))
         {
+            AppLog.Info($"Signed in as user {user.Id} (saved session)");
             FirstFrameMark.Put(ViewStackManager.Instance.PushView("View/HallView"), "hall");
             AppLaunch.OnSignedIn();
         }
@@ -108,8 +109,12 @@ public sealed partial class AppScene : Script
         else ViewStackManager.Instance.PushView("Widget/LoginPanel");
     }
 
-    public void GuestEnter()
+    public void GuestEnter() => Loop.Forget(GuestEnterAsync(), "guest sign-in");
+
+    async Task GuestEnterAsync()
     {
+        var api = Api;
+        if (api == null) return;
         LoadingView.Show(5);
         var body = new OrderedDictionary<string, object?>
         {
@@ -117,17 +122,20 @@ public sealed partial class AppScene : Script
             ["udid"] = GlobalInfoManager.Instance.UUID,
             ["profile"] = new OrderedDictionary<string, object?> { ["gender"] = 1 },
         };
-        Api?.Post("login", body, (error, code, data) =>
+        var (error, code, data) = await api.Post("login", body);
+        LoadingView.Hide();
+        if (error || code != 0)
         {
-            LoadingView.Hide();
-            if (error || code != 0) return;
-            TrackManager.Instance.SendEvent("LoginByGuest");
-            int id = data.GetInt("id");
-            string token = data.GetString("api_token");
-            UserDataCache.Instance.Preload(id.ToString(System.Globalization.CultureInfo.InvariantCulture), token);
-            ViewStackManager.Instance.Clear();
-            FirstFrameMark.Put(ViewStackManager.Instance.PushView("View/HallView"), "hall");
-            AppLaunch.OnSignedIn();
-        });
+            AppLog.Warning($"Guest sign-in failed{(error ? "" : $" with code {code}")}");
+            return;
+        }
+        TrackManager.Instance.SendEvent("LoginByGuest");
+        int id = data.GetInt("id");
+        string token = data.GetString("api_token");
+        UserDataCache.Instance.Preload(id.ToString(System.Globalization.CultureInfo.InvariantCulture), token);
+        AppLog.Info($"Signed in as guest user {id}");
+        ViewStackManager.Instance.Clear();
+        FirstFrameMark.Put(ViewStackManager.Instance.PushView("View/HallView"), "hall");
+        AppLaunch.OnSignedIn();
     }
 }

@@ -1,11 +1,10 @@
-using System.Reflection;
 using App.Net;
 
 namespace App.Frame;
 
 /// <summary>
 /// The settings file: build settings of the root component (isDebug, AppChannel, Version) and the ids,
-/// keys and URLs of <see cref="AppConfig"/>, under their field names. Absent keys keep the built-in values.
+/// keys and URLs of <see cref="AppConfig"/>, under the keys of <see cref="Keys"/>. Absent keys keep the built-in values.
 /// </summary>
 public sealed class AppSettings
 {
@@ -14,14 +13,39 @@ public sealed class AppSettings
     public AppChannel AppChannel { get; set; } = AppChannel.Apple;
     public string Version { get; set; } = "1.4.6";
 
-    /// <summary>The string fields of <see cref="AppConfig"/> a settings file may set.</summary>
-    static readonly string[] ConfigKeys =
+    /// <summary>The keys of the settings file, as shipped files and data-folder overrides spell them.</summary>
+    public static class Keys
+    {
+        public const string IsDebug = "isDebug";
+        public const string AppChannel = "AppChannel";
+        public const string Version = "Version";
+        public const string AppleAppId = "APPID_APPLE";
+        public const string GooglePlayAppId = "APPID_GOOGLEPLAY";
+        public const string CustomAppId = "APPID_CUSTOM";
+        public const string AndroidTestAppId = "APPID_ANDROID_TEST";
+        public const string TestGate = "WebGate_Test";
+        public const string OnlineGate = "WebGate_Online";
+        public const string TestApi = "API_Test";
+        public const string TestPushUrl = "IM_Test";
+        public const string PushAppId = "OnesignalId";
+        public const string OfficialEmail = "OfficialEmail";
+        public const string PackageId = "PackageId";
+    }
+
+    /// <summary>The texts of <see cref="AppConfig"/> a settings file may set, by key.</summary>
+    static readonly (string Key, Action<string> Set)[] ConfigKeys =
     [
-        nameof(AppConfig.AppleAppId), nameof(AppConfig.GooglePlayAppId), nameof(AppConfig.CustomAppId),
-        nameof(AppConfig.AndroidTestAppId), nameof(AppConfig.TestGate), nameof(AppConfig.OnlineGate),
-        nameof(AppConfig.TestApi), nameof(AppConfig.TestPushUrl), nameof(AppConfig.PushAppId),
-        nameof(AppConfig.AgoraId), nameof(AppConfig.LeanCloudId), nameof(AppConfig.LeanCloudKey),
-        nameof(AppConfig.OfficialEmail), nameof(AppConfig.PackageId),
+        (Keys.AppleAppId, v => AppConfig.AppleAppId = v),
+        (Keys.GooglePlayAppId, v => AppConfig.GooglePlayAppId = v),
+        (Keys.CustomAppId, v => AppConfig.CustomAppId = v),
+        (Keys.AndroidTestAppId, v => AppConfig.AndroidTestAppId = v),
+        (Keys.TestGate, v => AppConfig.TestGate = v),
+        (Keys.OnlineGate, v => AppConfig.OnlineGate = v),
+        (Keys.TestApi, v => AppConfig.TestApi = v),
+        (Keys.TestPushUrl, v => AppConfig.TestPushUrl = v),
+        (Keys.PushAppId, v => AppConfig.PushAppId = v),
+        (Keys.OfficialEmail, v => AppConfig.OfficialEmail = v),
+        (Keys.PackageId, v => AppConfig.PackageId = v),
     ];
 
     /// <summary>
@@ -52,19 +76,16 @@ public sealed class AppSettings
     /// <summary>Applies one settings object: build settings here, ids and URLs to <see cref="AppConfig"/>.</summary>
     public void Apply(JsonDictionary values)
     {
-        if (values.IsContain(nameof(IsDebug))) IsDebug = values.GetBool(nameof(IsDebug));
-        if (values.IsContain(nameof(Version))) Version = values.GetString(nameof(Version));
-        if (values.IsContain(nameof(AppChannel)))
+        if (values.IsContain(Keys.IsDebug)) IsDebug = values.GetBool(Keys.IsDebug);
+        if (values.IsContain(Keys.Version)) Version = values.GetString(Keys.Version);
+        if (values.IsContain(Keys.AppChannel))
         {
-            string name = values.GetString(nameof(AppChannel));
+            string name = values.GetString(Keys.AppChannel);
             AppChannel = Enum.TryParse<AppChannel>(name, ignoreCase: false, out var c) && Enum.IsDefined(c)
                 ? c
                 : throw new FormatException($"AppChannel \"{name}\" is not Apple, GooglePlay or Custom");
         }
-        foreach (string key in ConfigKeys)
-        {
-            if (!values.IsContain(key)) continue;
-            typeof(AppConfig).GetField(key, BindingFlags.Public | BindingFlags.Static)!.SetValue(null, values.GetString(key));
-        }
+        foreach (var (key, set) in ConfigKeys)
+            if (values.IsContain(key)) set(values.GetString(key));
     }
 }

@@ -12,4 +12,11 @@ public static partial class LogRedactor
 
     public static string Redact(string? text) =>
         string.IsNullOrEmpty(text) ? "" : SecretValue().Replace(text, m => $"\"{m.Groups[1].Value}\":\"{Hidden}\"");
+
+    /// <summary>A request address without its query, which may carry values the log must not show.</summary>
+    public static string PathOf(string url)
+    {
+        int query = url.IndexOf('?');
+        return query < 0 ? url : url[..query];
+    }
 }

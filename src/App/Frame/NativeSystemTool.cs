@@ -81,7 +81,7 @@ public static class NativeSystemTool
         TempFlag = "";
         Run.DelayRun(() =>
         {
-            AppLog.Info("Android_Review");
+            AppLog.Debug("Opening the store page for a review");
             JumpAppInShop();
         });
     }

@@ -1,6 +1,7 @@
 using App.Net;
 using App.Platform;
 using Engine;
+using Engine.UI;
 
 namespace App.Frame;
 
@@ -12,8 +13,14 @@ public sealed class SplashView : Script
 {
     public const float GateRetryDelay = 3f;
     public const float CloseDelay = 1f;
+    /// <summary>The gate's answer to an application id it does not know.</summary>
+    public const int RefusedCode = 403;
+    public const string ConnectingText = "Connecting\u2026";
+    public const string RefusedText = "The server does not accept this app: its app id is not among the server's AppIds.";
     /// <summary>The hidden update-notice panel inside the splash.</summary>
     public GameObject? UpdateTips { get; set; }
+    /// <summary>The line under the name: "Connecting…", or why start-up cannot go on.</summary>
+    public Text? Status { get; set; }
     public Action? Callback { get; set; }
     public string Link { get; set; } = "";
     public string ApiUrl { get; set; } = "";
@@ -21,6 +28,9 @@ public sealed class SplashView : Script
 
     /// <summary>How many gate calls have been sent (for the log and tests).</summary>
     public int Attempts { get; private set; }
+
+    /// <summary>The gate refused the app's id; start-up stops with a message.</summary>
+    public bool Refused { get; private set; }
 
     protected override void Start()
     {
@@ -66,6 +76,7 @@ public sealed class SplashView : Script
         };
         TrackManager.Instance.SendEvent("WebGate", media);
         Attempts++;
+        AppLog.Info($"Gate: asking {LogRedactor.PathOf(AppConfig.WebGate)}init (attempt {Attempts})");
         new ApiClient(AppConfig.WebGate).Post("init", body, OnGateAnswer);
     }
 
@@ -77,8 +88,17 @@ public sealed class SplashView : Script
 
     void OnGateAnswer(bool error, int code, JsonDictionary data)
     {
+        if (!error && code == RefusedCode)
+        {
+            // Asking again cannot help: the server's settings or the app's have to change.
+            Refused = true;
+            if (Status != null) Status.Content = RefusedText;
+            AppLog.Error($"Gate refused app id \"{AppConfig.AppId}\" (code {code}); add it to the server's AppIds");
+            return;
+        }
         if (error || code != 0)
         {
+            AppLog.Warning($"Gate call failed{(error ? "" : $" with code {code}")}; retrying in {GateRetryDelay:0} s");
             RetryGate();
             return;
         }
@@ -114,6 +134,7 @@ public sealed class SplashView : Script
             RetryGate();
             return;
         }
+        AppLog.Info($"Gate answered: API {ApiUrl}, push {PushUrl}");
         InitNetwork();
         Callback?.Invoke();
         Run.DelayRun(CloseDelay, Close);

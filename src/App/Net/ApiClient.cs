@@ -52,6 +52,25 @@ public sealed class ApiClient
         }, cb);
     }
 
+    /// <summary>
+    /// As the callback form, awaited: <c>var (error, code, data) = await api.Post(...)</c>. The result is set on
+    /// the frame loop after the echo, so the code after the await goes on there.
+    /// </summary>
+    public Task<RestResult> Post(string url, IEnumerable<KeyValuePair<string, object?>>? data)
+    {
+        var answer = new TaskCompletionSource<RestResult>();
+        Post(url, data, (error, code, body) => answer.SetResult(new RestResult(error, code, body)));
+        return answer.Task;
+    }
+
+    /// <summary>As <see cref="Post(string, IEnumerable{KeyValuePair{string, object}}?)"/>, for a GET.</summary>
+    public Task<RestResult> Get(string url, IEnumerable<KeyValuePair<string, object?>>? data)
+    {
+        var answer = new TaskCompletionSource<RestResult>();
+        Get(url, data, (error, code, body) => answer.SetResult(new RestResult(error, code, body)));
+        return answer.Task;
+    }
+
     /// <summary>GET of host + url + the query string built from <paramref name="data"/>.</summary>
     public void Get(string url, IEnumerable<KeyValuePair<string, object?>>? data, Action<bool, int, JsonDictionary>? cb)
     {

@@ -34,17 +34,20 @@ public static class RestAnswer
     }
 
     /// <summary>
-    /// On the frame loop: log "url - body", post the echo [url, error, code, data] on "GlobalCenter", then the
+    /// On the frame loop: log "url - body", post the <see cref="RestEcho"/> on "GlobalCenter", then the
     /// caller's callback. A throwing observer or callback is logged and never reaches the frame loop.
     /// </summary>
     public static void Deliver(string url, bool transportError, int status, string body, Action<bool, int, JsonDictionary>? cb)
     {
         var (error, code, data) = Parse(transportError, status, body);
         string statusText = transportError || status < 400 ? "" : $"HTTP {status} ";
-        AppLog.Info($"{url} - {statusText}{LogRedactor.Redact(body)}");
+        // The body only at debug level: it can be long, and the info line says what happened.
+        AppLog.Debug($"{url} - {statusText}{LogRedactor.Redact(body)}");
+        if (transportError) AppLog.Warning($"Request {LogRedactor.PathOf(url)} failed: {body}");
+        else if (error) AppLog.Warning($"Request {LogRedactor.PathOf(url)} failed: {(status >= 400 ? $"HTTP {status}" : "unreadable answer")}");
         var center = AppScene.GlobalCenter;
         if (center != null)
-            Guard.Run($"{EchoTag} {url}", () => center.Notify(EchoTag, new object[] { url, error, code, data }));
+            Guard.Run($"{EchoTag} {url}", () => center.Notify(EchoTag, new RestEcho(url, error, code, data)));
         if (cb != null) Guard.Run($"answer of {url}", () => cb(error, code, data));
     }
 }

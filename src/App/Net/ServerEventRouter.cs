@@ -37,8 +37,8 @@ public sealed class ServerEventRouter : Script, IObserver
             case "Event_200": OnBalance((JsonDictionary)data!); break;
             case "Event_301": OnOnlineState((JsonDictionary)data!); break;
             case RestAnswer.EchoTag:
-                var echo = (object[])data!;
-                OnRestAnswer((string)echo[0], (bool)echo[1], (int)echo[2], (JsonDictionary)echo[3]);
+                var echo = (RestEcho)data!;
+                OnRestAnswer(echo.Url, echo.Error, echo.Code, echo.Data);
                 break;
             case "WS_State":
                 if (data is "Closed" or "CloseSent" or "Aborted") AppScene.Push?.ReConnect();
@@ -192,7 +192,7 @@ public sealed class ServerEventRouter : Script, IObserver
     {
         var content = data.GetDictionary("content");
         string type = content.GetString("type");
-        AppLog.Error($"Event_105 game message type: {type}");
+        AppLog.Debug($"Game message {type}");
         switch (type)
         {
             case "invite_game": Post("InviteGame", content); break;
@@ -212,20 +212,15 @@ public sealed class ServerEventRouter : Script, IObserver
 
     void OnOnlineState(JsonDictionary data)
     {
-        AppLog.Info("Event__301_0");
+        AppLog.Debug($"Online state {data.GetBool("is_online")}");
         UserDataCache.Instance.SetAnchorOnlineState(data.GetBool("is_online"));
     }
 
     /// <summary>The echo of every REST answer: error tips, the forced logout and the low-balance prompt.</summary>
     public void OnRestAnswer(string url, bool error, int code, JsonDictionary data)
     {
-        if (error)
-        {
-            AppLog.Info($"{url} Request Error !");
-            return;
-        }
-        AppLog.Info($"{url} : Recive code:{code} data:{LogRedactor.Redact(data.ToString())}");
-        if (code == 0) return;
+        if (error || code == 0) return;
+        AppLog.Info($"Request {LogRedactor.PathOf(url)} answered code {code}");
         if (code is not (1021 or 2001))
         {
             if (code is 1001 or 1002 && Live.Game != null)

@@ -164,7 +164,7 @@ public sealed class WebSocketClient
 
     void LogEnd(int gen, string why)
     {
-        if (gen == generation) AppLog.Info($"Websocket receive ended: {why}");
+        if (gen == generation) AppLog.Info($"Push connection ended: {why}");
     }
 
     /// <summary>On the frame loop: one message to <see cref="RecvCB"/>; false ends the connection.</summary>
@@ -172,7 +172,7 @@ public sealed class WebSocketClient
     {
         if (gen != generation) return false;
         if (RecvCB == null) return true;
-        AppLog.Info("Websocket接收:" + LogRedactor.Redact(text));
+        AppLog.Debug("Push message " + LogRedactor.Redact(text));
         JsonDictionary message;
         try
         {
@@ -180,7 +180,7 @@ public sealed class WebSocketClient
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
         {
-            AppLog.Error($"Websocket message is not a JSON object: {e.Message}");
+            AppLog.Error($"Push message is not a JSON object: {e.Message}");
             return false;
         }
         var cb = RecvCB;

@@ -15,6 +15,9 @@ public static class AppLaunch
     /// <summary>"--gate URL": an external gate instead of the embedded server.</summary>
     public static string? GateUrl { get; private set; }
 
+    /// <summary>"--verbose": debug lines (request and response bodies, push messages) on the console and in the log file.</summary>
+    public const string VerboseSwitch = "--verbose";
+
     /// <summary>"--view PATH": pushed once the user is signed in.</summary>
     public static string? ViewPath { get; private set; }
 
@@ -34,6 +37,7 @@ public static class AppLaunch
         GateUrl = Switch(args, "--gate");
         ViewPath = Switch(args, "--view");
         viewPushed = false;
+        AppLog.MinimumLevel = args.Contains(VerboseSwitch) ? AppLogLevel.Debug : AppLogLevel.Info;
         string data = Application.PersistentDataPath;
         AppPaths.DataFolder = data;
         Settings = AppSettings.Load(data, AppLog.Warning);

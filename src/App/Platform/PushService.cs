@@ -79,5 +79,5 @@ public sealed class PushService
     }
 
     /// <summary>Removes the notifications the service has shown; on the desktop these are the banners, which close by themselves.</summary>
-    public void ClearNotifications() => AppLog.Info("Push notifications cleared");
+    public void ClearNotifications() => AppLog.Debug("Push notifications cleared");
 }

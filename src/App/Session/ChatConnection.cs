@@ -53,12 +53,12 @@ public sealed class ChatConnection
         var fresh = new MessagingClient(new MessagingClientOptions { Url = url, Dispatcher = Loop.Post });
         fresh.Paused += () =>
         {
-            AppLog.Info("LC OnPaused");
+            AppLog.Debug("Messaging paused");
             Paused = true;
         };
         fresh.Resumed += () =>
         {
-            AppLog.Info("LC OnResume");
+            AppLog.Debug("Messaging resumed");
             Paused = false;
         };
         Client = fresh;

@@ -73,7 +73,7 @@ public sealed class IMManager
     public void ReadRoom(ConversationRoomStruct room)
     {
         room.Unread = 0;
-        AppScene.GlobalCenter?.Notify("IM_ReadRoom", new object[] { room });
+        AppScene.GlobalCenter?.Notify("IM_ReadRoom", new ChatRoomRead(room));
         SaveIMBackup();
     }
 

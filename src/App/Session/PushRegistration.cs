@@ -29,17 +29,17 @@ public sealed class PushRegistration
     /// <summary>Initialises the service, registers the handlers and asks for permission; returns the answer.</summary>
     public Task<NotificationPermission> PreloadAsync()
     {
-        AppLog.Info("onesignalId" + AppConfig.PushAppId);
+        AppLog.Debug("Push registration with app id " + AppConfig.PushAppId);
         var push = PushService.Instance;
         push.Initialize(AppConfig.PushAppId);
         push.SetLogLevel("Info", "Error");
-        push.NotificationOpened = text => AppLog.Info("OneSignalHandleNotificationOpened : " + text);
+        push.NotificationOpened = text => AppLog.Debug("Notification opened: " + text);
         push.NotificationWillShow = _ =>
         {
-            AppLog.Info("HandleNotificationReceived");
+            AppLog.Debug("Notification received");
             return true;
         };
-        push.InAppMessageClicked = _ => AppLog.Info("HandlerInAppMessageClicked");
+        push.InAppMessageClicked = _ => AppLog.Debug("In-app message clicked");
         return push.RequestPermissionAsync();
     }
 
@@ -57,8 +57,7 @@ public sealed class PushRegistration
                 preloading ??= PreloadAsync();
                 var answer = await preloading;
                 Initialized = true;
-                AppLog.Info(answer.ToString());
-                AppLog.Info("OneSignalPromptForPushNotificationsReponse : " + (answer == NotificationPermission.Authorized ? "True" : "False"));
+                AppLog.Info("Notification permission: " + answer);
             }
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)

@@ -17,14 +17,14 @@ public sealed partial class UserDataCache
     public List<JsonDictionary>? GetDiscovers(string tag)
     {
         if (Discovers.TryGetValue(tag, out var list)) return list;
-        AppLog.Info("用户列表不存在该标签!");
+        AppLog.Debug($"No discovery list tagged \"{tag}\"");
         return null;
     }
 
     /// <summary>Reloads the first page of every discovery list.</summary>
     public void RefreshDiscoverList()
     {
-        AppLog.Info("更新所有Discover数据");
+        AppLog.Debug("Refreshing every discovery list");
         foreach (string tag in DiscoverTags) ReqDiscoverList(tag, true);
     }
 
@@ -50,7 +50,7 @@ public sealed partial class UserDataCache
             var users = data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
             if (!Discovers.TryGetValue(tag, out var target)) Discovers[tag] = target = new List<JsonDictionary>();
             target.AddRange(users);
-            Post("ReciveDiscoverList", new object[] { tag, clean, users.Count < DiscoverPageSize, users });
+            Post("ReciveDiscoverList", new DiscoverListAnswer(tag, clean, users.Count < DiscoverPageSize, users));
         });
     }
 
@@ -62,7 +62,7 @@ public sealed partial class UserDataCache
         {
             if (!Ok(error, code)) return;
             var blacks = data.GetList("blacks");
-            AppLog.Info("@@@black count :" + blacks.Count());
+            AppLog.Debug("Blocked users: " + blacks.Count());
             BlackList.Clear();
             for (int i = 0; i < blacks.Count(); i++)
             {

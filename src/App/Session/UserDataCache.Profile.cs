@@ -24,7 +24,7 @@ public sealed partial class UserDataCache
                 return;
             }
             if (code != 0 || UserData == null) return;
-            AppLog.Info(LogRedactor.Redact(data.ToString()));
+            AppLog.Debug("Profile " + LogRedactor.Redact(data.ToString()));
             UserData.Role = data.GetInt("role");
             UserData.IsOnline = data.GetBool("is_online");
             var profile = data.GetDictionary("profile");

@@ -114,7 +114,7 @@ public sealed partial class UserDataCache
     {
         var codes = StoreCodes();
         if (PreloadProducts != null) PreloadProducts(codes);
-        else AppLog.Info($"Store products ready to prepare: {string.Join(",", codes)}");
+        else AppLog.Debug($"Store products ready to prepare: {string.Join(",", codes)}");
     }
 
     /// <summary>The start of the newest missed call (GET "call/list").</summary>

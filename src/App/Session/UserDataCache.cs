@@ -119,7 +119,7 @@ public sealed partial class UserDataCache
             UserData = stored;
             UserData.Id = userId;
             if (!string.IsNullOrEmpty(token)) UserData.Token = token;
-            AppLog.Info("读取本地用户数据成功");
+            AppLog.Info($"Restored the saved record of user {userId}");
         }
         AppScene.Api?.BindToken(UserData.Token);
         SaveData();
@@ -199,7 +199,7 @@ public sealed partial class UserDataCache
     public void UpdateBlackList(int id, JsonDictionary data)
     {
         if (!BlackList.TryAdd(id, data)) return;
-        Post("BlackListChanged", new object[] { id });
+        Post("BlackListChanged", new BlockListChanged(id));
     }
 
     /// <summary>The discovery timer runs while the discovery screen is open; time spent paused counts, so an overdue refresh happens at once.</summary>

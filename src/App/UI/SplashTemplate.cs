@@ -22,7 +22,9 @@ public static class SplashTemplate
             .Child("Mark", m => m.Stretch().Text("\u2665", 112, TextPrimary).NoRaycast()));
         root.Child("Name", n => n.Center(600, 64, 0, -6).Text(AppName, 56, TextPrimary, bold: true).NoRaycast());
         root.Child("Tagline", t => t.Center(600, 40, 0, -66).Text(Tagline, Caption, TextSecondary).NoRaycast());
-        root.Child("Status", s => s.Bottom(40, 150).Text("Connecting\u2026", Small, TextDisabled).NoRaycast());
+        Text status = null!;
+        root.Child("Status", s => s.Bottom(40, 150).Text(SplashView.ConnectingText, Small, TextDisabled).NoRaycast().Get(out status));
+        splash.Status = status;
         root.Child("UpdateTips", tips =>
         {
             tips.Stretch().Image(Dimmer).Active(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Frame;
 using App.Tests.Support;
 using App.UI.Widgets;
 using Engine;
@@ -157,9 +158,8 @@ public sealed class InfiniteListTests
         list.RemoveData(new Item(2));
         Assert.Null(list.GetDisplayElement(new Item(3)));
         Assert.Equal(1, list.DataCount);
-        Assert.Equal(1, log.Count("添加数据至无限列表失败：列表中已存在该数据 item 1"));
-        Assert.Equal(1, log.Count("从无限列表中移除数据失败：列表中不存在该数据 item 2"));
-        Assert.Equal(1, log.Count("无限列表中不存在该数据 item 3"));
+        // One warning for each refused step, none of them fatal.
+        Assert.Equal(3, log.Lines.Count(l => l.Level == AppLogLevel.Warning));
     }
 
     [Fact]

@@ -28,7 +28,10 @@ public static class AccountLogin
     /// stored (<see cref="UserDataCache.Preload"/>), then <paramref name="then"/>. Any failure only hides the
     /// indicator; the general answer handler shows the server's tip.
     /// </summary>
-    public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track)
+    public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track) =>
+        Loop.Forget(SendAsync(body, then, track), "sign-in");
+
+    static async Task SendAsync(OrderedDictionary<string, object?> body, Action then, string[] track)
     {
         var http = AppScene.Api;
         if (http == null)
@@ -37,14 +40,18 @@ public static class AccountLogin
             return;
         }
         LoadingView.Show(5);
-        http.Post("login", body, (error, code, data) =>
+        var (error, code, data) = await http.Post("login", body);
+        LoadingView.Hide();
+        if (error || code != 0)
         {
-            LoadingView.Hide();
-            if (error || code != 0) return;
-            TrackManager.Instance.SendEvent(track);
-            UserDataCache.Instance.Preload(data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture), data.GetString("api_token"));
-            then();
-        });
+            AppLog.Warning($"Sign-in failed{(error ? "" : $" with code {code}")}");
+            return;
+        }
+        TrackManager.Instance.SendEvent(track);
+        string id = data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UserDataCache.Instance.Preload(id, data.GetString("api_token"));
+        AppLog.Info($"Signed in as user {id}");
+        then();
     }
 
     /// <summary>The signed-in user's way into the app: every view closes and the hall opens.</summary>

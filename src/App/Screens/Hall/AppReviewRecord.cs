@@ -1,5 +1,5 @@
-using App.Session;
 using System.Text.Json.Serialization;
+using App.Session;
 
 namespace App.Screens.Hall;
 

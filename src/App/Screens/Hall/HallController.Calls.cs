@@ -14,19 +14,19 @@ public sealed partial class HallController
     public const string PermissionTip = "Camera and microphone are allowed now. Tap again to call.";
 
     /// <summary>
-    /// "CallOther" with [request parameters, optional callback]: after the permission check, POST "call" under
+    /// "CallOther" with a <see cref="CallRequest"/>: after the permission check, POST "call" under
     /// the loading overlay; the answer goes to the callback. What follows the request (the offer events and
     /// the call screens) is the call screens' part.
     /// </summary>
-    void CallOther(object? data)
+    void CallOther(CallRequest? request)
     {
-        if (data is not object[] { Length: >= 1 } args || args[0] is not IEnumerable<KeyValuePair<string, object?>> parameters)
+        if (request == null)
         {
             AppLog.Warning("CallOther without request parameters");
             return;
         }
-        var cb = args.Length > 1 ? args[1] as Action<bool, int, JsonDictionary> : null;
-        var body = new OrderedDictionary<string, object?>(parameters);
+        var cb = request.Answer;
+        var body = new OrderedDictionary<string, object?>(request.Parameters);
         StartRoutine(CheckCallAuthorizations(() =>
         {
             LoadingView.Show(5);
@@ -90,7 +90,7 @@ public sealed partial class HallController
                 ["callee_id"] = data.GetInt("id").ToString(CultureInfo.InvariantCulture),
                 ["type"] = 2,
             };
-            AppScene.GlobalCenter?.Notify("CallOther", new object?[] { parameters });
+            AppScene.GlobalCenter?.Notify("CallOther", new CallRequest(parameters));
         });
     }
 

@@ -48,7 +48,7 @@ public sealed partial class HallController
             else shown = ShowFirstCharge(stored);
         }
         else shown = Views.PushView(NotEnoughTips.Path);
-        AppLog.Info("ShowNotEnoughMoney");
+        AppLog.Debug("Showing the not-enough-coins prompt");
         if (review != null && shown != null) review.GetComponent<ReviewView>()?.SetNextView(shown);
     }
 

@@ -60,9 +60,7 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
             case "RefreshInfoData":
             case "IM_ReadRoom": UpdateRedPoint(); break;
             case "IM_InsertDialog":
-                if (data is object[] { Length: >= 3 } inserted && inserted[2] is true
-                    && inserted[0] is ConversationRoomStruct room && inserted[1] is ConversationDialogStruct dialog)
-                    PushMessageNotice(room, dialog);
+                if (data is DialogInserted { IsNew: true } inserted) PushMessageNotice(inserted.Room, inserted.Dialog);
                 UpdateRedPoint();
                 break;
             case "IM_UpdateRoom":
@@ -70,7 +68,7 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
                     && IMManager.Instance.FindRoom(user.GetString("id")) != null)
                     IMManager.Instance.BuildRoom(user);
                 break;
-            case "CallOther": CallOther(data); break;
+            case "CallOther": CallOther(data as CallRequest); break;
             case "CheckCallAuthorizations":
                 if (data is Action action) StartRoutine(CheckCallAuthorizations(action));
                 break;

@@ -103,7 +103,7 @@ public sealed class InfiniteListScrollRect : Script
     {
         if (!itemSet.Remove(item))
         {
-            AppLog.Warning("从无限列表中移除数据失败：列表中不存在该数据 " + item);
+            AppLog.Warning("Infinite list: cannot remove an item it does not hold: " + item);
             return;
         }
         items.Remove(item);
@@ -132,7 +132,7 @@ public sealed class InfiniteListScrollRect : Script
     {
         if (!itemSet.Contains(item))
         {
-            AppLog.Warning("无限列表中不存在该数据 " + item);
+            AppLog.Warning("Infinite list: no such item: " + item);
             return null;
         }
         return displayElements.GetValueOrDefault(item);
@@ -167,7 +167,7 @@ public sealed class InfiniteListScrollRect : Script
     bool Accept(InfiniteListData item)
     {
         if (itemSet.Add(item)) return true;
-        AppLog.Warning("添加数据至无限列表失败：列表中已存在该数据 " + item);
+        AppLog.Warning("Infinite list: cannot add an item it already holds: " + item);
         return false;
     }
 
