@@ -42,7 +42,9 @@ public sealed class ChatConnection
     }
 
     /// <summary>Opens a client for the user; a failed open is tried again a second later.</summary>
-    public async void Connect()
+    public void Connect() => Loop.Forget(ConnectAsync(), "messaging sign-in");
+
+    async Task ConnectAsync()
     {
         if (!Uri.TryCreate(AppConfig.MessagingUrl, UriKind.Absolute, out var url))
         {

@@ -47,7 +47,9 @@ public sealed class PushRegistration
     /// Makes sure the service is initialised (asking once per run), prepares the reminders when
     /// <paramref name="localPush"/>, then posts "OneSignal_Login". An initialisation error ends it without the post.
     /// </summary>
-    public async void TryLogin(bool localPush)
+    public void TryLogin(bool localPush) => Loop.Forget(TryLoginAsync(localPush), "push registration");
+
+    async Task TryLoginAsync(bool localPush)
     {
         try
         {
