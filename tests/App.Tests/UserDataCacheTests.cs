@@ -104,7 +104,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
 
         Cache.InitInfoData(false);
         Frames.Until(() => seen.Tags.Contains("InitInfoData"));
-        Frames.Until(() => Cache.FakeUsersIndex.Count > 0 && Cache.RechargeStore != null && log.Count("更新所有Discover数据") == 1, what: "the dependent reads");
+        Frames.Until(() => Cache.FakeUsersIndex.Count > 0 && Cache.RechargeStore != null && Cache.DiscoverRefreshes == 1, what: "the dependent reads");
         var user = Cache.UserData!;
         Assert.Equal(1, user.Role);
         Assert.Equal(id, UserPrefs.GetString(UserPrefsItem.UserId, ""));
@@ -179,10 +179,10 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         TestSession.SignInWithoutHall("timers-" + Guid.NewGuid());
         float start = Engine.Time.UnscaledTime;
         Cache.Login();
-        Frames.Until(() => log.Count("更新所有Discover数据") == 1, what: "the black list's discovery reload");
+        Frames.Until(() => Cache.DiscoverRefreshes == 1, what: "the black list's discovery reload");
 
         RunPaced(app, 181);
-        Frames.Until(() => log.Count("更新所有Discover数据") == 2, what: "the discovery refresh");
+        Frames.Until(() => Cache.DiscoverRefreshes == 2, what: "the discovery refresh");
         var relations = log.Matching("/api/user/follow/count - ").Select(l => l.Time - start).ToList();
         Assert.Equal(4, relations.Count);
         Assert.InRange(relations[1], 60f, 60.5f);
@@ -196,10 +196,10 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         // Paused while the discovery screen is closed; resumed after the interval, the overdue refresh comes at once.
         Cache.SetDiscoverTimerRunning(false);
         app.Seconds(200);
-        Assert.Equal(2, log.Count("更新所有Discover数据"));
+        Assert.Equal(2, Cache.DiscoverRefreshes);
         Cache.SetDiscoverTimerRunning(true);
         app.Seconds(0.1f);
-        Assert.Equal(3, log.Count("更新所有Discover数据"));
+        Assert.Equal(3, Cache.DiscoverRefreshes);
 
         // The relations kept their 60 s beat meanwhile (240, 300, 360); after the logout nothing more goes out.
         Frames.Until(() => log.Count("/api/user/follow/count - ") == relations.Count + 3, what: "the relation refreshes");

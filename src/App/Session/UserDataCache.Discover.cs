@@ -21,9 +21,13 @@ public sealed partial class UserDataCache
         return null;
     }
 
+    /// <summary>How many times every discovery list has been reloaded (by the timer, the profile or the block list).</summary>
+    public int DiscoverRefreshes { get; private set; }
+
     /// <summary>Reloads the first page of every discovery list.</summary>
     public void RefreshDiscoverList()
     {
+        DiscoverRefreshes++;
         AppLog.Debug("Refreshing every discovery list");
         foreach (string tag in DiscoverTags) ReqDiscoverList(tag, true);
     }
