@@ -181,15 +181,16 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Cache.Login();
         Frames.Until(() => Cache.DiscoverRefreshes == 1, what: "the black list's discovery reload");
 
-        RunPaced(app, 181);
+        // The discovery refresh comes at 180 s: not yet just before, done just after.
+        RunPaced(app, 179.8f - (Engine.Time.UnscaledTime - start));
+        Assert.Equal(1, Cache.DiscoverRefreshes);
+        RunPaced(app, 181 - (Engine.Time.UnscaledTime - start));
         Frames.Until(() => Cache.DiscoverRefreshes == 2, what: "the discovery refresh");
         var relations = log.Matching("/api/user/follow/count - ").Select(l => l.Time - start).ToList();
         Assert.Equal(4, relations.Count);
         Assert.InRange(relations[1], 60f, 60.5f);
         Assert.InRange(relations[2], 120f, 120.5f);
         Assert.InRange(relations[3], 180f, 180.5f);
-        float discover = log.Matching("更新所有Discover数据")[1].Time - start;
-        Assert.InRange(discover, 180f, 180.5f);
         // An ordinary user's income and hunting timers send nothing.
         Assert.Equal(0, log.Count("/api/anchor/income"));
 
