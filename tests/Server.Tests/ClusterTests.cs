@@ -1,3 +1,4 @@
+using Microsoft.EntityFrameworkCore;
 using Server.Hosting;
 using Server.Tests.Fixtures;
 
@@ -53,6 +54,60 @@ public sealed class ClusterTests
             await a.StopAsync();
             await b.StopAsync();
             await TestDatabases.DropPostgresAsync(database);
+        }
+    }
+
+    [Fact]
+    public async Task AUserConnectedToTwoNodesStaysOnlineUntilTheLastConnectionCloses()
+    {
+        var database = await TestDatabases.CreatePostgresAsync();
+        var folder = Path.Combine(Path.GetTempPath(), "social-tests", Guid.NewGuid().ToString("N"));
+        ServerOptions Options(string node)
+        {
+            var options = ServerFixture.DefaultOptions(Path.Combine(folder, node));
+            options.DatabaseProvider = "postgres";
+            options.ConnectionString = database;
+            options.RedisConnection = TestDatabases.RedisServer;
+            options.NodeName = node;
+            options.SeedDemoData = false;
+            return options;
+        }
+        await using var a = await ServerHost.StartAsync(Options("a"));
+        await a.DatabaseReady;
+        await using var b = await ServerHost.StartAsync(Options("b"));
+        await b.DatabaseReady;
+        using var http = new HttpClient();
+        try
+        {
+            var user = await Faults.FaultData.GuestAsync(http, a.Addresses.ApiBase);
+            var data = Faults.FaultData.Postgres(database);
+            var onA = await PushClient.ConnectBoundAsync(a.Addresses.PushUrl, user);
+            var onB = await PushClient.ConnectBoundAsync(b.Addresses.PushUrl, user);
+            Assert.True(await data.IsOnlineAsync(user.Id));
+
+            await onA.DisposeAsync();
+            // The close reaches node A's presence a moment after the socket ends.
+            await WaitAsync(() => data.WithAsync(async db => await db.PresenceLeases.CountAsync(l => l.UserId == user.Id) == 1));
+            Assert.True(await data.IsOnlineAsync(user.Id));
+
+            await onB.DisposeAsync();
+            await WaitAsync(async () => !await data.IsOnlineAsync(user.Id));
+        }
+        finally
+        {
+            await a.StopAsync();
+            await b.StopAsync();
+            await TestDatabases.DropPostgresAsync(database);
+        }
+    }
+
+    private static async Task WaitAsync(Func<Task<bool>> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!await condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the condition did not come true in time");
+            await Task.Delay(20);
         }
     }
 }

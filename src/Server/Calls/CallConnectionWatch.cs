@@ -14,7 +14,7 @@ internal sealed class CallConnectionWatch(IServiceScopeFactory scopes, CallEngin
 {
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>The user's last push connection on this node closed.</summary>
+    /// <summary>The user has no live push connection on any node any more.</summary>
     public async Task LostAsync(long userId)
     {
         await using var scope = scopes.CreateAsyncScope();

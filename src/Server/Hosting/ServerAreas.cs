@@ -83,6 +83,7 @@ internal static class ServerAreas
     {
         await services.SeedDemoDataAsync(cancellationToken);
         await services.RecoverCallsAsync(cancellationToken);
+        await services.StartPresenceAsync(cancellationToken);
         await using (var scope = services.CreateAsyncScope())
             await TokenService.PurgeStaleAsync(scope.ServiceProvider.GetRequiredService<AppDbContext>(), cancellationToken);
     }

@@ -69,6 +69,12 @@ public sealed class ServerOptions
     /// <summary>A push connection that sends nothing for this long is closed (the app pings every 10 s).</summary>
     public TimeSpan PushIdleTimeout { get; set; } = TimeSpan.FromSeconds(45);
 
+    /// <summary>
+    /// How long a bound push connection counts as online without its node renewing it (renewed every quarter
+    /// of this): the users of a node that dies are offline within 1.25 times this.
+    /// </summary>
+    public TimeSpan PresenceLeaseTime { get; set; } = TimeSpan.FromSeconds(20);
+
     /// <summary>Login and registration attempts allowed per client address per minute.</summary>
     public int LoginLimitPerAddress { get; set; } = 30;
 

@@ -3,7 +3,7 @@ namespace Server.Infrastructure;
 /// <summary>
 /// Outermost middleware of the API listener: any exception becomes an "error_code" in HTTP 200
 /// (never an HTTP 500, which the app would retry in a tight loop), and unknown paths get code 404.
-/// Exceptions are logged by type and message only: no headers, no bodies, so no token or password.
+/// Exceptions are logged whole (stack included) with the method and path only: no headers, no bodies, so no token or password.
 /// </summary>
 internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<ErrorEnvelopeMiddleware> logger)
 {
@@ -23,7 +23,7 @@ internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ILogger<Erro
                 ? bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? ErrorCodes.TooLarge : ErrorCodes.BadRequest
                 : ErrorCodes.Internal;
             if (code == ErrorCodes.Internal)
-                logger.LogError("{Method} {Path} failed: {Type}: {Message}", context.Request.Method, context.Request.Path, e.GetType().Name, e.Message);
+                logger.LogError(e, "{Method} {Path} failed", context.Request.Method, context.Request.Path);
             if (context.Response.HasStarted) return;
             context.Response.Clear();
             await EnvelopeResult.WriteAsync(context.Response, code, null);

@@ -135,7 +135,8 @@ internal sealed class ConversationStore(IServiceScopeFactory scopes)
         var lastSeq = recent.Count > 0 ? recent[0].Seq : 0;
         var lastTime = recent.Count > 0 ? recent.Max(m => m.SentAt) : 0;
         var state = new ConversationState(row, CursorOf(row.UserLow), CursorOf(row.UserHigh), lastSeq, lastTime);
-        foreach (var m in recent)
+        // Oldest first, so that the window forgets the oldest first.
+        foreach (var m in Enumerable.Reverse(recent))
             if (m.ClientRef is { } cref) state.Remember(m.SenderId, cref, Task.FromResult(StoredMessage.From(m)));
         if (!row.IsTemporary) pairs[(row.UserLow, row.UserHigh)] = row.Id;
         return state;

@@ -5,19 +5,28 @@ namespace Server.Messaging;
 /// <summary>
 /// The batch writes as plain prepared statements in one transaction (the same SQL on SQLite and
 /// PostgreSQL): a message costs one execution of a prepared insert instead of a round through the
-/// change tracker, which keeps a batch of a few dozen well under a millisecond.
+/// change tracker, which keeps a batch of a few dozen well under a millisecond. A message whose sender
+/// and client reference are already stored is not inserted: the unique key finds the original, which
+/// answers the repeat.
 /// </summary>
 internal static class MessageBatchSql
 {
     private const string Insert =
         "INSERT INTO chat_messages (\"ConversationId\", \"Seq\", \"SenderId\", \"SentAt\", \"Type\", \"Text\", \"Param\", \"FileUrl\", \"FileName\", \"FileFormat\", \"ClientRef\") " +
-        "VALUES (@c, @s, @f, @t, @y, @x, @p, @u, @n, @o, @r) RETURNING \"Id\"";
+        "VALUES (@c, @s, @f, @t, @y, @x, @p, @u, @n, @o, @r) " +
+        "ON CONFLICT (\"ConversationId\", \"SenderId\", \"ClientRef\") DO NOTHING RETURNING \"Id\"";
+
+    private const string Original =
+        "SELECT \"Id\", \"Seq\", \"SentAt\", \"Type\", \"Text\", \"Param\", \"FileUrl\", \"FileName\", \"FileFormat\" FROM chat_messages " +
+        "WHERE \"ConversationId\" = @c AND \"SenderId\" = @f AND \"ClientRef\" = @r";
 
     private const string Cursor =
         "UPDATE chat_members SET \"ReadSeq\" = @read, \"DeliveredSeq\" = @delivered WHERE \"ConversationId\" = @c AND \"UserId\" = @u";
 
-    public static async Task WriteAsync(DbConnection connection, IReadOnlyList<ChatMessage> messages, IReadOnlyList<ChatMember> cursors)
+    /// <summary>Writes the batch; answers, at each message's place, the stored original when it was a repeat (null when inserted).</summary>
+    public static async Task<ChatMessage?[]> WriteAsync(DbConnection connection, IReadOnlyList<ChatMessage> messages, IReadOnlyList<ChatMember> cursors)
     {
+        var originals = new ChatMessage?[messages.Count];
         await using var transaction = await connection.BeginTransactionAsync();
         if (messages.Count > 0)
         {
@@ -25,8 +34,9 @@ internal static class MessageBatchSql
             insert.Transaction = transaction;
             insert.CommandText = Insert;
             var p = new[] { "c", "s", "f", "t", "y", "x", "p", "u", "n", "o", "r" }.Select(name => Parameter(insert, name)).ToArray();
-            foreach (var m in messages)
+            for (var i = 0; i < messages.Count; i++)
             {
+                var m = messages[i];
                 p[0].Value = m.ConversationId;
                 p[1].Value = m.Seq;
                 p[2].Value = m.SenderId;
@@ -38,7 +48,8 @@ internal static class MessageBatchSql
                 p[8].Value = (object?)m.FileName ?? DBNull.Value;
                 p[9].Value = (object?)m.FileFormat ?? DBNull.Value;
                 p[10].Value = (object?)m.ClientRef ?? DBNull.Value;
-                m.Id = Convert.ToInt64(await insert.ExecuteScalarAsync());
+                if (await insert.ExecuteScalarAsync() is { } id and not DBNull) m.Id = Convert.ToInt64(id);
+                else originals[i] = await OriginalAsync(connection, transaction, m);
             }
         }
         if (cursors.Count > 0)
@@ -60,6 +71,35 @@ internal static class MessageBatchSql
             }
         }
         await transaction.CommitAsync();
+        return originals;
+    }
+
+    private static async Task<ChatMessage> OriginalAsync(DbConnection connection, DbTransaction transaction, ChatMessage repeat)
+    {
+        await using var select = connection.CreateCommand();
+        select.Transaction = transaction;
+        select.CommandText = Original;
+        Parameter(select, "c").Value = repeat.ConversationId;
+        Parameter(select, "f").Value = repeat.SenderId;
+        Parameter(select, "r").Value = repeat.ClientRef!;
+        await using var row = await select.ExecuteReaderAsync();
+        if (!await row.ReadAsync()) throw new InvalidOperationException("A message refused as a repeat has no original.");
+        string? Text(int i) => row.IsDBNull(i) ? null : row.GetString(i);
+        return new ChatMessage
+        {
+            Id = row.GetInt64(0),
+            ConversationId = repeat.ConversationId,
+            Seq = row.GetInt64(1),
+            SenderId = repeat.SenderId,
+            SentAt = row.GetInt64(2),
+            Type = row.GetInt32(3),
+            Text = row.GetString(4),
+            Param = Text(5),
+            FileUrl = Text(6),
+            FileName = Text(7),
+            FileFormat = Text(8),
+            ClientRef = repeat.ClientRef,
+        };
     }
 
     private static DbParameter Parameter(DbCommand command, string name)

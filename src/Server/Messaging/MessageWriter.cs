@@ -83,37 +83,84 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         if (batch.Count == 0 && cursors.Count == 0) return;
         try
         {
-            await using var scope = scopes.CreateAsyncScope();
-            var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
-            var members = cursors.Select(c => new ChatMember { ConversationId = c.Key.Item1, UserId = c.Key.Item2, ReadSeq = c.Value.ReadSeq, DeliveredSeq = c.Value.DeliveredSeq }).ToList();
-            await db.Database.OpenConnectionAsync();
-            try
-            {
-                await MessageBatchSql.WriteAsync(db.Database.GetDbConnection(), batch.Select(item => item.Message!).ToList(), members);
-            }
-            finally
-            {
-                await db.Database.CloseConnectionAsync();
-            }
-        }
-        catch (Exception e) when (e is DbUpdateException or InvalidOperationException or System.Data.Common.DbException)
-        {
-            logger.LogError("Message batch of {Count} not stored: {Message}", batch.Count, e.Message);
-            foreach (var item in batch) item.Done.TrySetException(e);
+            Finish(batch, await WriteAsync(batch, cursors));
             return;
         }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            if (batch.Count <= 1 && cursors.Count == 0)
+            {
+                Fail(batch, e);
+                return;
+            }
+            logger.LogWarning(e, "Message batch of {Count} not stored; storing its messages one by one", batch.Count);
+        }
+        // One bad message must not cost the others theirs: each goes alone, and only the bad one fails.
         foreach (var item in batch)
         {
-            var stored = StoredMessage.From(item.Message!);
+            try
+            {
+                Finish([item], await WriteAsync([item], []));
+            }
+            catch (Exception e) when (IsStoreFailure(e))
+            {
+                Fail([item], e);
+            }
+        }
+        try
+        {
+            if (cursors.Count > 0) await WriteAsync([], cursors);
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            logger.LogError(e, "Read cursors of {Count} members not stored", cursors.Count);
+        }
+    }
+
+    private async Task<ChatMessage?[]> WriteAsync(List<PendingWrite> batch, List<KeyValuePair<(long, long), MemberCursor>> cursors)
+    {
+        await using var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+        var members = cursors.Select(c => new ChatMember { ConversationId = c.Key.Item1, UserId = c.Key.Item2, ReadSeq = c.Value.ReadSeq, DeliveredSeq = c.Value.DeliveredSeq }).ToList();
+        await db.Database.OpenConnectionAsync();
+        try
+        {
+            return await MessageBatchSql.WriteAsync(db.Database.GetDbConnection(), batch.Select(item => item.Message!).ToList(), members);
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    private static bool IsStoreFailure(Exception e) => e is DbUpdateException or InvalidOperationException or System.Data.Common.DbException;
+
+    private void Fail(List<PendingWrite> items, Exception e)
+    {
+        if (items.Count > 0) logger.LogError(e, "Message of user {UserId} not stored", items[0].Message!.SenderId);
+        foreach (var item in items) item.Done.TrySetException(e);
+    }
+
+    // A repeat answers its original and is not delivered again: the original was, or is sent on resume.
+    private void Finish(List<PendingWrite> items, ChatMessage?[] originals)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (originals[i] is { } original)
+            {
+                items[i].Done.TrySetResult(StoredMessage.From(original));
+                continue;
+            }
+            var stored = StoredMessage.From(items[i].Message!);
             try
             {
                 Stored?.Invoke(stored);
             }
             catch (Exception e)
             {
-                logger.LogError("Live delivery failed: {Message}", e.Message);
+                logger.LogError(e, "Live delivery failed");
             }
-            item.Done.TrySetResult(stored);
+            items[i].Done.TrySetResult(stored);
         }
     }
 

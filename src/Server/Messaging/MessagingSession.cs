@@ -306,7 +306,7 @@ internal sealed class MessagingSession
         }
         catch (Exception e)
         {
-            logger.LogWarning("Message of user {User} not stored: {Message}", UserId, e.Message);
+            logger.LogWarning(e, "Message of user {User} not stored", UserId);
             Answer(frame, new MessagingError(WireErrors.StoreFailed, "The message could not be stored; send it again."));
         }
     }

@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using Server.Accounts;
 using Server.Gate;
 using Server.Hosting;
@@ -26,24 +27,17 @@ internal static class MessagingSetup
 
     /// <summary>Serves the messaging WebSocket on its own listener.</summary>
     public static void UseMessagingHost(this IApplicationBuilder app, ServerAddresses addresses) =>
-        app.UseListener(addresses, ListenerName, messaging => messaging.Run(AcceptAsync));
+        app.UseListener(addresses, ListenerName, messaging => messaging.RunWebSocket(ServeAsync,
+            // Sign-in reads tokens and conversations: wait until the schema is in place.
+            context => context.RequestServices.GetRequiredService<Data.DatabaseReadiness>().Task));
 
     /// <summary>The messaging address as clients reach it.</summary>
     public static string PublicUrl(ServerOptions options, ServerAddresses addresses) =>
         string.IsNullOrWhiteSpace(options.PublicMessagingUrl) ? addresses.ExtraOrigin(ListenerName, webSocket: true) + "/" : options.PublicMessagingUrl;
 
-    private static async Task AcceptAsync(HttpContext context)
+    private static async Task ServeAsync(HttpContext context, WebSocket socket)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await context.Response.WriteAsync("WebSocket only", context.RequestAborted);
-            return;
-        }
         var services = context.RequestServices;
-        // Sign-in reads tokens and conversations: wait until the schema is in place.
-        await services.GetRequiredService<Data.DatabaseReadiness>().Task;
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var session = new MessagingSession(socket,
             services.GetRequiredService<MessagingService>(),
             services.GetRequiredService<MessagingHub>(),

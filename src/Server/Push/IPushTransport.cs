@@ -6,8 +6,8 @@ internal interface IPushTransport
     /// <summary>Delivers an encoded frame to the user's connections on every node.</summary>
     Task PublishAsync(long userId, byte[] frame);
 
-    /// <summary>Binds a client id that is live on this node or another; false when it is live nowhere.</summary>
-    Task<bool> BindClientAsync(string clientId, long userId);
+    /// <summary>Binds a client id that is live on this node or another; answers the node holding it, null when it is live nowhere.</summary>
+    Task<string?> BindClientAsync(string clientId, long userId);
 
     /// <summary>A connection opened on this node.</summary>
     Task ConnectedAsync(string clientId);

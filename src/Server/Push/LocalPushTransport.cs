@@ -1,7 +1,9 @@
+using Server.Hosting;
+
 namespace Server.Push;
 
 /// <summary>One node: frames and bindings stay in process.</summary>
-internal sealed class LocalPushTransport(PushRegistry registry) : IPushTransport
+internal sealed class LocalPushTransport(PushRegistry registry, ServerNode node) : IPushTransport
 {
     public Task PublishAsync(long userId, byte[] frame)
     {
@@ -9,7 +11,7 @@ internal sealed class LocalPushTransport(PushRegistry registry) : IPushTransport
         return Task.CompletedTask;
     }
 
-    public Task<bool> BindClientAsync(string clientId, long userId) => Task.FromResult(registry.Bind(clientId, userId));
+    public Task<string?> BindClientAsync(string clientId, long userId) => Task.FromResult(registry.Bind(clientId, userId) ? node.Name : null);
 
     public Task ConnectedAsync(string clientId) => Task.CompletedTask;
     public Task ClosedAsync(string clientId) => Task.CompletedTask;

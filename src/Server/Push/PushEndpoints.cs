@@ -17,8 +17,8 @@ internal static class PushEndpoints
             {
                 var clientId = body["client_id"].AsString();
                 if (string.IsNullOrEmpty(clientId) || clientId.Length > 64) return Api.Fail(ErrorCodes.BadRequest);
-                if (!await transport.BindClientAsync(clientId, caller.UserId)) return Api.Fail(ErrorCodes.NotFound);
-                await presence.ConnectedAsync(caller.UserId);
+                if (await transport.BindClientAsync(clientId, caller.UserId) is not { } holder) return Api.Fail(ErrorCodes.NotFound);
+                await presence.ConnectedAsync(caller.UserId, clientId, holder);
                 return Api.Ok();
             }
             var subscription = body["onesignal_id"].AsString();

@@ -5,7 +5,7 @@ using Server.Hosting;
 namespace Server.Push;
 
 /// <summary>
-/// The push host, at the root of its own listener: accepts a WebSocket, announces it with event 0
+/// The push host, at the root of its own listener: serves an accepted WebSocket, announces it with event 0
 /// {"client_id"}, takes the keep-alive "[]", and closes a connection that stays silent too long or
 /// sends a message larger than a frame may be. When the node stops, every connection gets a close frame
 /// (1001 "server stopping") and is aborted shortly after if the peer does not answer it.
@@ -21,17 +21,8 @@ internal sealed class PushHost(
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan StopGrace = TimeSpan.FromMilliseconds(500);
 
-    public async Task HandleAsync(HttpContext context)
+    public async Task HandleAsync(HttpContext context, WebSocket socket)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            // This listener speaks WebSocket only.
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await context.Response.WriteAsync("WebSocket only", context.RequestAborted);
-            return;
-        }
-
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var connection = new PushConnection(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), socket);
         registry.Add(connection);
         using var abort = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
@@ -55,7 +46,7 @@ internal sealed class PushHost(
         }
         finally
         {
-            var lastOfUser = registry.Remove(connection);
+            registry.Remove(connection);
             connection.Complete();
             abort.CancelAfter(CloseGrace); // the sender may still flush and send its close frame
             await sender;
@@ -64,7 +55,7 @@ internal sealed class PushHost(
             await watchdog;
             try { await transport.ClosedAsync(connection.ClientId); }
             catch (Exception e) { logger.LogWarning("Push client not unregistered: {Message}", e.Message); }
-            if (lastOfUser is { } userId) await presence.DisconnectedAsync(userId);
+            if (connection.UserId != 0) await presence.ClosedAsync(connection.ClientId, connection.UserId);
         }
     }
 

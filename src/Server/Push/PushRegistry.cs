@@ -15,19 +15,18 @@ internal sealed class PushRegistry
 
     internal void Add(PushConnection connection) => clients[connection.ClientId] = connection;
 
-    /// <summary>Forgets a closed connection; answers the user it was bound to when that user has no other connection here.</summary>
-    internal long? Remove(PushConnection connection)
+    /// <summary>Forgets a closed connection.</summary>
+    internal void Remove(PushConnection connection)
     {
         clients.TryRemove(connection.ClientId, out _);
         var userId = connection.UserId;
-        if (userId == 0) return null;
+        if (userId == 0) return;
         lock (gate)
         {
-            if (!byUser.TryGetValue(userId, out var list)) return userId;
+            if (!byUser.TryGetValue(userId, out var list)) return;
             var rest = list.Where(c => c != connection).ToArray();
-            if (rest.Length == 0) { byUser.TryRemove(userId, out _); return userId; }
-            byUser[userId] = rest;
-            return null;
+            if (rest.Length == 0) byUser.TryRemove(userId, out _);
+            else byUser[userId] = rest;
         }
     }
 

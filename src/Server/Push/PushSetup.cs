@@ -30,8 +30,12 @@ internal static class PushSetup
         if (services.GetRequiredService<IPushTransport>() is RedisPushTransport redis) await redis.SubscribeAsync();
     }
 
+    /// <summary>Clears this node's leases of the previous run and starts renewing and expiring leases.</summary>
+    public static Task StartPresenceAsync(this IServiceProvider services, CancellationToken cancel) =>
+        services.GetRequiredService<PushPresence>().StartAsync(cancel);
+
     /// <summary>Serves the push host on its own listener.</summary>
     public static void UsePushHost(this IApplicationBuilder app, ServerAddresses addresses) =>
         app.UseListener(addresses, ListenerNames.Push, push =>
-            push.Run(context => context.RequestServices.GetRequiredService<PushHost>().HandleAsync(context)));
+            push.RunWebSocket((context, socket) => context.RequestServices.GetRequiredService<PushHost>().HandleAsync(context, socket)));
 }

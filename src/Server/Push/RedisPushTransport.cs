@@ -45,12 +45,13 @@ internal sealed class RedisPushTransport : IPushTransport, IAsyncDisposable
         await redis.GetSubscriber().PublishAsync(EventsChannel, message);
     }
 
-    public async Task<bool> BindClientAsync(string clientId, long userId)
+    public async Task<string?> BindClientAsync(string clientId, long userId)
     {
-        if (registry.Bind(clientId, userId)) return true;
-        if (!await redis.GetDatabase().KeyExistsAsync(ClientKey(clientId))) return false;
+        if (registry.Bind(clientId, userId)) return node;
+        var holder = (string?)await redis.GetDatabase().StringGetAsync(ClientKey(clientId));
+        if (string.IsNullOrEmpty(holder)) return null;
         await redis.GetSubscriber().PublishAsync(BindChannel, $"{userId}:{clientId}");
-        return true;
+        return holder;
     }
 
     public Task ConnectedAsync(string clientId) =>

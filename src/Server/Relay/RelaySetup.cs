@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using Server.Calls;
 using Server.Gate;
 using Server.Hosting;
@@ -19,22 +20,15 @@ internal static class RelaySetup
     }
 
     public static void UseRelayHost(this IApplicationBuilder app, ServerAddresses addresses) =>
-        app.UseListener(addresses, ListenerName, relay => relay.Run(AcceptAsync));
+        app.UseListener(addresses, ListenerName, relay => relay.RunWebSocket(ServeAsync));
 
     /// <summary>The relay address as clients reach it.</summary>
     public static string PublicUrl(ServerOptions options, ServerAddresses addresses) =>
         string.IsNullOrWhiteSpace(options.PublicRelayUrl) ? addresses.ExtraOrigin(ListenerName, webSocket: true) + "/" : options.PublicRelayUrl;
 
-    private static async Task AcceptAsync(HttpContext context)
+    private static async Task ServeAsync(HttpContext context, WebSocket socket)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await context.Response.WriteAsync("WebSocket only", context.RequestAborted);
-            return;
-        }
         var services = context.RequestServices;
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var session = new RelaySession(socket, services.GetRequiredService<RelayHub>(), services.GetService<IChannelTokenValidator>(),
             services.GetRequiredService<ILoggerFactory>().CreateLogger<RelaySession>());
         // Stopping drops every connection, also one that has not joined yet (it would hold up the stop).

@@ -54,10 +54,13 @@ internal sealed class StoreService(MoneyWork work, PurchaseTokenService tokens, 
         {
             var sale = await Db.StoreSales.AsNoTracking().FirstOrDefaultAsync(s => s.TransactionId == claims.TransactionId, cancel);
             if (sale is null || sale.UserId != userId || sale.Code != claims.Code) return (false, (Credit.Unknown, (PostingResult?)null));
+            // The user's row stays locked to the end, so credits of one user run one after another.
+            await book.LockBalancesAsync([userId], cancel);
+            var amount = await AmountAsync(sale, cancel);
             var claimed = await Db.StoreSales.Where(s => s.TransactionId == sale.TransactionId && s.CreditedAt == null)
                 .ExecuteUpdateAsync(s => s.SetProperty(x => x.CreditedAt, now), cancel);
             if (claimed == 0) return (false, (Credit.Replay, (PostingResult?)null));
-            var result = await book.PostAsync(new LedgerPosting($"purchase:{sale.TransactionId}", [new LedgerLeg(userId, sale.TokenAmount, BizCode.Recharge)]), cancel);
+            var result = await book.PostAsync(new LedgerPosting($"purchase:{sale.TransactionId}", [new LedgerLeg(userId, amount, BizCode.Recharge)]), cancel);
             return result.Written ? (true, (Credit.Done, (PostingResult?)result)) : (false, (Credit.Replay, (PostingResult?)null));
         }, cancel);
         switch (state)
@@ -73,6 +76,16 @@ internal sealed class StoreService(MoneyWork work, PurchaseTokenService tokens, 
                 await balances.AnnounceAsync(userId, balance, BizCode.Recharge);
                 return CallOutcome.Ok();
         }
+    }
+
+    // The first-recharge bonus goes with the account's first credited purchase only: the offer may have
+    // been bought more than once before any credit arrived, and the others credit as an ordinary product.
+    private async Task<int> AmountAsync(StoreSale sale, CancellationToken cancel)
+    {
+        if (sale.Code != StoreCatalog.FirstRecharge.Code) return sale.TokenAmount;
+        var creditedBefore = await Db.StoreSales.AsNoTracking()
+            .AnyAsync(s => s.UserId == sale.UserId && s.CreditedAt != null && s.TransactionId != sale.TransactionId, cancel);
+        return creditedBefore ? StoreCatalog.FirstRecharge.OriginalTokenAmount : sale.TokenAmount;
     }
 
     public static Dictionary<string, object?> Offer(StoreProduct product) => new()

@@ -448,6 +448,34 @@ namespace Server.Data.Migrations.Postgres
                     b.ToTable("chat_records", (string)null);
                 });
 
+            modelBuilder.Entity("Server.Push.PresenceLease", b =>
+                {
+                    b.Property<string>("ClientId")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<string>("NodeName")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("ClientId");
+
+                    b.HasIndex("ExpiresAt");
+
+                    b.HasIndex("NodeName");
+
+                    b.HasIndex("UserId", "ExpiresAt");
+
+                    b.ToTable("presence_leases", (string)null);
+                });
+
             modelBuilder.Entity("Server.Relations.Block", b =>
                 {
                     b.Property<long>("BlockerId")

@@ -427,6 +427,34 @@ namespace Server.Data.Migrations.Sqlite
                     b.ToTable("chat_records", (string)null);
                 });
 
+            modelBuilder.Entity("Server.Push.PresenceLease", b =>
+                {
+                    b.Property<string>("ClientId")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("NodeName")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("UserId")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("ClientId");
+
+                    b.HasIndex("ExpiresAt");
+
+                    b.HasIndex("NodeName");
+
+                    b.HasIndex("UserId", "ExpiresAt");
+
+                    b.ToTable("presence_leases", (string)null);
+                });
+
             modelBuilder.Entity("Server.Relations.Block", b =>
                 {
                     b.Property<long>("BlockerId")
