@@ -93,6 +93,9 @@ public sealed class ServerOptions
     /// <summary>Name of this node in logs and cluster messages; empty = random.</summary>
     public string? NodeName { get; set; }
 
+    /// <summary>Serve the interactive API reference page at "/api/reference" (development settings turn it on).</summary>
+    public bool ApiReferencePage { get; set; }
+
     /// <summary>Lowest level written to the log.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
 

@@ -9,7 +9,7 @@ public static class CardArt
 {
     const int PipSize = 96;
 
-    static readonly Sprite?[] suits = new Sprite?[4];
+    static readonly Sprite?[] SuitSprites = new Sprite?[4];
     static Sprite? lattice, star, arrow;
 
     /// <summary>Suit names in suit order.</summary>
@@ -23,7 +23,7 @@ public static class CardArt
     public static readonly Color WildTo = Color.FromHex("#FF7A1C");
 
     /// <summary>A white pip of the suit, to be tinted.</summary>
-    public static Sprite Suit(int suit) => suits[suit] ??= DrawSuit(suit);
+    public static Sprite Suit(int suit) => SuitSprites[suit] ??= DrawSuit(suit);
 
     public static Sprite Lattice => lattice ??= DrawLattice();
 
