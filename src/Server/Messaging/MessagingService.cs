@@ -52,27 +52,50 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
     {
         lock (state)
         {
-            if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
-            var (seq, time) = state.Next(NowMs());
-            var row = new ChatMessage
+            if (clientRef is not null)
             {
-                ConversationId = state.Id,
-                Seq = seq,
-                SenderId = senderId,
-                SentAt = time,
-                Type = body.Type,
-                Text = body.Text ?? "",
-                Param = body.Param,
-                FileUrl = body.File?.Url,
-                FileName = body.File?.Name,
-                FileFormat = body.File?.Format,
-                ClientRef = clientRef,
-            };
-            var stored = writer.Enqueue(row);
-            state.Track(stored);
-            if (clientRef is not null) state.Remember(senderId, clientRef, stored);
-            return stored;
+                if (state.FindUnderWay(senderId, clientRef) is { } underWay) return underWay;
+                if (state.FindStored(senderId, clientRef) is > 0 and var seq) return RepeatAsync(state, senderId, clientRef, body, seq);
+            }
+            return Queue(state, senderId, clientRef, body);
         }
+    }
+
+    // Caller holds the lock.
+    private Task<StoredMessage> Queue(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    {
+        var (seq, time) = state.Next(NowMs());
+        var row = new ChatMessage
+        {
+            ConversationId = state.Id,
+            Seq = seq,
+            SenderId = senderId,
+            SentAt = time,
+            Type = body.Type,
+            Text = body.Text ?? "",
+            Param = body.Param,
+            FileUrl = body.File?.Url,
+            FileName = body.File?.Name,
+            FileFormat = body.File?.Format,
+            ClientRef = clientRef,
+        };
+        var stored = writer.Enqueue(row);
+        state.Track(stored, senderId, clientRef);
+        return stored;
+    }
+
+    /// <summary>A probable repeat of a stored send: answered from the stored original, or stored as new when it was not one.</summary>
+    private async Task<StoredMessage> RepeatAsync(ConversationState state, long senderId, string clientRef, WireMessage body, long seq)
+    {
+        await using (var scope = scopes.CreateAsyncScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+            var original = await db.ChatMessages.AsNoTracking().FirstOrDefaultAsync(m => m.ConversationId == state.Id && m.Seq == seq);
+            if (original is not null && original.SenderId == senderId && original.ClientRef == clientRef) return StoredMessage.From(original);
+        }
+        Task<StoredMessage> fresh;
+        lock (state) fresh = state.FindUnderWay(senderId, clientRef) ?? Queue(state, senderId, clientRef, body);
+        return await fresh;
     }
 
     /// <summary>The newest <paramref name="limit"/> stored messages before <paramref name="beforeSeq"/>, oldest first.</summary>
