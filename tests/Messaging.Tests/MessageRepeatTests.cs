@@ -6,18 +6,19 @@ using Server.Tests.Fixtures;
 
 namespace Messaging.Tests;
 
+/// <summary>When a repeat comes: before its original is stored, after it, after other sends, beyond the remembered window, after a reload.</summary>
+public enum RepeatMoment { WhileStoring, AfterStored, AfterOthers, BeyondTheWindow, AfterReload }
+
 /// <summary>A send repeated with its client reference is stored once and answered with the original, however late it comes.</summary>
 public abstract class MessageRepeatTests<TFixture>(TFixture server) : IClassFixture<TFixture> where TFixture : ServerFixture
 {
-    public enum Moment { WhileStoring, AfterStored, AfterOthers, BeyondTheWindow, AfterReload }
-
     [Theory]
-    [InlineData(Moment.WhileStoring)]
-    [InlineData(Moment.AfterStored)]
-    [InlineData(Moment.AfterOthers)]
-    [InlineData(Moment.BeyondTheWindow)]
-    [InlineData(Moment.AfterReload)]
-    public async Task ARepeatAnswersTheOriginalAndStoresNothing(Moment moment)
+    [InlineData(RepeatMoment.WhileStoring)]
+    [InlineData(RepeatMoment.AfterStored)]
+    [InlineData(RepeatMoment.AfterOthers)]
+    [InlineData(RepeatMoment.BeyondTheWindow)]
+    [InlineData(RepeatMoment.AfterReload)]
+    public async Task ARepeatAnswersTheOriginalAndStoresNothing(RepeatMoment moment)
     {
         var alice = await server.SignInGuestAsync();
         var bob = await server.SignInGuestAsync();
@@ -29,17 +30,17 @@ public abstract class MessageRepeatTests<TFixture>(TFixture server) : IClassFixt
 
         var first = service.Send(state!, alice.Id, reference, new WireMessage { Type = 1, Text = "once" });
         Task<StoredMessage> repeat;
-        if (moment == Moment.WhileStoring)
+        if (moment == RepeatMoment.WhileStoring)
         {
             repeat = service.Send(state!, alice.Id, reference, new WireMessage { Type = 1, Text = "once" });
         }
         else
         {
             await first;
-            var others = moment switch { Moment.AfterOthers => 10, Moment.BeyondTheWindow => 100, _ => 0 };
+            var others = moment switch { RepeatMoment.AfterOthers => 10, RepeatMoment.BeyondTheWindow => 100, _ => 0 };
             for (var i = 0; i < others; i++)
                 await service.Send(state!, i % 2 == 0 ? bob.Id : alice.Id, $"other-{i}", new WireMessage { Type = 1, Text = $"other {i}" });
-            if (moment == Moment.AfterReload)
+            if (moment == RepeatMoment.AfterReload)
             {
                 var dropped = state!;
                 await Eventually.TrueAsync(() => dropped.InFlight == 0, "nothing under way");
@@ -60,7 +61,7 @@ public abstract class MessageRepeatTests<TFixture>(TFixture server) : IClassFixt
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
         Assert.Equal(1, await db.ChatMessages.CountAsync(m => m.ConversationId == state!.Id && m.SenderId == alice.Id && m.ClientRef == reference));
         // No number was spent on a repeat still in the window: the sequence has no gap.
-        if (moment == Moment.BeyondTheWindow) return;
+        if (moment == RepeatMoment.BeyondTheWindow) return;
         var seqs = await db.ChatMessages.Where(m => m.ConversationId == state!.Id).OrderBy(m => m.Seq).Select(m => m.Seq).ToListAsync();
         Assert.Equal(Enumerable.Range(1, seqs.Count).Select(i => (long)i), seqs);
     }

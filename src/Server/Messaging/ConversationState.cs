@@ -19,6 +19,10 @@ internal sealed class ConversationState
     // Once the ring is full: the oldest entry, overwritten next.
     private int recentNext;
     private Dictionary<(long, string), Task<StoredMessage>>? underWay;
+    // Texts of every description, made once: each delivered message carries one.
+    private string? idText;
+    private string? lowText;
+    private string? highText;
 
     public ConversationState(ChatConversation row, MemberCursor low, MemberCursor high, long lastSeq, long lastTime)
     {
@@ -40,6 +44,8 @@ internal sealed class ConversationState
     public long ExpiresAt { get; }
     public long LastSeq { get; private set; }
     public long LastTime { get; private set; }
+    private string LowText => lowText ??= UserLow.ToString();
+    private string HighText => highText ??= UserHigh.ToString();
     private MemberCursor Low { get; }
     private MemberCursor High { get; }
 
@@ -133,8 +139,8 @@ internal sealed class ConversationState
     /// <summary>The conversation as described to <paramref name="viewer"/>.</summary>
     public WireConversation Describe(long viewer, int unread, long lastSeq) => new()
     {
-        Id = Id.ToString(),
-        Members = [Other(viewer).ToString(), viewer.ToString()],
+        Id = idText ??= Id.ToString(),
+        Members = viewer == UserLow ? [HighText, LowText] : [LowText, HighText],
         Temp = IsTemporary,
         Expires = ExpiresAt,
         Unread = unread,
