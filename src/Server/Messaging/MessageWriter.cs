@@ -20,6 +20,9 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentDictionary<(long Conversation, long User), MemberCursor> dirtyCursors = new();
 
+    /// <summary>Writes waiting in the queue.</summary>
+    public int Pending => queue.Reader.Count;
+
     /// <summary>Called after commit for each stored message, in queue order.</summary>
     public Action<StoredMessage>? Stored { get; set; }
 
