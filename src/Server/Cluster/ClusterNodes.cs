@@ -98,7 +98,7 @@ internal sealed class ClusterNodes(
             var card = new NodeCard(node.Name, addresses.ApiOrigin, addresses.PushUrl, MessagingSetup.PublicUrl(options, addresses),
                 RelaySetup.PublicUrl(options, addresses), push.Count + messaging.Count);
             var answer = (RedisResult[])(await redis.GetDatabase().ScriptEvaluateAsync(BeatScript, keys,
-                [JsonSerializer.Serialize(card, ClusterJson.Default.NodeCard), (long)options.NodeLeaseTime.TotalMilliseconds]))!;
+                [node.Name, JsonSerializer.Serialize(card, ClusterJson.Default.NodeCard), (long)options.NodeLeaseTime.TotalMilliseconds]))!;
             var cards = (RedisResult[])answer[0]!;
             live = cards.Select(c => (string?)c).Where(c => c is not null)
                 .Select(c => JsonSerializer.Deserialize(c!, ClusterJson.Default.NodeCard)!).ToArray();
