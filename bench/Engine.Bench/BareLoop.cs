@@ -7,25 +7,25 @@ using RlFont = Raylib_cs.Font;
 namespace Engine.Bench;
 
 /// <summary>
-/// The baseline: Raylib's own calls drawing the recorded boxes, pictures and strings at the same
-/// places, scrolled the same way, with a scissor box for the list, and nothing else. It draws
-/// into the window that is already open, so its frames can alternate with the engine's.
+/// The baseline: Raylib's own calls drawing what the engine draws for a list screen: the header,
+/// then, inside a scissor box for the list, the rows in view at the engine's scroll offset with
+/// the texts they are bound to and the round pictures (a picture with a round alpha mask baked in,
+/// so the same pixels as the engine's round mask). Fonts are loaded once, as cached text.
+/// It draws into the window that is already open, so its frames can alternate with the engine's.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly List<DrawItem> items;
-    private readonly (float x, float y, float w, float h) viewport;
-    private readonly float scale;
+    private readonly BareLayout layout;
     private readonly Dictionary<(int px, bool bold), RlFont> loadedFonts = new();
     private readonly Texture2D texture;
     private readonly Stopwatch sw = new();
 
-    public BareLoop(List<DrawItem> items, Engine.Rendering.Texture2D picture, (float x, float y, float w, float h) viewport, float scale)
+    public BareLoop(BareLayout layout, Engine.Rendering.Texture2D picture)
     {
-        this.items = items;
-        this.viewport = viewport;
-        this.scale = scale;
-        fixed (byte* p = picture.Pixels)
+        this.layout = layout;
+        var px = picture.Pixels.ToArray();
+        RoundOff(px, picture.Width, picture.Height);
+        fixed (byte* p = px)
         {
             var img = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(img);
@@ -33,22 +33,27 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws frame <paramref name="frame"/> and returns how long it took, in milliseconds.</summary>
-    public double Frame(int frame)
+    /// <summary>Draws one frame with the list scrolled by <paramref name="offset"/> window pixels; returns its milliseconds.</summary>
+    public double Frame(float offset, string[] bound)
     {
-        float offset = BenchScene.Offset(frame) * this.scale;
         sw.Restart();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(20, 18, 31, 255));
-        foreach (var it in this.items) if (!it.Scrolls) Draw(it, 0);
-        var v = this.viewport;
-        Raylib.BeginScissorMode((int)v.x, (int)v.y, (int)v.w, (int)v.h);
-        foreach (var it in this.items)
+        foreach (var it in this.layout.Header) Draw(it, it.Y, it.Text);
+        var v = this.layout.Viewport;
+        Raylib.BeginScissorMode((int)v.x, (int)v.y, (int)MathF.Ceiling(v.w), (int)MathF.Ceiling(v.h));
+        float pitch = this.layout.RowPitch;
+        float top0 = this.layout.FirstRowTop - offset;
+        int first = Math.Max(0, (int)MathF.Floor((v.y - top0) / pitch));
+        int last = Math.Min(this.layout.Rows - 1, (int)MathF.Floor((v.y + v.h - top0) / pitch));
+        for (int i = first; i <= last; i++)
         {
-            if (!it.Scrolls) continue;
-            float y = it.Y - offset;
-            if (y > v.y + v.h || y + it.Height < v.y) continue;
-            Draw(it, offset);
+            float rowTop = top0 + i * pitch;
+            foreach (var it in this.layout.Row)
+            {
+                if (it.Kind == DrawKind.Picture && i % 10 != 0) continue;
+                Draw(it, rowTop + it.Y, it.Kind == DrawKind.Label ? bound[i] : null);
+            }
         }
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
@@ -62,11 +67,11 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.UnloadTexture(texture);
     }
 
-    private void Draw(DrawItem it, float offset)
+    private void Draw(DrawItem it, float y, string? text)
     {
         var (r, g, b, a) = it.Color.ToBytes();
         var color = new RlColor(r, g, b, a);
-        var rect = new Rectangle(it.X, it.Y - offset, it.Width, it.Height);
+        var rect = new Rectangle(it.X, y, it.Width, it.Height);
         switch (it.Kind)
         {
             case DrawKind.Box when it.Radius > 0:
@@ -78,12 +83,12 @@ internal sealed unsafe class BareLoop : IDisposable
             case DrawKind.Picture:
                 Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, RlColor.White);
                 break;
-            case DrawKind.Label:
+            case DrawKind.Label when !string.IsNullOrEmpty(text):
                 bool bold = it.FontPixels > 25;
                 var font = FontFor(it.FontPixels, bold);
-                var size = Raylib.MeasureTextEx(font, it.Text!, it.FontPixels, 0);
+                var size = Raylib.MeasureTextEx(font, text, it.FontPixels, 0);
                 float x = bold ? it.X + (it.Width - size.X) / 2 : it.X;
-                Raylib.DrawTextEx(font, it.Text!, new Vector2(x, it.Y - offset + (it.Height - size.Y) / 2), it.FontPixels, 0, color);
+                Raylib.DrawTextEx(font, text, new Vector2(x, y + (it.Height - size.Y) / 2), it.FontPixels, 0, color);
                 break;
         }
     }
@@ -98,5 +103,18 @@ internal sealed unsafe class BareLoop : IDisposable
             loadedFonts[key] = f;
         }
         return f;
+    }
+
+    /// <summary>Clears the alpha outside the largest circle, as the engine's round mask does.</summary>
+    private static void RoundOff(byte[] px, int w, int h)
+    {
+        float cx = w / 2f, cy = h / 2f, r = MathF.Min(w, h) / 2f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float edge = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0, 1);
+                px[(y * w + x) * 4 + 3] = (byte)(px[(y * w + x) * 4 + 3] * edge);
+            }
     }
 }

@@ -2,133 +2,159 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Bench;
+using Engine.Rendering;
 using Engine.UI;
 
-// The UI's cost per frame: a 400-element scene (texts, images, a 200-row scrolling list, masks),
-// first headless (update + layout only), then in a window against a bare Raylib loop drawing the same.
-// The rendered warm-up covers a whole sweep of the list, so every row has drawn (and cached its text mesh) once.
-const int Warmup = 1200, Measured = 3000, RenderWarmup = 1200, RenderMeasured = 1200;
+// A UI frame's cost against the length of a scroll list: a 200-row and a 2,000-row list screen,
+// each scrolled the way a user does (drag, fling, grab again, turning at the ends, so the whole
+// list goes by) through the input queue, rows rebinding their text as they enter. Headless first
+// (input routing, scripts, layout), then in a window against a bare Raylib loop that draws the same.
+// Everything alternates in rounds within this one process, so all runs see the same machine load.
+const int Rounds = 12, Warmup = 60, PerRound = 400, RenderRounds = 10, RenderPerRound = 150;
+int[] sizes = [200, 2000];
 Engine.Debug.ConsoleOutput = false;
 var dir = Path.Combine(Path.GetTempPath(), "ui-bench-" + Environment.ProcessId);
+var picture = MakePicture();
+var fingerStart = new Vector2(270, 600);
 
-// ---- headless: update + layout ----
+// ---- headless ----
 using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = dir, Width = 540, Height = 960 }))
 {
-    var scene = new BenchScene();
-    scene.Build();
-    int frame = 0;
-    void Frame()
-    {
-        scene.Content.AnchoredPosition = new Vector2(0, BenchScene.Offset(frame));
-        // The pointer wanders over the list, so every frame routes a move (a hit test through the tree).
-        Input.Enqueue(new InputEvent(InputEventKind.PointerMove, new Vector2(100 + frame % 300, 200 + frame % 600)));
-        // Every 30th frame a row's text changes, so its mesh and the list's layout are redone.
-        if (frame % 30 == 0) scene.Labels[frame / 30 % BenchScene.Rows].Content = $"Row {frame} - edited";
-        host.Step(1f / 60f);
-        frame++;
-    }
-    for (int i = 0; i < Warmup; i++) Frame();
-    GC.Collect();
-    var stats = new Stats("headless frame (update + layout)");
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    int gen0 = GC.CollectionCount(0);
+    var scenes = sizes.Select((n, i) => new ListScene(n, picture, i)).ToArray();
+    var fingers = scenes.Select(s => new Finger(s.Scroll, fingerStart)).ToArray();
+    var stats = sizes.Select(n => new Stats($"headless frame, {n} rows")).ToArray();
+    var bytes = new long[sizes.Length];
+    foreach (var s in scenes) s.Root.SetActive(false);
     var sw = new Stopwatch();
-    for (int i = 0; i < Measured; i++)
+    for (int round = 0; round < Rounds; round++)
     {
-        sw.Restart();
-        Frame();
-        sw.Stop();
-        stats.Add(sw.Elapsed.TotalMilliseconds);
+        for (int k = 0; k < scenes.Length; k++)
+        {
+            scenes[k].Root.SetActive(true);
+            for (int i = 0; i < Warmup; i++) { fingers[k].Frame(); host.Step(1f / 60f); }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < PerRound; i++)
+            {
+                fingers[k].Frame();
+                sw.Restart();
+                host.Step(1f / 60f);
+                sw.Stop();
+                if (round > 0) stats[k].Add(sw.Elapsed.TotalMilliseconds);
+            }
+            if (round > 0) bytes[k] += GC.GetAllocatedBytesForCurrentThread() - before;
+            scenes[k].Root.SetActive(false);
+        }
     }
-    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"UI scene: {CountElements(scene)} elements, {BenchScene.Rows} list rows, round and rectangle masks");
-    Console.WriteLine("  " + stats);
-    Console.WriteLine($"  {allocated / (double)Measured:0.0} bytes allocated per frame (text edits included), {GC.CollectionCount(0) - gen0} gen-0 collections");
-
-    // Steady state without edits: nothing should be allocated.
-    before = GC.GetAllocatedBytesForCurrentThread();
-    for (int i = 0; i < 600; i++)
+    Console.WriteLine($"headless, 540 x 960, {Rounds - 1} measured rounds of {PerRound} frames per list after a warm-up round, lists alternating:");
+    for (int k = 0; k < sizes.Length; k++)
     {
-        scene.Content.AnchoredPosition = new Vector2(0, BenchScene.Offset(frame++));
+        Console.WriteLine($"  {stats[k]}; {CountElements(scenes[k].Root)} elements, {fingers[k].Sweeps} end-to-end sweeps, {scenes[k].Binder.Binds} row binds, {bytes[k] / (double)stats[k].Count:0.0} bytes allocated per frame");
+    }
+    Console.WriteLine($"  {sizes[1]} rows / {sizes[0]} rows: {Stats.Ratio(stats[1], stats[0])} (target within 1.1x)");
+
+    foreach (var (scene, n) in scenes.Zip(sizes))
+    {
+        scene.Root.SetActive(true);
         host.Step(1f / 60f);
+        const int Rebuilds = 50;
+        sw.Restart();
+        for (int i = 0; i < Rebuilds; i++) LayoutRebuilder.ForceRebuild(scene.Content);
+        Console.WriteLine($"  full layout of the {n}-row list, forced: {sw.Elapsed.TotalMilliseconds / Rebuilds:0.000} ms");
+        scene.Root.SetActive(false);
     }
-    Console.WriteLine($"  {(GC.GetAllocatedBytesForCurrentThread() - before) / 600.0:0.0} bytes allocated per frame while only scrolling");
-
-    sw.Restart();
-    const int Rebuilds = 200;
-    for (int i = 0; i < Rebuilds; i++) LayoutRebuilder.ForceRebuild(scene.Content);
-    Console.WriteLine($"  full layout of the 200-row list: {sw.Elapsed.TotalMilliseconds / Rebuilds:0.000} ms");
 }
 
-// ---- rendered: the engine's UI against a bare Raylib loop ----
+// ---- rendered ----
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     Console.WriteLine("rendered: skipped, no DISPLAY (run under xvfb-run -a)");
     return 0;
 }
-var pictureScene = new BenchScene();
-var engineStats = new Stats("engine UI frame (rendered)");
-var bareStats = new Stats("bare Raylib loop");
-double renderedAllocation;
-int recorded;
 using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, Height = 960 }))
 {
-    pictureScene.Build();
+    var scenes = sizes.Select((n, i) => new ListScene(n, picture, i)).ToArray();
+    var fingers = scenes.Select(s => new Finger(s.Scroll, fingerStart)).ToArray();
     host.Step(1f / 60f);
     host.Step(1f / 60f);
-    var items = pictureScene.Record();
-    recorded = items.Count;
-    var vc = pictureScene.Viewport.GetWorldCorners();
-    var m = Canvas.Mapping;
-    var a = m.ToWindow(new Vector2(vc[1].X, vc[1].Y));
-    var b = m.ToWindow(new Vector2(vc[3].X, vc[3].Y));
-    using var bare = new BareLoop(items, pictureScene.Picture, (a.X, a.Y, b.X - a.X, b.Y - a.Y), m.Scale);
+    var bares = scenes.Select(s => new BareLoop(s.Record(), picture)).ToArray();
+    foreach (var s in scenes) s.Root.SetActive(false);
+    var engine = sizes.Select(n => new Stats($"engine, {n} rows")).ToArray();
+    var bare = sizes.Select(n => new Stats($"bare Raylib, {n} rows")).ToArray();
+    var empty = new Stats("empty clear-and-present frame");
+    var offsets = new float[RenderPerRound];
     var sw = new Stopwatch();
-    long allocated = 0;
-    int engineFrame = 0, bareFrame = 0;
-    double EngineFrame()
+    for (int round = 0; round < RenderRounds; round++)
     {
-        pictureScene.Content.AnchoredPosition = new Vector2(0, BenchScene.Offset(engineFrame++));
-        sw.Restart();
-        host.Step(1f / 60f);
-        sw.Stop();
-        return sw.Elapsed.TotalMilliseconds;
-    }
-    for (int i = 0; i < RenderWarmup; i++)
-    {
-        EngineFrame();
-        bare.Frame(bareFrame++);
-    }
-    // Blocks of engine and bare frames alternate, so both see the same load on the machine.
-    const int Block = 30;
-    for (int blockStart = 0; blockStart < RenderMeasured; blockStart += Block)
-    {
-        for (int i = 0; i < Block; i++)
+        for (int k = 0; k < scenes.Length; k++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            engineStats.Add(EngineFrame());
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var scene = scenes[k];
+            scene.Root.SetActive(true);
+            for (int i = 0; i < Warmup; i++) { fingers[k].Frame(); host.Step(1f / 60f); }
+            // The engine's frames, then the bare loop drawing the same scroll offsets, then empty frames.
+            for (int i = 0; i < RenderPerRound; i++)
+            {
+                fingers[k].Frame();
+                sw.Restart();
+                host.Step(1f / 60f);
+                sw.Stop();
+                if (round > 0) engine[k].Add(sw.Elapsed.TotalMilliseconds);
+                offsets[i] = scene.Content.AnchoredPosition.Y * Canvas.Mapping.Scale;
+            }
+            for (int i = 0; i < RenderPerRound; i++)
+            {
+                double ms = bares[k].Frame(offsets[i], scene.Binder.Bound);
+                if (round > 0) bare[k].Add(ms);
+            }
+            for (int i = 0; i < RenderPerRound / 3; i++)
+            {
+                sw.Restart();
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
+                Raylib_cs.Raylib.EndDrawing();
+                sw.Stop();
+                if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            scene.Root.SetActive(false);
         }
-        for (int i = 0; i < Block; i++) bareStats.Add(bare.Frame(bareFrame++));
     }
-    renderedAllocation = allocated / (double)RenderMeasured;
+    Console.WriteLine($"rendered in a 540 x 960 window, {RenderRounds - 1} measured rounds of {RenderPerRound} engine frames, {RenderPerRound} bare frames at the same offsets and {RenderPerRound / 3} empty frames per list:");
+    Console.WriteLine("  " + empty);
+    for (int k = 0; k < sizes.Length; k++)
+    {
+        Console.WriteLine("  " + engine[k]);
+        Console.WriteLine("  " + bare[k]);
+        Console.WriteLine($"    engine / bare: {Stats.Ratio(engine[k], bare[k])} (target within 1.25x); less the empty frame: p50 {(engine[k].P50 - empty.P50) / (bare[k].P50 - empty.P50):0.00}x");
+    }
+    Console.WriteLine($"  engine {sizes[1]} rows / {sizes[0]} rows: {Stats.Ratio(engine[1], engine[0])}");
+    foreach (var b in bares) b.Dispose();
 }
-Console.WriteLine($"rendered in a 540 x 960 window, engine and bare frames alternating in blocks of 30 ({recorded} items drawn by the baseline):");
-Console.WriteLine("  " + engineStats);
-Console.WriteLine($"    {renderedAllocation:0.0} bytes allocated per rendered frame");
-Console.WriteLine("  " + bareStats);
-Console.WriteLine($"  engine / bare = {engineStats.Mean / bareStats.Mean:0.00} (mean), {engineStats.Percentile(0.5) / bareStats.Percentile(0.5):0.00} (p50)");
 try { Directory.Delete(dir, true); } catch (IOException) { }
 return 0;
 
-static int CountElements(BenchScene s)
+static int CountElements(GameObject root)
 {
     int n = 0;
     void Walk(Transform t)
     {
-        if (t.GameObject.ActiveInHierarchy && t.GameObject.GetComponent<Graphic>() != null) n++;
+        if (t.GameObject.GetComponent<Graphic>() != null) n++;
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
     }
-    Walk(s.Content.Root);
+    Walk(root.Transform);
     return n;
+}
+
+static Texture2D MakePicture()
+{
+    const int n = 64;
+    var px = new byte[n * n * 4];
+    for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            int i = (y * n + x) * 4;
+            px[i] = (byte)(120 + x * 2);
+            px[i + 1] = (byte)(80 + y * 2);
+            px[i + 2] = 220;
+            px[i + 3] = 255;
+        }
+    return Texture2D.FromPixels(n, n, px);
 }

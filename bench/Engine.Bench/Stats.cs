@@ -7,9 +7,15 @@ internal sealed class Stats(string name)
 
     public string Name { get; } = name;
 
+    public int Count => this.ms.Count;
+
     public void Add(double ms) => this.ms.Add(ms);
 
     public double Mean => this.ms.Average();
+
+    public double P50 => Percentile(0.5);
+
+    public double P99 => Percentile(0.99);
 
     public double Percentile(double p)
     {
@@ -17,5 +23,8 @@ internal sealed class Stats(string name)
         return sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
-    public override string ToString() => $"{Name}: mean {Mean:0.000} ms, p50 {Percentile(0.5):0.000} ms, p95 {Percentile(0.95):0.000} ms over {this.ms.Count} frames";
+    public override string ToString() => $"{Name}: p50 {P50:0.000} ms, p99 {P99:0.000} ms, mean {Mean:0.000} ms over {Count} frames";
+
+    /// <summary>"a / b" for p50 and p99.</summary>
+    public static string Ratio(Stats a, Stats b) => $"p50 {a.P50 / b.P50:0.00}x, p99 {a.P99 / b.P99:0.00}x";
 }

@@ -26,14 +26,22 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
     GC.Collect();
     long before = GC.GetAllocatedBytesForCurrentThread();
     int gen0 = GC.CollectionCount(0);
+    var frameMs = new double[Measured];
     var sw = Stopwatch.StartNew();
-    for (int i = 0; i < Measured; i++) host.Step(1f / 60f);
+    var one = new Stopwatch();
+    for (int i = 0; i < Measured; i++)
+    {
+        one.Restart();
+        host.Step(1f / 60f);
+        frameMs[i] = one.Elapsed.TotalMilliseconds;
+    }
     sw.Stop();
+    Array.Sort(frameMs);
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     var frameTime = sw.Elapsed;
 
     Console.WriteLine($"core frame loop: {Objects} objects, {Scripts} scripts (Update+LateUpdate), {RoutineHosts * 2} routines, {Tweens} tweens");
-    Console.WriteLine($"  {sw.Elapsed.TotalMilliseconds / Measured:0.000} ms per frame over {Measured} frames");
+    Console.WriteLine($"  p50 {frameMs[Measured / 2]:0.000} ms, p99 {frameMs[Measured * 99 / 100]:0.000} ms, mean {sw.Elapsed.TotalMilliseconds / Measured:0.000} ms per frame over {Measured} frames");
     Console.WriteLine($"  {allocated / (double)Measured:0.0} bytes allocated per frame, {GC.CollectionCount(0) - gen0} gen-0 collections");
 
     var template = new Template("Prefabs/Bench/Row", () =>
@@ -56,8 +64,9 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
     }
     sw.Stop();
     // Less the cost of the frames themselves, measured above.
-    double frameMs = frameTime.TotalMilliseconds / Measured;
-    double perCopyMs = (sw.Elapsed.TotalMilliseconds - Copies / PerFrame * frameMs) / Copies;
+    double meanFrameMs = frameTime.TotalMilliseconds / Measured;
+    double perCopyMs = (sw.Elapsed.TotalMilliseconds - Copies / PerFrame * meanFrameMs) / Copies;
     Console.WriteLine($"  instantiate + destroy of an 11-object template with 10 scripts: {perCopyMs * 1000:0.0} µs each");
 }
+IdleBench.Run(dir);
 Directory.Delete(dir, true);

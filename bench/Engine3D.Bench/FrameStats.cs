@@ -17,5 +17,5 @@ internal sealed class FrameStats(string name)
         return sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
-    public override string ToString() => $"{Name}: mean {Mean:0.000} ms, p50 {Percentile(0.5):0.000} ms, p95 {Percentile(0.95):0.000} ms over {ms.Count} frames";
+    public override string ToString() => $"{Name}: p50 {Percentile(0.5):0.000} ms, p99 {Percentile(0.99):0.000} ms, mean {Mean:0.000} ms over {ms.Count} frames";
 }

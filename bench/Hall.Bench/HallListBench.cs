@@ -41,7 +41,7 @@ internal static class HallListBench
             System.Threading.Thread.Sleep(1);
         }
         var panel = GameObject.Find("UI/Canvas/HallView/BG/Panel")!.Transform;
-        Utlis.DestroyChilds(panel);
+        ViewHelpers.DestroyChildren(panel);
         var list = BuildList(panel);
         var users = Enumerable.Range(0, Rows)
             .Select(i => new JsonDictionary($$$"""{"id":{{{1000000 + i}}},"profile":{"nickname":"User {{{1000000 + i}}}","mood":"Last message of the conversation"}}"""))

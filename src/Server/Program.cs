@@ -1,10 +1,13 @@
 using Server.Hosting;
 
-// The service form of the server: settings from appsettings.json, then environment variables
-// (SOCIAL_Server__ApiPort=...), then the command line (--Server:ApiPort=...).
+// The service form of the server: settings from appsettings.json and appsettings.{environment}.json
+// (DOTNET_ENVIRONMENT, Production when unset), then environment variables (SOCIAL_Server__ApiPort=...),
+// then the command line (--Server:ApiPort=...).
+var environment = Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT") ?? Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? "Production";
 var configuration = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile("appsettings.json", optional: true)
+    .AddJsonFile($"appsettings.{environment}.json", optional: true)
     .AddEnvironmentVariables("SOCIAL_")
     .AddCommandLine(args)
     .Build();

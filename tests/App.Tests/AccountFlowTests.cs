@@ -17,14 +17,14 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
     public AccountFlowTests(ServerFixture server) => this.server = server;
 
     /// <summary>The review prompt stays away so it does not cover the screens under test.</summary>
-    static void NoReview() => UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { finished = true });
+    static void NoReview() => UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Finished = true });
 
     static UserDataCache Cache => UserDataCache.Instance;
 
     static void WaitForHallReady(AppHarness app)
     {
         Ui.Stack(app, "HallView");
-        Frames.Until(() => Cache.userData?.role > 0 && GameObject("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
+        Frames.Until(() => Cache.UserData?.Role > 0 && GameObject("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
         app.Seconds(0.3f);
     }
 
@@ -57,7 +57,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         using var log = new LogCapture();
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
         WaitForHallReady(app);
-        string guestId = Cache.userData!.id;
+        string guestId = Cache.UserData!.Id;
         string email = $"rosa{Guid.NewGuid():N}"[..12] + "@example.com";
 
         // The profile page offers the binding; the e-mail and password go first, then the five pages.
@@ -68,10 +68,10 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Ui.Type(app, "BindAccountPanel/BG/MainPanel/Form/Password", "secret12");
         Ui.Tap(app, "BindAccountPanel/BG/MainPanel/Form/BtnSubmit");
         Frames.Until(() => GameObject("BindAccountPanel/BG/InformationPanel").ActiveSelf, what: "the profile form");
-        Assert.Equal(email, Cache.userData!.info.email);
+        Assert.Equal(email, Cache.UserData!.Info.Email);
         FillProfile(app, "BindAccountPanel", "Rosa");
         Ui.Stack(app, "HallView");
-        Assert.Equal(("Rosa", 2, 20, "United States"), (Cache.userData!.info.nickname, Cache.userData.info.gender, Cache.userData.info.age, Cache.userData.info.region));
+        Assert.Equal(("Rosa", 2, 20, "United States"), (Cache.UserData!.Info.Nickname, Cache.UserData.Info.Gender, Cache.UserData.Info.Age, Cache.UserData.Info.Region));
         Assert.Equal(1, log.Count("Track BindAccount"));
         // The red point of the profile button goes with the e-mail.
         Assert.False(GameObject("HallView/BG/Bottom/ProfileRedPoint").ActiveSelf);
@@ -79,9 +79,9 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         // Logout: the stored user is forgotten, the stack emptied and the login panel shown alone.
         LogoutFromSettings(app);
         Ui.Stack(app, "LoginPanel");
-        Assert.Null(Cache.userData);
+        Assert.Null(Cache.UserData);
         Assert.Equal("", UserPrefs.GetString(UserPrefsItem.UserId, "x"));
-        Assert.False(AppScene.WS!.connecting);
+        Assert.False(AppScene.Push!.Connecting);
 
         // A new account through the registration panel.
         Ui.Tap(app, "LoginPanel/BG/Form/BtnRegister");
@@ -91,7 +91,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Ui.Type(app, "RegisterPanel/BG/SignUpPanel/Form/Password", "secret34");
         Ui.Tap(app, "RegisterPanel/BG/SignUpPanel/Form/BtnSignUp");
         Frames.Until(() => GameObject("RegisterPanel/BG/InformationPanel").ActiveSelf, what: "the profile form");
-        string secondId = Cache.userData!.id;
+        string secondId = Cache.UserData!.Id;
         Assert.NotEqual(guestId, secondId);
         FillProfile(app, "RegisterPanel", "Maxim");
         WaitForHallReady(app);
@@ -106,8 +106,8 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Ui.Type(app, "LoginPanel/BG/Form/Password", "secret12");
         Ui.Tap(app, "LoginPanel/BG/Form/BtnLogin");
         WaitForHallReady(app);
-        Assert.Equal(guestId, Cache.userData!.id);
-        Assert.Equal("Rosa", Cache.userData.info.nickname);
+        Assert.Equal(guestId, Cache.UserData!.Id);
+        Assert.Equal("Rosa", Cache.UserData.Info.Nickname);
         // The password went out as its digest only.
         Assert.DoesNotContain("secret12", log.All());
     }
@@ -123,15 +123,14 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
             using (var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview, dataPath: folder).OwnDevice())
             {
                 WaitForHallReady(app);
-                (id, token) = (Cache.userData!.id, Cache.userData.token);
+                (id, token) = (Cache.UserData!.Id, Cache.UserData.Token);
             }
             using var log = new LogCapture();
             using (var app = new AppHarness(server.Addresses.ApiBase, dataPath: folder))
             {
                 WaitForHallReady(app);
-                Assert.Equal((id, token), (Cache.userData!.id, Cache.userData.token));
+                Assert.Equal((id, token), (Cache.UserData!.Id, Cache.UserData.Token));
                 Assert.Equal(0, log.Count("/api/login"));
-                Assert.Equal(1, log.Count("读取本地用户数据成功"));
                 Assert.Equal(2, UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0));
             }
         }
@@ -146,18 +145,18 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
     {
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
         WaitForHallReady(app);
-        AppScene.Http!.BindToekn("no-longer-valid");
+        AppScene.Api!.BindToken("no-longer-valid");
         Cache.RefreshRelationData();
         Ui.Stack(app, "LoginPanel");
-        Assert.Null(Cache.userData);
+        Assert.Null(Cache.UserData);
         Assert.Contains("ErrCode: 401", Ui.Tips());
     }
 
     [Theory]
-    [InlineData("a@b", "secret1", TextField.EmailErr, "Email")]
-    [InlineData("name@mail", "secret1", TextField.EmailErr, "Email")]
-    [InlineData("name@mail.example.org", "12345", TextField.PasswordErr, "Password")]
-    [InlineData("name@mail.example.org", "1234567890123", TextField.PasswordErr, "Password")]
+    [InlineData("a@b", "secret1", InputRules.EmailError, "Email")]
+    [InlineData("name@mail", "secret1", InputRules.EmailError, "Email")]
+    [InlineData("name@mail.example.org", "12345", InputRules.PasswordError, "Password")]
+    [InlineData("name@mail.example.org", "1234567890123", InputRules.PasswordError, "Password")]
     public void TheSignUpChecksStopABadAddressOrPasswordWithItsMessage(string email, string password, string message, string field)
     {
         using var log = new LogCapture();
@@ -193,11 +192,11 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Ui.Type(app, "RegisterPanel/BG/InformationPanel/Page1/Controls/NickName", nickname);
         Assert.Equal(!passes, panel.Page1_BtnNext!.Grey);
         Ui.Tap(app, "RegisterPanel/BG/InformationPanel/Page1/Controls/Page1_BtnNext");
-        Assert.Equal(passes ? 2 : 1, panel.page);
-        Assert.Equal(passes ? [] : [TextField.NicknameErr], Ui.Tips());
+        Assert.Equal(passes ? 2 : 1, panel.Page);
+        Assert.Equal(passes ? [] : [InputRules.NicknameError], Ui.Tips());
         // With no gender chosen the form would send 0; the age box holds 18 to 80 with 20 chosen.
-        Assert.Equal(0, panel.gender);
-        Assert.Equal(63, panel.Age!.optionList.Count);
+        Assert.Equal(0, panel.ChosenGender);
+        Assert.Equal(63, panel.Age!.OptionList.Count);
         Assert.Equal("20", panel.Age.GetCurValue());
     }
 
@@ -209,8 +208,8 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         WaitForHallReady(app);
         LogoutFromSettings(app);
         Ui.Stack(app, "HallView", "SettingView", "LogoutPanel");
-        Assert.NotNull(Cache.userData);
-        Assert.Equal(1, log.Count("Track SettingLogout_" + Cache.userData!.id));
+        Assert.NotNull(Cache.UserData);
+        Assert.Equal(1, log.Count("Track SettingLogout_" + Cache.UserData!.Id));
         Ui.Tap(app, "LogoutPanel/BG/Buttons/BtnBind");
         Ui.Stack(app, "HallView", "SettingView", "BindAccountPanel");
         Assert.Equal(1, log.Count("Track LogoutBind_"));
@@ -227,7 +226,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Ui.Stack(app, "HallView", "BindingView");
         Ui.Type(app, "BindingView/BG/Form/Account", "not-an-address");
         Ui.Tap(app, "BindingView/BG/Form/BtnNext");
-        Assert.Equal([TextField.EmailErr], Ui.Tips());
+        Assert.Equal([InputRules.EmailError], Ui.Tips());
         Assert.False(GameObject("BindingView/Tips").ActiveSelf);
 
         var field = Ui.Node("BindingView/BG/Form/Account").GetComponent<Engine.UI.InputField>()!;
@@ -263,14 +262,14 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         File.WriteAllBytes(picture, painter.ToTexture().EncodeToPng());
         app.Global.Notify("RetPictureFromNative_BindAccount", picture);
         Frames.Until(() => panel.Page5_BtnNext.ActiveSelf, what: "the uploaded head");
-        Assert.StartsWith("http", panel.headUrl);
+        Assert.StartsWith("http", panel.HeadUrl);
         Assert.False(panel.Page5_BtnSkip.ActiveSelf);
         Assert.Same(AssetLoader.SpriteCache[picture], panel.Head!.Sprite);
 
         panel.NickName!.Text = "Headshot";
         panel.Finish();
         Ui.Stack(app, "HallView");
-        Assert.Equal(panel.headUrl, Cache.userData!.info.head);
+        Assert.Equal(panel.HeadUrl, Cache.UserData!.Info.Head);
     }
 
     [Fact]

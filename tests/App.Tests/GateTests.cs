@@ -1,6 +1,7 @@
 using App.Frame;
 using App.Tests.Support;
 using Engine;
+using Microsoft.Extensions.Configuration;
 
 namespace App.Tests;
 
@@ -22,32 +23,73 @@ public sealed class GateTests
         var times = log.Matching("/api/init - ").Select(l => l.Time).ToList();
         // Each answer comes 3 s after the previous one plus the request's own time (frames pass while it travels).
         for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 3f, 6f);
-        Assert.InRange(Splash().attempts, 5, 6);
-        Assert.Null(AppScene.Http);
+        Assert.InRange(Splash().Attempts, 5, 6);
+        Assert.Null(AppScene.Api);
         Assert.Empty(app.StackNames);
 
         // Once the gate answers, start-up goes on.
         gate.Status = 200;
         gate.Body = """{"error_code":0,"data":{"region":[{"api":"http://127.0.0.1:9","im":"ws://127.0.0.1:9"}]}}""";
-        Frames.Until(() => AppScene.Http != null, seconds: 20, what: "the network after a good answer");
+        Frames.Until(() => AppScene.Api != null, seconds: 20, what: "the network after a good answer");
     }
 
     [Fact]
-    public void ANonZeroCodeFromTheRealGateIsRetriedToo()
+    public void ARefusedAppIdStopsStartUpWithAMessageInsteadOfAskingAgain()
     {
         var server = new ServerFixture { Configure = o => o.AppIds = ["ffffffffffffffffffffffffffffffff"] };
         Blocking.Wait(server.InitializeAsync());
         try
         {
-            using var log = new LogCapture();
             using var app = new AppHarness(server.Addresses.ApiBase);
-            Frames.Until(() => log.Count("/api/init - ") == 2, seconds: 20, what: "two refused gate calls");
-            Assert.DoesNotContain("\"error_code\":0", log.Matching("/api/init - ")[0].Line);
-            Assert.Null(AppScene.Http);
+            Frames.Until(() => SplashShown() && Splash().Refused, seconds: 20, what: "the refused gate call");
+            app.Seconds(3 * SplashView.GateRetryDelay);
+            var splash = Splash();
+            Assert.Equal(1, splash.Attempts);
+            Assert.Equal(SplashView.RefusedText, splash.Status!.Content);
+            Assert.Null(AppScene.Api);
         }
         finally
         {
             Blocking.Wait(server.DisposeAsync());
+        }
+    }
+
+    [Fact]
+    public void AnotherNonZeroGateCodeIsAskedAgain()
+    {
+        using var gate = new RawHttpServer { Body = """{"error_code":500}""" };
+        using var app = new AppHarness(gate.BaseUrl);
+        Frames.Until(() => SplashShown() && Splash().Attempts >= 2, seconds: 20, what: "the second gate call");
+        Assert.False(Splash().Refused);
+        Assert.Equal(SplashView.ConnectingText, Splash().Status!.Content);
+    }
+
+    /// <summary>The standalone server as shipped (its appsettings.json) and the app as shipped (its appconfig.json).</summary>
+    [Fact]
+    public void TheShippedAppSignsInAtTheStandaloneServersDefaults()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        var settings = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: false)
+            .Build();
+        var options = new Server.Hosting.ServerOptions();
+        settings.GetSection("Server").Bind(options);
+        // As the service reads them: the configured ids replace the built-in ones.
+        options.AppIds = settings.GetSection("Server:AppIds").Get<List<string>>()!;
+        // Free ports and a fresh folder instead of 8080-8083 beside the binary; everything else as shipped.
+        (options.ApiPort, options.PushPort, options.MessagingPort, options.RelayPort, options.DataFolder) = (0, 0, 0, 0, folder);
+        var host = Blocking.Wait(Server.Hosting.ServerHost.StartAsync(options));
+        try
+        {
+            using var app = new AppHarness(host.Addresses.ApiBase);
+            Frames.Until(() => app.StackNames.Contains("HallView"), seconds: 30, what: "the hall after the guest login");
+            Assert.Contains(AppConfig.AppId, options.AppIds);
+            Assert.NotNull(AppScene.Api);
+        }
+        finally
+        {
+            Blocking.Wait(host.DisposeAsync());
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
@@ -71,17 +113,17 @@ public sealed class GateTests
             var opened = new List<string>();
             App.Platform.DesktopShell.Opener = opened.Add;
             using var app = new AppHarness(server.Addresses.ApiBase);
-            Frames.Until(() => SplashShown() && Splash().link.Length > 0, what: "the gate answer");
+            Frames.Until(() => SplashShown() && Splash().Link.Length > 0, what: "the gate answer");
             var splash = Splash();
-            Assert.Equal("https://example.org/download", splash.link);
+            Assert.Equal("https://example.org/download", splash.Link);
             if (forced)
             {
                 app.Seconds(8);
                 Assert.True(splash.IsAlive);
                 Assert.True(splash.UpdateTips!.ActiveSelf);
-                Assert.Null(AppScene.Http);
-                Assert.Null(AppScene.WS);
-                Assert.Equal(1, splash.attempts);
+                Assert.Null(AppScene.Api);
+                Assert.Null(AppScene.Push);
+                Assert.Equal(1, splash.Attempts);
                 splash.OpenUrl();
                 Assert.Equal(["https://example.org/download"], opened);
             }
@@ -113,11 +155,11 @@ public sealed class GateTests
         string settings = $$"""{"isDebug":{{(debug ? "true" : "false")}},"IM_Test":"wss://push.test.example:7443"}""";
         using var app = new AppHarness(gate.BaseUrl, settingsJson: settings, beforeStart: () =>
             AssetLoader.RegisterTemplate("View/HallView", () => new GameObject("HallView")));
-        Frames.Until(() => AppScene.Http != null, what: "the network set-up");
+        Frames.Until(() => AppScene.Api != null, what: "the network set-up");
         // --gate makes the test API the gate's own base, as the test gate is.
-        Assert.Equal(api ?? gate.BaseUrl, AppScene.Http!.host);
-        Assert.Equal((debug, imHost, imPort), (AppScene.WS!.wss, AppScene.WS.host, AppScene.WS.port));
-        Assert.Equal(debug, AppConfig.DEBUG);
+        Assert.Equal(api ?? gate.BaseUrl, AppScene.Api!.Host);
+        Assert.Equal((debug, imHost, imPort), (AppScene.Push!.Secure, AppScene.Push.Host, AppScene.Push.Port));
+        Assert.Equal(debug, AppConfig.IsDebug);
     }
 
     [Theory]
@@ -130,7 +172,7 @@ public sealed class GateTests
         using var log = new LogCapture();
         using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""");
         Frames.Until(() => log.Count("/api/init - ") == 2, seconds: 20, what: "the second gate call");
-        Assert.Null(AppScene.Http);
+        Assert.Null(AppScene.Api);
         Assert.Equal(2, log.Count("asking again"));
     }
 
@@ -143,15 +185,15 @@ public sealed class GateTests
     [InlineData(false, AppChannel.Custom, "custom")]
     public void TheChannelAndTheDebugSettingChooseTheIdAndTheGate(bool debug, AppChannel channel, string id)
     {
-        AppConfig.APPID_APPLE = "apple";
-        AppConfig.APPID_GOOGLEPLAY = "google";
-        AppConfig.APPID_CUSTOM = "custom";
-        AppConfig.APPID_ANDROID_TEST = "test";
-        AppConfig.WebGate_Test = "https://test.example/api/";
-        AppConfig.WebGate_Online = "https://online.example/api/";
+        AppConfig.AppleAppId = "apple";
+        AppConfig.GooglePlayAppId = "google";
+        AppConfig.CustomAppId = "custom";
+        AppConfig.AndroidTestAppId = "test";
+        AppConfig.TestGate = "https://test.example/api/";
+        AppConfig.OnlineGate = "https://online.example/api/";
         AppConfig.Select(debug, channel, "2.0.0");
-        Assert.Equal(id, AppConfig.APPID);
+        Assert.Equal(id, AppConfig.AppId);
         Assert.Equal(debug ? "https://test.example/api/" : "https://online.example/api/", AppConfig.WebGate);
-        Assert.Equal(("2.0.0", debug), (AppConfig.Version, AppConfig.DEBUG));
+        Assert.Equal(("2.0.0", debug), (AppConfig.Version, AppConfig.IsDebug));
     }
 }

@@ -18,14 +18,14 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
 
     static UserDataCache Cache => UserDataCache.Instance;
 
-    static void NoReview() => UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { finished = true });
+    static void NoReview() => UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Finished = true });
 
     /// <summary>A fresh device signed in as a guest, with the hall built for its user type.</summary>
     AppHarness SignedIn(Action? beforeStart = null)
     {
         var app = new AppHarness(server.Addresses.ApiBase, beforeStart: beforeStart ?? NoReview).OwnDevice();
         Ui.Stack(app, "HallView");
-        Frames.Until(() => Cache.userData?.role > 0 && Ui.Any("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
+        Frames.Until(() => Cache.UserData?.Role > 0 && Ui.Any("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
         app.Seconds(0.3f);
         return app;
     }
@@ -44,35 +44,35 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         using var log = new LogCapture();
         using var app = SignedIn();
         Assert.Equal([("Btn1", -280f), ("Btn2", -93.3f), ("Btn3", 93.3f), ("Btn4", 280f)], Buttons());
-        Assert.Equal(1, Hall.focusIndex);
+        Assert.Equal(1, Hall.FocusIndex);
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/BG").ActiveSelf);
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/Anim").ActiveSelf);
         Assert.False(Ui.Any("HallView/BG/Bottom/Btn1/Icon").ActiveSelf);
         // A page not yet in the app shows its name and the coming-soon line.
         Assert.Equal("Discover", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
         // Unread messages: the chat button's badge counts them.
-        IMManager.Instance.imData!.rooms["1234567"] = new ConversationRoomStruct { id = "1234567", unread = 3 };
-        app.Global.Notify("IM_ReadRoom", new object[] { new ConversationRoomStruct() });
+        IMManager.Instance.ImData!.Rooms["1234567"] = new ConversationRoomStruct { Id = "1234567", Unread = 3 };
+        app.Global.Notify("IM_ReadRoom", new ChatRoomRead(new ConversationRoomStruct()));
         var chat = Ui.Any("HallView/BG/Bottom/ChatRedPoint");
         Assert.True(chat.ActiveSelf);
         Assert.Equal("3", Ui.Any("HallView/BG/Bottom/ChatRedPoint/Number").GetComponent<Engine.UI.Text>()!.Content);
         Assert.Equal(93.3f + 25, MathF.Round(chat.Transform.LocalPosition.X, 1));
-        IMManager.Instance.imData.rooms.Clear();
+        IMManager.Instance.ImData.Rooms.Clear();
         // The guest has no e-mail: the profile button wears a red point.
         var dot = Ui.Any("HallView/BG/Bottom/ProfileRedPoint");
         Assert.True(dot.ActiveSelf);
         Assert.Equal(280f + 25, dot.Transform.LocalPosition.X);
 
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
-        Assert.Equal(3, Hall.focusIndex);
+        Assert.Equal(3, Hall.FocusIndex);
         Assert.Equal("Messages", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
-        Assert.Equal(1, log.Count("Track BottomMsg_" + Cache.userData!.id));
+        Assert.Equal(1, log.Count("Track BottomMsg_" + Cache.UserData!.Id));
         // Tapping the focused button again changes nothing; the Video page says "#Please Wait" and keeps the focus.
         var page = Ui.Any("HallView/BG/Panel/PlaceholderPage");
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
         Assert.True(page.IsAlive);
         Hall.FocusPage(5);
-        Assert.Equal(3, Hall.focusIndex);
+        Assert.Equal(3, Hall.FocusIndex);
         Assert.Contains(HallController.PleaseWait, Ui.Tips());
 
         // A later profile load rebuilds the bar and keeps the page.
@@ -80,15 +80,15 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         app.Global.Attach(seen);
         Cache.InitInfoData(false);
         Frames.Until(() => seen.Tags.Contains("InitInfoData"), what: "the second profile load");
-        Assert.Equal(3, Hall.focusIndex);
+        Assert.Equal(3, Hall.FocusIndex);
         Assert.True(page.IsAlive);
 
         // The same user made a host: three buttons; the page under the third button is now hidden, so the first opens.
-        TestSession.MakeHost(server.Host, Cache.userData.id);
+        TestSession.MakeHost(server.Host, Cache.UserData.Id);
         Cache.InitInfoData(false);
-        Frames.Until(() => Hall.HallModel.type == 2, what: "the host's bar");
+        Frames.Until(() => Hall.HallModel.Type == 2, what: "the host's bar");
         Assert.Equal([("Btn1", -280f), ("Btn2", 0f), ("Btn5", 280f)], Buttons());
-        Assert.Equal(1, Hall.focusIndex);
+        Assert.Equal(1, Hall.FocusIndex);
         Assert.Equal(HallPage.Chat, Hall.HallModel.GetPagesByIndex(2));
         // A host lacking permissions is shown the permission dialog.
         Assert.Contains(log.Lines, l => l.Line.Contains("Widget/AccessDialog", StringComparison.Ordinal) || app.StackNames.Contains("AccessDialog"));
@@ -105,9 +105,9 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         float hall = Time.UnscaledTime;
         Frames.Until(() => states.Any(s => s.state == "Open"), what: "the push socket");
         Assert.InRange(states.First().time - hall, 0.95f, 1.5f);
-        Frames.Until(() => LeanCloudHelper.Instance.IsRunning(), what: "the messaging sign-in");
-        Assert.Equal(Cache.userData!.id, LeanCloudHelper.Instance.client!.UserId);
-        Assert.Equal($"IMBackup_{Cache.userData.id}.txt", IMManager.Instance.fileName);
+        Frames.Until(() => ChatConnection.Instance.IsRunning(), what: "the messaging sign-in");
+        Assert.Equal(Cache.UserData!.Id, ChatConnection.Instance.Client!.UserId);
+        Assert.Equal($"IMBackup_{Cache.UserData.Id}.txt", IMManager.Instance.FileName);
         Frames.Until(() => log.Count("/api/pusher/bind - {\"error_code\":0") == 1, what: "the socket's binding");
     }
 
@@ -117,7 +117,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         using var log = new LogCapture();
         using var app = SignedIn();
         var answers = new List<int>();
-        object?[] Call() => [new OrderedDictionary<string, object?> { ["callee_id"] = "1", ["type"] = 1 }, new Action<bool, int, JsonDictionary>((e, c, _) => answers.Add(c))];
+        CallRequest Call() => new(new OrderedDictionary<string, object?> { ["callee_id"] = "1", ["type"] = 1 }, (e, c, _) => answers.Add(c));
 
         app.Global.Notify("CallOther", Call());
         app.Seconds(0.5f);
@@ -138,9 +138,9 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     {
         using var log = new LogCapture();
         using var app = SignedIn();
-        TestSession.MakeHost(server.Host, Cache.userData!.id);
+        TestSession.MakeHost(server.Host, Cache.UserData!.Id);
         Cache.InitInfoData(false);
-        Frames.Until(() => Hall.HallModel.type == 2, what: "the host's hall");
+        Frames.Until(() => Hall.HallModel.Type == 2, what: "the host's hall");
         var clock = Ui.Any("HallView/BG/Hunting/BG/Clock").GetComponent<Engine.UI.Text>()!;
 
         app.Global.Notify("BeginHunting");
@@ -162,14 +162,14 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         int asked = log.Count("/api/user/match - ");
         app.Seconds(6);
         Assert.Equal(asked, log.Count("/api/user/match - "));
-        Assert.Equal(App.Frame.Timer.RunState.Suspended, Hall.huntingTimer!.GetState());
+        Assert.Equal(App.Frame.Timer.RunState.Suspended, Hall.HuntingTimer!.GetState());
     }
 
     sealed class OfferProbe : Script, IFirstChargeOffer
     {
-        public long timestamp { get; set; }
-        public JsonDictionary? offer;
-        public void BindData(JsonDictionary offer) => this.offer = offer;
+        public long Timestamp { get; set; }
+        public JsonDictionary? Offer { get; set; }
+        public void BindData(JsonDictionary offer) => this.Offer = offer;
     }
 
     [Fact]
@@ -186,29 +186,29 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             });
         });
         {
-            Cache.activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"}}""");
+            Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"}}""");
             long morning = new DateTimeOffset(DateTime.Today.AddHours(10)).ToUnixTimeMilliseconds();
             long minute = 60_000;
             OfferProbe Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<OfferProbe>()!;
             void Clear() => app.Views.PopView("FirstChargeView");
 
             Hall.ShowNotEnoughMoney(morning);
-            Assert.Equal(morning, Offer().timestamp);
-            Assert.Equal("first_99", Offer().offer!.GetString("code"));
+            Assert.Equal(morning, Offer().Timestamp);
+            Assert.Equal("first_99", Offer().Offer!.GetString("code"));
             Clear();
             Hall.ShowNotEnoughMoney(morning + 29 * minute);
-            Assert.Equal(morning, Offer().timestamp);
+            Assert.Equal(morning, Offer().Timestamp);
             Clear();
             Hall.ShowNotEnoughMoney(morning + 30 * minute);
             Assert.Null(app.Views.FindView("FirstChargeView"));
             Assert.NotNull(app.Views.FindView("NotEnoughTips"));
             long nextDay = morning + 24 * 60 * minute;
             Hall.ShowNotEnoughMoney(nextDay);
-            Assert.Equal(nextDay, Offer().timestamp);
+            Assert.Equal(nextDay, Offer().Timestamp);
             Assert.Equal(nextDay, UserPrefs.GetLong(UserPrefsItem.FirstChargeDate, 0));
 
             // Without the offer the plain tip; its close button shows after 3 s; a review prompt keeps it waiting.
-            Cache.activity = new JsonDictionary("{}");
+            Cache.Activity = new JsonDictionary("{}");
             app.Seconds(0.3f);
             app.Views.PopView("FirstChargeView");
             app.Views.PopView("NotEnoughTips");
@@ -236,14 +236,14 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Null(app.Views.FindView("ReviewView"));
         Assert.Equal(1, UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0));
         // Yesterday's prompt that was not rated comes back today.
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { time = Utlis.GetTimeStamp() - 86_400_000, finished = false });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = TimeHelpers.GetTimeStamp() - 86_400_000, Finished = false });
         app.Global.Notify("Review");
         Ui.Stack(app, "HallView", "ReviewView");
         Assert.Equal(1, log.Count("Track Review_Request"));
         var review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
-        Assert.Equal(5, review.starNumber);
+        Assert.Equal(5, review.StarNumber);
         review.SetStarNumber(3);
-        review.Comfirm();
+        review.Confirm();
         Ui.Stack(app, "HallView");
         Assert.Equal(1, log.Count("Track Review_3_Stars"));
         app.Global.Notify("Review");
@@ -251,7 +251,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Null(app.Views.FindView("ReviewView"));
 
         // Another day, five stars: the thank-you page, and never again.
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { time = Utlis.GetTimeStamp() - 86_400_000, finished = false });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = TimeHelpers.GetTimeStamp() - 86_400_000, Finished = false });
         DesktopOpened.Clear();
         App.Platform.DesktopShell.Opener = DesktopOpened.Add;
         try
@@ -259,14 +259,14 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             app.Global.Notify("Review");
             Ui.Stack(app, "HallView", "ReviewView");
             review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
-            review.Comfirm();
+            review.Confirm();
             app.Seconds(1.1f);
             Assert.False(review.Page1!.ActiveSelf);
             Assert.True(review.Page2!.ActiveSelf);
             Assert.Contains(DesktopOpened, u => u.StartsWith("market://", StringComparison.Ordinal));
             review.AutoClose();
             Ui.Stack(app, "HallView");
-            UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { time = 0, finished = true });
+            UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = 0, Finished = true });
             app.Global.Notify("Review");
             app.Seconds(0.3f);
             Assert.Null(app.Views.FindView("ReviewView"));
@@ -286,16 +286,16 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         using var app = SignedIn();
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
-        Frames.Until(() => Cache.rechargeStore != null, what: "the store");
+        Frames.Until(() => Cache.RechargeStore != null, what: "the store");
         JsonDictionary? sale = null;
-        AppScene.Http!.Post("store/buy", new OrderedDictionary<string, object?> { ["code"] = "coins_100" }, (e, c, d) => sale = d);
+        AppScene.Api!.Post("store/buy", new OrderedDictionary<string, object?> { ["code"] = "coins_100" }, (e, c, d) => sale = d);
         Frames.Until(() => sale != null, what: "the stand-in store's sale");
 
         app.Global.Notify("RetPayFromNative", $"2,{sale!.GetString("transaction_id")},coins_100,{sale.GetString("purchase_token")}");
         Frames.Until(() => seen.Tags.Contains("RechargeSuccess"), what: "the crediting");
         Assert.Equal(1, log.Count("Track Purchase_coins_100_Suc"));
         Assert.Equal(1, log.Count("Track Purchase 0.99"));
-        Frames.Until(() => Cache.userData!.info.balance == 100, what: "the balance event");
+        Frames.Until(() => Cache.UserData!.Info.Balance == 100, what: "the balance event");
 
         // A cancelled purchase is recorded; a result of another shape sends empty product and receipt.
         app.Global.Notify("RetPayFromNative", "-1,x");
@@ -309,16 +309,16 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     public void TheMessageBannerShowsForOthersMessagesOnlyWhenNoChatOrCallIsOpen()
     {
         using var app = SignedIn();
-        var room = new ConversationRoomStruct { id = "1234567", title = "Anna" };
-        object[] Insert(string from) => [room, new ConversationDialogStruct { clientId = from, text = "Hello there" }, true];
+        var room = new ConversationRoomStruct { Id = "1234567", Title = "Anna" };
+        DialogInserted Insert(string from) => new(room, new ConversationDialogStruct { ClientId = from, Text = "Hello there" }, true);
 
-        app.Global.Notify("IM_InsertDialog", Insert(Cache.userData!.id));
+        app.Global.Notify("IM_InsertDialog", Insert(Cache.UserData!.Id));
         app.Seconds(0.1f);
         Assert.Null(app.Views.FindView("MessageNotice"));
 
         app.Global.Notify("IM_InsertDialog", Insert("1234567"));
         var notice = app.Views.FindView("MessageNotice")!.GetComponent<MessageNotice>()!;
-        Assert.Same(room, notice.room);
+        Assert.Same(room, notice.Room);
         Ui.Stack(app, "HallView", "MessageNotice");
         app.Seconds(2.6f);
         Ui.Stack(app, "HallView");
@@ -336,21 +336,21 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         using var app = SignedIn();
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
-        var push = OneSignalHelper.Instance;
+        var push = PushRegistration.Instance;
         push.TryLogin(false);
         push.TryLogin(true);
-        Assert.Equal(1, log.Count("OneSignalPromptForPushNotificationsReponse : True"));
+        Assert.Equal(1, log.Count("Notification permission: Authorized"));
         Assert.Equal(2, seen.Tags.Count(t => t == "OneSignal_Login"));
-        Assert.Equal(2, push.reminders.Count);
+        Assert.Equal(2, push.Reminders.Count);
         Frames.Until(() => log.Count("/api/pusher/bind - ") >= 1 && push.GetSubscriptionStatus().IsComplete, what: "the subscription");
         Frames.Until(() => log.Matching("/api/pusher/bind - {\"error_code\":0").Count >= 2, what: "the subscription's binding");
         Assert.Equal(1, log.Count("/api/pusher/subscription - "));
 
         var evening = DateTime.Today.AddHours(21.5);
         push.PrepareReminders(evening);
-        string nick = Cache.userData!.info.nickname;
+        string nick = Cache.UserData!.Info.Nickname;
         Assert.Equal([($"Hey, {nick} \u2665\uFE0F\U0001F618", DateTime.Today.AddDays(1).AddHours(20)),
-            ($"Call me \U0001F4DE, {nick} Baby \U0001F618", DateTime.Today.AddHours(23))], push.reminders);
+            ($"Call me \U0001F4DE, {nick} Baby \U0001F618", DateTime.Today.AddHours(23))], push.Reminders);
     }
 
     [Fact]
@@ -360,7 +360,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         using var app = SignedIn();
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
-        LiveRoomManager.Instance.callInfo = new JsonDictionary("""{"call_id":987654,"type":1}""");
+        LiveRoomManager.Instance.CallInfo = new JsonDictionary("""{"call_id":987654,"type":1}""");
         app.Global.Notify("WS_State", "Open");
         Frames.Until(() => log.Count("/api/call?call_id=987654 - ") == 1, what: "the call's state");
         app.Seconds(0.2f);

@@ -9,10 +9,10 @@ public class JsonWrapperTests
     public void ValuesKeepTheirJsonKindAndKeyOrder()
     {
         var d = new JsonDictionary("""{"z":1,"a":1.5,"e":2e3,"b":true,"s":"x","n":null,"o":{"k":[1,2]},"l":[1,"a",null]}""");
-        Assert.Equal(["z", "a", "e", "b", "s", "n", "o", "l"], d.data.Keys);
-        Assert.IsType<long>(d.data["z"]);
-        Assert.IsType<double>(d.data["a"]);
-        Assert.IsType<double>(d.data["e"]);
+        Assert.Equal(["z", "a", "e", "b", "s", "n", "o", "l"], d.Data.Keys);
+        Assert.IsType<long>(d.Data["z"]);
+        Assert.IsType<double>(d.Data["a"]);
+        Assert.IsType<double>(d.Data["e"]);
         Assert.Equal("""{"k":[1,2]}""", d.GetString("o"));
         Assert.Equal(2, d.GetDictionary("o").GetList("k").GetInt(1));
     }
@@ -63,7 +63,7 @@ public class JsonWrapperTests
         var d = new JsonDictionary("""{"a":1}""");
         d.AddData("b", 2);
         Assert.Throws<ArgumentException>(() => d.AddData("a", 3));
-        Assert.Equal("""{"a":1}""", d.json);
+        Assert.Equal("""{"a":1}""", d.Json);
         Assert.Equal("""{"a":1,"b":2}""", d.ToString());
     }
 
@@ -83,17 +83,17 @@ public class JsonWrapperTests
     [Fact]
     public void TemplatesRoundTripInFieldOrderAndIgnoreUnknownKeys()
     {
-        var user = new UserDataStruct { id = "5", token = "t", role = 2 };
-        user.info.nickname = "Ann";
-        user.photo.data.Add("http://x/a.jpg");
+        var user = new UserDataStruct { Id = "5", Token = "t", Role = 2 };
+        user.Info.Nickname = "Ann";
+        user.Photo.Data.Add("http://x/a.jpg");
         string json = JsonTool.PackTemplate(user);
         Assert.StartsWith("""{"id":"5","token":"t","role":2,"is_online":false,"info":{"email":"","nickname":"Ann",""", json);
         Assert.EndsWith(""","relation":{"friends":0,"follower":0,"like":0},"photo":{"data":["http://x/a.jpg"]}}""", json);
 
         var back = JsonTool.ParseTemplate<UserDataStruct>(json.Replace("\"role\":2", "\"role\":2,\"extra\":9"));
-        Assert.Equal("Ann", back.info.nickname);
-        Assert.Equal(2, back.role);
-        Assert.Equal(["http://x/a.jpg"], back.photo.data);
+        Assert.Equal("Ann", back.Info.Nickname);
+        Assert.Equal(2, back.Role);
+        Assert.Equal(["http://x/a.jpg"], back.Photo.Data);
     }
 
     [Theory]

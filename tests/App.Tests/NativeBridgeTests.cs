@@ -38,7 +38,7 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void AResultTakesTheFlagOfThePickerRequestAndArrivesATenthLater()
     {
-        NativeSystemTool.tempFlag = "Register";
+        NativeSystemTool.TempFlag = "Register";
         app.Scene.OnResultFromNative("RetPictureFromNative|/tmp/p.jpg");
         app.Seconds(0.05f);
         Assert.Empty(seen.Seen);
@@ -57,19 +57,19 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void VibrationIsAtMostOnceEveryThreeSeconds()
     {
-        var canvas = Utlis.UICanvas!;
+        var canvas = ViewHelpers.UICanvas!;
         float home = canvas.LocalPosition.X;
         NativeSystemTool.Vibrator();
-        long first = NativeSystemTool.lastVibrator;
+        long first = NativeSystemTool.LastVibrator;
         app.Host.Step(3);
         Assert.NotEqual(home, canvas.LocalPosition.X);
         NativeSystemTool.Vibrator();
-        Assert.Equal(first, NativeSystemTool.lastVibrator);
+        Assert.Equal(first, NativeSystemTool.LastVibrator);
         app.Seconds(0.5f);
         Assert.Equal(home, canvas.LocalPosition.X);
-        NativeSystemTool.lastVibrator -= NativeSystemTool.VibrateGapMs;
+        NativeSystemTool.LastVibrator -= NativeSystemTool.VibrateGapMs;
         NativeSystemTool.Vibrator();
-        Assert.NotEqual(first, NativeSystemTool.lastVibrator);
+        Assert.NotEqual(first, NativeSystemTool.LastVibrator);
     }
 
     [Theory]
@@ -119,7 +119,7 @@ public sealed class NativeBridgeTests : IDisposable
     {
         var candidates = PicturePicker.Candidates();
         Assert.Contains(candidates, c => c.Contains("sample-1.jpg"));
-        NativeSystemTool.tempFlag = "Profile";
+        NativeSystemTool.TempFlag = "Profile";
         PicturePicker.OpenAlbum(256);
         Assert.True(PicturePicker.Choose(candidates.First(c => c.Contains("sample-"))));
         app.Seconds(0.2f);
@@ -138,7 +138,7 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void TheCameraPickerAnswersAStillFromTheCameraFeedScaledToTheSideAsked()
     {
-        NativeSystemTool.tempFlag = "Chat";
+        NativeSystemTool.TempFlag = "Chat";
         NativeSystemTool.OpenCamera(300, "Chat");
         Frames.Until(() => seen.Seen.Count > 0, 5, "the camera still");
         var (tag, data) = seen.Seen.Single();

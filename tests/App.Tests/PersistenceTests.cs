@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using App.Frame;
 using App.Session;
 using App.Tests.Support;
@@ -16,8 +17,10 @@ public sealed class PersistenceTests : IDisposable
 
     public sealed class Review : IBackupStruct
     {
-        public long time;
-        public bool finished;
+        [JsonPropertyName("time")]
+        public long Time { get; set; }
+        [JsonPropertyName("finished")]
+        public bool Finished { get; set; }
     }
 
     [Fact]
@@ -40,9 +43,9 @@ public sealed class PersistenceTests : IDisposable
     {
         var fallback = new Review();
         Assert.Same(fallback, UserPrefs.GetObject(UserPrefsItem.AppReview, fallback));
-        UserPrefs.SetObject(UserPrefsItem.AppReview, new Review { time = 5, finished = true });
+        UserPrefs.SetObject(UserPrefsItem.AppReview, new Review { Time = 5, Finished = true });
         Assert.Equal("""{"time":5,"finished":true}""", Engine.PlayerPrefs.GetString("AppReview"));
-        Assert.True(UserPrefs.GetObject(UserPrefsItem.AppReview, fallback).finished);
+        Assert.True(UserPrefs.GetObject(UserPrefsItem.AppReview, fallback).Finished);
 
         UserPrefs.SetString(UserPrefsItem.NewCallTime, "soon");
         Assert.Throws<FormatException>(() => UserPrefs.GetLong(UserPrefsItem.NewCallTime, 0));
@@ -56,7 +59,7 @@ public sealed class PersistenceTests : IDisposable
     [InlineData("http://media.example/head/a", "")]
     [InlineData("http://media.example/x.y/a", "")]
     public void CachePathsAreTheMd5OfTheKeyWithAShortExtension(string key, string extension) =>
-        Assert.Equal(CacheTool.Directory + "/" + Utlis.MD5(key) + extension, CacheTool.ConvertFilePath(key));
+        Assert.Equal(CacheTool.Directory + "/" + TextHelpers.MD5(key) + extension, CacheTool.ConvertFilePath(key));
 
     [Fact]
     public void TheCacheReportsMissesAndHitsAndIgnoresEmptyKeys()

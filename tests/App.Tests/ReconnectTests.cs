@@ -35,7 +35,7 @@ public sealed class ReconnectTests
             Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
             // The hall connects the push socket a second after the sign-in.
             Frames.Until(() => log.Count("pusher/bind - ") == 1, what: "the first binding");
-            string firstClient = UserDataCache.Instance.clienId;
+            string firstClient = UserDataCache.Instance.ClientId;
             Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[0].Line);
             Assert.Equal(["Open"], states);
 
@@ -43,19 +43,19 @@ public sealed class ReconnectTests
             var ports = (server.Addresses.ApiPort, server.Addresses.PushPort);
             StopQuietly(server);
             Frames.Until(() => states.Count(s => s != "Open") >= 5, what: "repeated attempts while the server is down");
-            Assert.True(AppScene.WS!.connecting);
+            Assert.True(AppScene.Push!.Connecting);
 
             options.ApiPort = ports.ApiPort;
             options.PushPort = ports.PushPort;
             server = Blocking.Wait(ServerHost.StartAsync(options));
             Frames.Until(() => log.Count("pusher/bind - ") == 2, seconds: 20, what: "the binding of the new connection");
             Assert.Equal("Open", states[^1]);
-            Assert.NotEqual(firstClient, UserDataCache.Instance.clienId);
+            Assert.NotEqual(firstClient, UserDataCache.Instance.ClientId);
             Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[1].Line);
-            Assert.Equal(WebSocketState.Open, AppScene.WS.State);
+            Assert.Equal(WebSocketState.Open, AppScene.Push.State);
 
             // After a close nothing reconnects.
-            AppScene.WS.Close();
+            AppScene.Push.Close();
             Frames.Until(() => states[^1] == "Closed", what: "the close");
             int count = states.Count;
             app.Seconds(1);

@@ -60,13 +60,11 @@ public sealed class RestClientTests : IDisposable
     {
         server.Status = status;
         server.Body = body;
-        var answer = Call(cb => new HttpClient(server.BaseUrl).Get("user", null, cb));
+        var answer = Call(cb => new ApiClient(server.BaseUrl).Get("user", null, cb));
         Assert.Equal((error, code, data), (answer.error, answer.code, answer.data.ToString()));
         Assert.Equal([RestAnswer.EchoTag, "callback"], order);
-        var sent = (object[])echo.Seen.Single().Data!;
-        Assert.Equal(server.BaseUrl + "user", sent[0]);
-        Assert.Equal(error, sent[1]);
-        Assert.Equal(code, sent[2]);
+        var sent = (RestEcho)echo.Seen.Single().Data!;
+        Assert.Equal((server.BaseUrl + "user", error, code), (sent.Url, sent.Error, sent.Code));
     }
 
     [Fact]
@@ -78,7 +76,7 @@ public sealed class RestClientTests : IDisposable
             probe.Start();
             closedPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         }
-        var answer = Call(cb => new HttpClient($"http://127.0.0.1:{closedPort}/api").Post("init", null, cb));
+        var answer = Call(cb => new ApiClient($"http://127.0.0.1:{closedPort}/api").Post("init", null, cb));
         Assert.True(answer.error);
         Assert.Equal(0, answer.code);
         Assert.True(answer.data.IsEmpty());
@@ -88,8 +86,8 @@ public sealed class RestClientTests : IDisposable
     [Fact]
     public void PostWithoutDataSendsNoBodyButTheJsonTypeAndAnEmptyBearer()
     {
-        var client = new HttpClient(server.BaseUrl.TrimEnd('/'));
-        Assert.EndsWith("/api/", client.host);
+        var client = new ApiClient(server.BaseUrl.TrimEnd('/'));
+        Assert.EndsWith("/api/", client.Host);
         Call(cb => client.Post("user/online", null, cb));
         var (head, body) = server.Requests.Single();
         Assert.StartsWith("POST /api/user/online HTTP/1.1", head);
@@ -101,9 +99,9 @@ public sealed class RestClientTests : IDisposable
     [Fact]
     public void PostSendsCompactJsonInInsertionOrderWithTheBoundToken()
     {
-        var client = new HttpClient(server.BaseUrl);
-        Assert.Equal(server.BaseUrl, client.host);
-        client.BindToekn("tok-1");
+        var client = new ApiClient(server.BaseUrl);
+        Assert.Equal(server.BaseUrl, client.Host);
+        client.BindToken("tok-1");
         var data = new OrderedDictionary<string, object?> { ["z"] = 1, ["a"] = new OrderedDictionary<string, object?> { ["b"] = true } };
         Call(cb => client.Post("call", data, cb));
         var (head, body) = server.Requests.Single();
@@ -114,7 +112,7 @@ public sealed class RestClientTests : IDisposable
     [Fact]
     public void GetBuildsTheQueryInOrderWithNestedDictionaries()
     {
-        var client = new HttpClient(server.BaseUrl);
+        var client = new ApiClient(server.BaseUrl);
         var data = new OrderedDictionary<string, object?>
         {
             ["per_page"] = 1,
@@ -126,7 +124,7 @@ public sealed class RestClientTests : IDisposable
         var (head, _) = server.Requests.Single();
         Assert.StartsWith("GET /api/call/list?per_page=1&page=1&filter[quick]=missed&flag=True HTTP/1.1", head);
         Assert.Contains("\r\nAuthorization: Bearer ", head);
-        Assert.Equal("", HttpClient.BuildQuery(null));
+        Assert.Equal("", ApiClient.BuildQuery(null));
     }
 
     [Fact]
@@ -136,7 +134,7 @@ public sealed class RestClientTests : IDisposable
         File.WriteAllBytes(path, [1, 2, 3]);
         try
         {
-            Call(cb => new HttpClient(server.BaseUrl).UploadFile("upload", "file", path, cb));
+            Call(cb => new ApiClient(server.BaseUrl).UploadFile("upload", "file", path, cb));
             var (head, body) = server.Requests.Single();
             Assert.Contains("multipart/form-data", head);
             string text = Encoding.UTF8.GetString(body);
@@ -152,7 +150,7 @@ public sealed class RestClientTests : IDisposable
     [Fact]
     public void AMissingUploadFileIsATransportError()
     {
-        var answer = Call(cb => new HttpClient(server.BaseUrl).UploadFile("upload", "file", "/nonexistent/pic.jpg", cb));
+        var answer = Call(cb => new ApiClient(server.BaseUrl).UploadFile("upload", "file", "/nonexistent/pic.jpg", cb));
         Assert.True(answer.error);
         Assert.Empty(server.Requests);
     }
@@ -161,12 +159,12 @@ public sealed class RestClientTests : IDisposable
     public void ThrowingHandlersAreLoggedAndTheOthersStillRun()
     {
         var errors = new List<string>();
-        void Sink(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        void Sink(AppLogLevel level, string line) { if (level == AppLogLevel.Error) errors.Add(line); }
         AppLog.Written += Sink;
         try
         {
             echo.OnNotify = (_, _) => throw new InvalidOperationException("echo handler broke");
-            var answer = Call(cb => new HttpClient(server.BaseUrl).Get("user", null, (e, c, d) =>
+            var answer = Call(cb => new ApiClient(server.BaseUrl).Get("user", null, (e, c, d) =>
             {
                 cb(e, c, d);
                 throw new KeyNotFoundException("caller handler broke");
@@ -187,12 +185,12 @@ public sealed class RestClientTests : IDisposable
     public void TheLogLineLeavesTokensOut()
     {
         var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
+        void Sink(AppLogLevel level, string line) => lines.Add(line);
         AppLog.Written += Sink;
         try
         {
             server.Body = """{"error_code":0,"data":{"id":1234567,"api_token":"secret-token-value","agora":{"channel_token":"ch-secret"}}}""";
-            var answer = Call(cb => new HttpClient(server.BaseUrl).Post("login", null, cb));
+            var answer = Call(cb => new ApiClient(server.BaseUrl).Post("login", null, cb));
             Assert.Equal("secret-token-value", answer.data.GetString("api_token"));
             string line = lines.Single(l => l.Contains("/api/login - "));
             Assert.DoesNotContain("secret-token-value", line);
@@ -210,7 +208,7 @@ public sealed class RestClientTests : IDisposable
     {
         server.Body = "picture-bytes";
         (bool, byte[])? got = null;
-        new HttpClient().DownloadFile(server.BaseUrl + "media/a.jpg", (e, b) => got = (e, b));
+        new ApiClient().DownloadFile(server.BaseUrl + "media/a.jpg", (e, b) => got = (e, b));
         Frames.Until(() => got != null);
         Assert.False(got!.Value.Item1);
         Assert.Equal("picture-bytes", Encoding.UTF8.GetString(got.Value.Item2));
@@ -218,7 +216,7 @@ public sealed class RestClientTests : IDisposable
 
         server.Status = 404;
         got = null;
-        new HttpClient().DownloadFile(server.BaseUrl + "media/b.jpg", (e, b) => got = (e, b));
+        new ApiClient().DownloadFile(server.BaseUrl + "media/b.jpg", (e, b) => got = (e, b));
         Frames.Until(() => got != null);
         Assert.True(got!.Value.Item1);
         Assert.Empty(echo.Seen);

@@ -32,23 +32,23 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
 
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
         Assert.Equal(["HallView"], app.StackNames);
-        var user = UserDataCache.Instance.userData!;
-        Assert.False(string.IsNullOrEmpty(user.token));
-        Assert.Equal(user.token, AppScene.Http!.apiToken);
-        Assert.NotNull(AppScene.WS);
-        Assert.Equal(server.Addresses.PushUrl, $"ws://{AppScene.WS!.host}:{AppScene.WS.port}");
+        var user = UserDataCache.Instance.UserData!;
+        Assert.False(string.IsNullOrEmpty(user.Token));
+        Assert.Equal(user.Token, AppScene.Api!.ApiToken);
+        Assert.NotNull(AppScene.Push);
+        Assert.Equal(server.Addresses.PushUrl, $"ws://{AppScene.Push!.Host}:{AppScene.Push.Port}");
 
         var gate = log.Matching("/api/init - ").Single();
         Assert.InRange(gate.Time, 4f, 6f);
         Assert.Contains("\"region\"", gate.Line);
         string login = log.Matching("/api/login - ").Single().Line;
-        Assert.DoesNotContain(user.token, log.All());
+        Assert.DoesNotContain(user.Token, log.All());
         Assert.Contains(LogRedactor.Hidden, login);
         Assert.Equal(1, log.Count("Track LoginByGuest"));
 
         // The record is saved for the next start, readable by this user only.
-        string save = CacheTool.ConvertFilePath(UserDataCache.SaveKey(user.id));
-        Assert.Contains($"\"token\":\"{user.token}\"", File.ReadAllText(save));
+        string save = CacheTool.ConvertFilePath(UserDataCache.SaveKey(user.Id));
+        Assert.Contains($"\"token\":\"{user.Token}\"", File.ReadAllText(save));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(save));
 
@@ -64,15 +64,14 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
             UserPrefs.SetString(UserPrefsItem.UserId, "1234567");
-            var saved = new UserDataStruct { id = "1234567", token = "stored-token" };
-            saved.info.nickname = "Kept";
+            var saved = new UserDataStruct { Id = "1234567", Token = "stored-token" };
+            saved.Info.Nickname = "Kept";
             CacheTool.SaveFile(UserDataCache.SaveKey("1234567"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
         Assert.Equal(0, log.Count("/api/login"));
-        Assert.Equal("stored-token", AppScene.Http!.apiToken);
-        Assert.Equal("Kept", UserDataCache.Instance.userData!.info.nickname);
-        Assert.Equal(1, log.Count("读取本地用户数据成功"));
+        Assert.Equal("stored-token", AppScene.Api!.ApiToken);
+        Assert.Equal("Kept", UserDataCache.Instance.UserData!.Info.Nickname);
     }
 
     [Theory]
@@ -85,7 +84,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
             RegisterLoginPanel();
             UserPrefs.SetString(UserPrefsItem.UserId, "7654321");
             UserPrefs.SetInt(UserPrefsItem.LoginTimes, loginTimes);
-            var saved = new UserDataStruct { id = "7654321", token = "" };
+            var saved = new UserDataStruct { Id = "7654321", Token = "" };
             CacheTool.SaveFile(UserDataCache.SaveKey("7654321"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Any(), what: "a view after the splash");
@@ -104,8 +103,8 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
             CacheTool.SaveFile(UserDataCache.SaveKey("5"), Encoding.UTF8.GetBytes("{not json"));
         });
         Frames.Until(() => app.StackNames.Contains("LoginPanel"), what: "the login panel");
-        var user = UserDataCache.Instance.userData!;
-        Assert.Equal(("5", ""), (user.id, user.token));
+        var user = UserDataCache.Instance.UserData!;
+        Assert.Equal(("5", ""), (user.Id, user.Token));
     }
 
     [Fact]
@@ -120,13 +119,13 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         try
         {
             using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""", beforeStart: RegisterLoginPanel);
-            Frames.Until(() => AppScene.WS != null, what: "the network set-up");
+            Frames.Until(() => AppScene.Push != null, what: "the network set-up");
             float start = Time.UnscaledTime;
             // Closed: the first keep-alive time passes without a frame.
             app.Seconds(10.2f);
             Assert.Empty(push.Received);
-            AppScene.WS!.Connect();
-            Frames.Until(() => AppScene.WS.State == System.Net.WebSockets.WebSocketState.Open, what: "the push connection");
+            AppScene.Push!.Connect();
+            Frames.Until(() => AppScene.Push.State == System.Net.WebSockets.WebSocketState.Open, what: "the push connection");
             float opened = Time.UnscaledTime;
             float next = start + 20f;
             Assert.True(opened < next - 0.5f, "connected before the second keep-alive");

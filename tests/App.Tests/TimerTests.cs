@@ -23,8 +23,8 @@ public sealed class TimerTests : IDisposable
     public void DelayRunNeverRunsInsideTheCall()
     {
         int zero = 0, oneFrame = 0;
-        Utlis.DelayRun(0, () => zero++);
-        Utlis.DelayRun(() => oneFrame++);
+        Run.DelayRun(0, () => zero++);
+        Run.DelayRun(() => oneFrame++);
         Assert.Equal((0, 0), (zero, oneFrame));
         app.Host.Step(2);
         Assert.Equal((1, 1), (zero, oneFrame));
@@ -37,8 +37,8 @@ public sealed class TimerTests : IDisposable
         float start = Time.UnscaledTime;
         var host = new GameObject("Host").AddComponent<ProbeScript>();
         app.Host.Step();
-        Utlis.LoopRun(10, () => times.Add(Time.UnscaledTime - start));
-        Utlis.LoopRun(1, () => host.Count++, host);
+        Run.LoopRun(10, () => times.Add(Time.UnscaledTime - start));
+        Run.LoopRun(1, () => host.Count++, host);
         app.Seconds(9.9f);
         Assert.Empty(times);
         app.Seconds(20.2f);
@@ -52,7 +52,7 @@ public sealed class TimerTests : IDisposable
 
     public sealed class ProbeScript : Script
     {
-        public int Count;
+        public int Count { get; set; }
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class TimerTests : IDisposable
         app.Seconds(40);
         timer.Pause();
         Assert.Equal(Timer.RunState.Suspended, timer.GetState());
-        Assert.InRange(timer.charge, 39.9f, 40.1f);
+        Assert.InRange(timer.Charge, 39.9f, 40.1f);
         app.Seconds(30);
         float resumed = Time.UnscaledTime;
         timer.Resume(false);
@@ -76,7 +76,7 @@ public sealed class TimerTests : IDisposable
         // It goes on with full intervals.
         app.Seconds(60);
         Assert.Equal(2, fired.Count);
-        Assert.Equal(2, timer.count);
+        Assert.Equal(2, timer.Count);
     }
 
     [Fact]

@@ -20,24 +20,24 @@ public sealed class UploadTests : IClassFixture<ServerFixture>, IDisposable
 
     public void Dispose() => loop.Dispose();
 
-    HttpClient SignedIn()
+    ApiClient SignedIn()
     {
-        var http = new HttpClient(server.Addresses.ApiBase);
+        var http = new ApiClient(server.Addresses.ApiBase);
         string? token = null;
         var body = new OrderedDictionary<string, object?>
         {
-            ["app_id"] = AppConfig.APPID_APPLE,
+            ["app_id"] = AppConfig.AppleAppId,
             ["udid"] = Guid.NewGuid().ToString("N"),
             ["profile"] = new OrderedDictionary<string, object?> { ["gender"] = 1 },
         };
         http.Post("login", body, (e, c, d) => token = !e && c == 0 ? d.GetString("api_token") : "");
         Frames.Until(() => token != null, what: "the guest login");
         Assert.NotEqual("", token);
-        http.BindToekn(token!);
+        http.BindToken(token!);
         return http;
     }
 
-    (bool Ok, string Url) Upload(HttpClient http, string path)
+    (bool Ok, string Url) Upload(ApiClient http, string path)
     {
         (bool, string)? result = null;
         http.UploadPicture(path, (ok, url) => result = (ok, url));
@@ -66,6 +66,6 @@ public sealed class UploadTests : IClassFixture<ServerFixture>, IDisposable
         Frames.Until(() => code != -1);
         Assert.True(code > 0, "the server refuses the file with a code");
         Assert.Equal((false, ""), Upload(http, notPicture));
-        Assert.Equal((false, ""), Upload(new HttpClient(server.Addresses.ApiBase), notPicture));
+        Assert.Equal((false, ""), Upload(new ApiClient(server.Addresses.ApiBase), notPicture));
     }
 }

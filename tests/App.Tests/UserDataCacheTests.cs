@@ -33,11 +33,11 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
             while (Engine.Time.UnscaledTime < end)
             {
                 // Requests of earlier tests may never be answered (their loop is gone): wait only for this frame's.
-                int before = App.Net.HttpClient.InFlight;
+                int before = App.Net.ApiClient.InFlight;
                 Frames.Step();
                 app.Host.FrameDelta = 0;
                 var limit = DateTime.UtcNow.AddSeconds(10);
-                while (App.Net.HttpClient.InFlight > before && DateTime.UtcNow < limit) Frames.Step();
+                while (App.Net.ApiClient.InFlight > before && DateTime.UtcNow < limit) Frames.Step();
                 app.Host.FrameDelta = delta;
             }
         }
@@ -52,16 +52,16 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     {
         using var log = new LogCapture();
         using var app = Start();
-        Frames.Until(() => AppScene.Http != null, what: "the network");
+        Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("discover-" + Guid.NewGuid());
-        Cache.userData!.role = (int)UserType.Normal;
+        Cache.UserData!.Role = (int)UserType.Normal;
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
-        object[] Answer(int n) => (object[])seen.Seen.Where(s => s.Tag == "ReciveDiscoverList").ElementAt(n - 1).Data!;
+        DiscoverListAnswer Answer(int n) => (DiscoverListAnswer)seen.Seen.Where(s => s.Tag == "ReciveDiscoverList").ElementAt(n - 1).Data!;
         int Answers() => seen.Tags.Count(t => t == "ReciveDiscoverList");
 
         Assert.Null(Cache.GetDiscovers("all"));
-        Assert.Equal(1, log.Count("用户列表不存在该标签!"));
+
 
         Cache.ReqDiscoverList("all", true);
         Frames.Until(() => Answers() == 1);
@@ -77,16 +77,16 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=2 - "));
         Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=3 - "));
         Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1&filter[quick]=hot - "));
-        Assert.Equal(["all", true, false], Answer(1)[..3]);
-        Assert.Equal(10, ((List<JsonDictionary>)Answer(1)[3]).Count);
-        Assert.Equal(["all", false, false], Answer(2)[..3]);
-        Assert.Equal(["all", false, true], Answer(3)[..3]);
+        Assert.Equal(("all", true, false), (Answer(1).Tag, Answer(1).Clean, Answer(1).IsLast));
+        Assert.Equal(10, Answer(1).Users.Count);
+        Assert.Equal(("all", false, false), (Answer(2).Tag, Answer(2).Clean, Answer(2).IsLast));
+        Assert.Equal(("all", false, true), (Answer(3).Tag, Answer(3).Clean, Answer(3).IsLast));
         Assert.Equal(24, Cache.GetDiscovers("all")!.Count);
         Assert.All(Cache.GetDiscovers("all")!, u => Assert.Equal(2, u.GetInt("role")));
-        Assert.Equal("hot", Answer(4)[0]);
+        Assert.Equal("hot", Answer(4).Tag);
 
         // Any other role lists users.
-        Cache.userData.role = (int)UserType.Gamer;
+        Cache.UserData.Role = (int)UserType.Gamer;
         Cache.ReqDiscoverList("online", true);
         Frames.Until(() => Answers() == 5);
         Assert.Single(log.Matching("/api/user/list?per_page=10&page=1&filter[quick]=online - "));
@@ -97,25 +97,25 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     {
         using var log = new LogCapture();
         using var app = Start();
-        Frames.Until(() => AppScene.Http != null, what: "the network");
+        Frames.Until(() => AppScene.Api != null, what: "the network");
         string id = TestSession.SignInWithoutHall("profile-" + Guid.NewGuid());
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
 
         Cache.InitInfoData(false);
         Frames.Until(() => seen.Tags.Contains("InitInfoData"));
-        Frames.Until(() => Cache.fakeUsersIndex.Count > 0 && Cache.rechargeStore != null && log.Count("更新所有Discover数据") == 1, what: "the dependent reads");
-        var user = Cache.userData!;
-        Assert.Equal(1, user.role);
+        Frames.Until(() => Cache.FakeUsersIndex.Count > 0 && Cache.RechargeStore != null && Cache.DiscoverRefreshes == 1, what: "the dependent reads");
+        var user = Cache.UserData!;
+        Assert.Equal(1, user.Role);
         Assert.Equal(id, UserPrefs.GetString(UserPrefsItem.UserId, ""));
-        Assert.NotNull(Cache.activity);
+        Assert.NotNull(Cache.Activity);
         Assert.Single(log.Matching("/api/user/black/list?per_page=15&page=1 - "));
         Assert.Single(log.Matching("/api/anchor/list?per_page=40 - "));
         // Income and hunting are a host's: nothing was asked for this user.
         Assert.Equal(0, log.Count("/api/anchor/income"));
         Assert.Equal(0, log.Count("/api/call/hunting"));
         // The 24 hosts were grouped into rooms.
-        Assert.Equal(24, Cache.fakeRooms.Values.Sum(r => r.Count));
+        Assert.Equal(24, Cache.FakeRooms.Values.Sum(r => r.Count));
 
         // The save file holds the keys in their order.
         CacheTool.LoadLocalFileData(UserDataCache.SaveKey(id), (error, bytes) =>
@@ -134,9 +134,9 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         seen.Seen.Clear();
         Cache.InitInfoData(false);
         Frames.Until(() => seen.Tags.Contains("RefreshIncome") && seen.Tags.Contains("RefreshHunting"), what: "a host's reads");
-        Assert.Equal(2, Cache.userData!.role);
-        Assert.NotNull(Cache.income);
-        Assert.NotNull(Cache.hunting);
+        Assert.Equal(2, Cache.UserData!.Role);
+        Assert.NotNull(Cache.Income);
+        Assert.NotNull(Cache.Hunting);
         Assert.Single(log.Matching("/api/user/list?per_page=40 - "));
     }
 
@@ -144,7 +144,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     public void ProfileChangesAreCopiedOnlyAfterTheServerTookThem()
     {
         using var app = Start();
-        Frames.Until(() => AppScene.Http != null, what: "the network");
+        Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("modify-" + Guid.NewGuid());
         (bool error, int code)? answer = null;
         Cache.ModifyInfoData(new OrderedDictionary<string, object?>
@@ -158,16 +158,16 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         }, (e, c) => answer = (e, c));
         Frames.Until(() => answer != null);
         Assert.Equal((false, 0), answer);
-        var info = Cache.userData!.info;
-        Assert.Equal(("Rosa", 2, 31, "Canada"), (info.nickname, info.gender, info.age, info.region));
+        var info = Cache.UserData!.Info;
+        Assert.Equal(("Rosa", 2, 31, "Canada"), (info.Nickname, info.Gender, info.Age, info.Region));
 
         // A rejected change (an address that is not one) leaves the record alone.
         answer = null;
-        Cache.ModifyInfoData(new OrderedDictionary<string, object?> { ["email"] = "not an address", ["new_password"] = Utlis.MD5("secret1") },
+        Cache.ModifyInfoData(new OrderedDictionary<string, object?> { ["email"] = "not an address", ["new_password"] = TextHelpers.MD5("secret1") },
             (e, c) => answer = (e, c));
         Frames.Until(() => answer != null);
         Assert.NotEqual(0, answer!.Value.code);
-        Assert.Equal("", info.email);
+        Assert.Equal("", info.Email);
     }
 
     [Fact]
@@ -175,31 +175,32 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     {
         using var log = new LogCapture();
         using var app = Start();
-        Frames.Until(() => AppScene.Http != null, what: "the network");
+        Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("timers-" + Guid.NewGuid());
         float start = Engine.Time.UnscaledTime;
         Cache.Login();
-        Frames.Until(() => log.Count("更新所有Discover数据") == 1, what: "the black list's discovery reload");
+        Frames.Until(() => Cache.DiscoverRefreshes == 1, what: "the black list's discovery reload");
 
-        RunPaced(app, 181);
-        Frames.Until(() => log.Count("更新所有Discover数据") == 2, what: "the discovery refresh");
+        // The discovery refresh comes at 180 s: not yet just before, done just after.
+        RunPaced(app, 179.8f - (Engine.Time.UnscaledTime - start));
+        Assert.Equal(1, Cache.DiscoverRefreshes);
+        RunPaced(app, 181 - (Engine.Time.UnscaledTime - start));
+        Frames.Until(() => Cache.DiscoverRefreshes == 2, what: "the discovery refresh");
         var relations = log.Matching("/api/user/follow/count - ").Select(l => l.Time - start).ToList();
         Assert.Equal(4, relations.Count);
         Assert.InRange(relations[1], 60f, 60.5f);
         Assert.InRange(relations[2], 120f, 120.5f);
         Assert.InRange(relations[3], 180f, 180.5f);
-        float discover = log.Matching("更新所有Discover数据")[1].Time - start;
-        Assert.InRange(discover, 180f, 180.5f);
         // An ordinary user's income and hunting timers send nothing.
         Assert.Equal(0, log.Count("/api/anchor/income"));
 
         // Paused while the discovery screen is closed; resumed after the interval, the overdue refresh comes at once.
         Cache.SetDiscoverTimerRunning(false);
         app.Seconds(200);
-        Assert.Equal(2, log.Count("更新所有Discover数据"));
+        Assert.Equal(2, Cache.DiscoverRefreshes);
         Cache.SetDiscoverTimerRunning(true);
         app.Seconds(0.1f);
-        Assert.Equal(3, log.Count("更新所有Discover数据"));
+        Assert.Equal(3, Cache.DiscoverRefreshes);
 
         // The relations kept their 60 s beat meanwhile (240, 300, 360); after the logout nothing more goes out.
         Frames.Until(() => log.Count("/api/user/follow/count - ") == relations.Count + 3, what: "the relation refreshes");
@@ -213,39 +214,39 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     public void PreloadKeepsTheStoredProfileAndReplacesOnlyAGivenToken()
     {
         using var app = Start();
-        Frames.Until(() => AppScene.Http != null, what: "the network");
-        var saved = new UserDataStruct { id = "2345678", token = "old" };
-        saved.info.nickname = "Kept";
+        Frames.Until(() => AppScene.Api != null, what: "the network");
+        var saved = new UserDataStruct { Id = "2345678", Token = "old" };
+        saved.Info.Nickname = "Kept";
         CacheTool.SaveFile(UserDataCache.SaveKey("2345678"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
 
         Cache.Preload("2345678", "new");
-        Assert.Equal(("Kept", "new"), (Cache.userData!.info.nickname, Cache.userData.token));
-        Assert.Equal("new", AppScene.Http!.apiToken);
+        Assert.Equal(("Kept", "new"), (Cache.UserData!.Info.Nickname, Cache.UserData.Token));
+        Assert.Equal("new", AppScene.Api!.ApiToken);
         Cache.Preload("2345678", "");
-        Assert.Equal("new", Cache.userData!.token);
+        Assert.Equal("new", Cache.UserData!.Token);
     }
 
     [Fact]
     public void TheInventedRoomsTakeEveryUserInGroupsOfOneToFiveUnderUniqueSixDigitNumbers()
     {
-        var cache = new UserDataCache { random = new Random(7) };
+        var cache = new UserDataCache { Dice = new Random(7) };
         var users = Enumerable.Range(0, 40).Select(i => new JsonDictionary($$"""{"id":{{1000000 + i}}}""")).ToList();
         cache.FillFakeUsers(users);
-        Assert.InRange(cache.fakeRooms.Count, 8, 40);
-        Assert.Equal(40, cache.fakeRooms.Values.Sum(r => r.Count));
-        Assert.All(cache.fakeRooms.Values, r => Assert.InRange(r.Count, 1, 5));
-        Assert.All(cache.fakeUsersIndex, n => Assert.InRange(n, 100000, 999999));
-        Assert.Equal(cache.fakeRooms.Count, cache.fakeUsersIndex.Distinct().Count());
-        Assert.Subset(cache.fakeUsersIndex.ToHashSet(), cache.fakeHotIndex.ToHashSet());
+        Assert.InRange(cache.FakeRooms.Count, 8, 40);
+        Assert.Equal(40, cache.FakeRooms.Values.Sum(r => r.Count));
+        Assert.All(cache.FakeRooms.Values, r => Assert.InRange(r.Count, 1, 5));
+        Assert.All(cache.FakeUsersIndex, n => Assert.InRange(n, 100000, 999999));
+        Assert.Equal(cache.FakeRooms.Count, cache.FakeUsersIndex.Distinct().Count());
+        Assert.Subset(cache.FakeUsersIndex.ToHashSet(), cache.FakeHotIndex.ToHashSet());
         // Users keep their order across the rooms.
-        Assert.Equal(users, cache.fakeUsersIndex.SelectMany(n => cache.fakeRooms[n]));
+        Assert.Equal(users, cache.FakeUsersIndex.SelectMany(n => cache.FakeRooms[n]));
 
         cache.FillFakeUsers(users.Take(3).ToList());
-        Assert.Equal(43, cache.fakeRooms.Values.Sum(r => r.Count));
+        Assert.Equal(43, cache.FakeRooms.Values.Sum(r => r.Count));
         cache.Logout();
-        Assert.Empty(cache.fakeRooms);
-        Assert.Empty(cache.fakeUsersIndex);
-        Assert.Empty(cache.fakeHotIndex);
+        Assert.Empty(cache.FakeRooms);
+        Assert.Empty(cache.FakeUsersIndex);
+        Assert.Empty(cache.FakeHotIndex);
     }
 
     [Fact]
@@ -258,7 +259,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
         cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
         var changed = Assert.Single(seen.Seen, s => s.Tag == "BlackListChanged");
-        Assert.Equal([1234567], (object[])changed.Data!);
+        Assert.Equal(new BlockListChanged(1234567), changed.Data);
     }
 
     [Fact]
@@ -266,20 +267,20 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     {
         using var store = new RawHttpServer { Body = """{"error_code":0,"data":{"tokens":[]}}""" };
         using var app = Start();
-        Frames.Until(() => AppScene.Http != null, what: "the network");
-        AppScene.Http = new HttpClient(store.BaseUrl);
+        Frames.Until(() => AppScene.Api != null, what: "the network");
+        AppScene.Api = new ApiClient(store.BaseUrl);
         var prepared = new List<IReadOnlyList<string>>();
         UserDataCache.PreloadProducts = prepared.Add;
         try
         {
             Cache.RefreshRechargeStore();
-            Frames.Until(() => Cache.rechargeStore != null);
-            Assert.True(Cache.rechargeStore!.GetList("items").IsEmpty());
+            Frames.Until(() => Cache.RechargeStore != null);
+            Assert.True(Cache.RechargeStore!.GetList("items").IsEmpty());
             Assert.Empty(prepared);
 
             store.Body = """{"error_code":0,"data":{"tokens":[{"items":[{"code":"coins_60"},{"code":"coins_300"}]}]}}""";
-            Cache.activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"},"banner":"x"}""");
-            Cache.rechargeStore = null;
+            Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"},"banner":"x"}""");
+            Cache.RechargeStore = null;
             Cache.RefreshRechargeStore();
             Frames.Until(() => prepared.Count == 1);
             Assert.Equal(["coins_60", "coins_300", "first_99"], prepared[0]);

@@ -37,7 +37,7 @@ public sealed class ViewStackTests : IDisposable
             var bg = new GameObject("BG");
             bg.Transform.SetParent(root.Transform, false);
             var t = root.AddComponent<CustomTransition>();
-            t.type = type;
+            t.Type = type;
             t.BG = bg.Transform;
             return root;
         });
@@ -53,17 +53,17 @@ public sealed class ViewStackTests : IDisposable
         var a = Views.PushView("View/A")!;
         app.Seconds(0.3f);
         var b = Views.PushView("View/B")!;
-        Assert.Same(b, Views.views[^1]);
+        Assert.Same(b, Views.Views[^1]);
         Assert.Equal(-10f, b.Transform.LocalPosition.Z);
         Assert.Equal(750f, BG(b).X);
-        Assert.True(b.GetComponent<CustomTransition>()!.playing);
+        Assert.True(b.GetComponent<CustomTransition>()!.Playing);
 
         app.Seconds(0.1f);
         Assert.InRange(BG(a).X, -120f, -1f);
         Assert.InRange(BG(b).X, 1f, 749f);
         app.Seconds(0.12f);
         Assert.Equal(0f, BG(b).X);
-        Assert.False(b.GetComponent<CustomTransition>()!.playing);
+        Assert.False(b.GetComponent<CustomTransition>()!.Playing);
         app.Seconds(0.05f);
         Assert.Equal(0f, BG(a).X);
     }
@@ -97,7 +97,7 @@ public sealed class ViewStackTests : IDisposable
         Assert.Equal(["A"], app.StackNames);
         Assert.False(b.IsAlive);
         app.Seconds(0.2f);
-        Assert.Equal(0f, BG(Views.views[0]).X);
+        Assert.Equal(0f, BG(Views.Views[0]).X);
     }
 
     [Fact]
@@ -163,9 +163,9 @@ public sealed class ViewStackTests : IDisposable
         Views.PopView(b);
         app.Seconds(0.05f);
         Views.Clear();
-        Assert.Empty(Views.views);
+        Assert.Empty(Views.Views);
         app.Seconds(0.3f);
-        Assert.Empty(Views.views);
+        Assert.Empty(Views.Views);
         Assert.False(b.IsAlive);
     }
 
@@ -210,8 +210,8 @@ public sealed class ViewStackTests : IDisposable
     [Fact]
     public void TipsStayOffTheStackAndLeaveAfterASecondAndAHalf()
     {
-        var tip = Utlis.ShowTips("Saved")!;
-        var other = Utlis.ShowErrorCode(1002)!;
+        var tip = ViewHelpers.ShowTips("Saved")!;
+        var other = ViewHelpers.ShowErrorCode(1002)!;
         Assert.Equal("Saved", tip.GetComponent<TipsView>()!.Text);
         Assert.Equal("<size=24>ErrCode: 1002</size>\nThe subscriber you dialed is busy", other.GetComponent<TipsView>()!.Text);
         Assert.Empty(app.StackNames);

@@ -17,8 +17,8 @@ public sealed class WebSocketClientTests : IClassFixture<ServerFixture>, IDispos
 
     sealed class Probe
     {
-        public readonly List<WebSocketState> States = new();
-        public readonly List<JsonDictionary> Messages = new();
+        public List<WebSocketState> States { get; } = new();
+        public List<JsonDictionary> Messages { get; } = new();
         public int Opens => States.Count(s => s == WebSocketState.Open);
 
         /// <summary>Wires the client the way the app does: every loss of the connection reconnects at once.</summary>
@@ -50,7 +50,7 @@ public sealed class WebSocketClientTests : IClassFixture<ServerFixture>, IDispos
         ws.Close();
         Frames.Until(() => probe.States.Count == 2, what: "the Closed report");
         Assert.Equal(WebSocketState.Closed, probe.States[^1]);
-        Assert.False(ws.connecting);
+        Assert.False(ws.Connecting);
         Thread.Sleep(200);
         Assert.Equal(2, probe.States.Count);
     }
@@ -77,8 +77,8 @@ public sealed class WebSocketClientTests : IClassFixture<ServerFixture>, IDispos
             var ws = probe.Wire(new WebSocketClient(push.Url));
             ws.Connect();
             Frames.Until(() => probe.Messages.Count == 2, what: "the second connection's message");
-            Assert.Equal(4096, System.Text.Encoding.UTF8.GetByteCount(probe.Messages[0].json));
-            Assert.Equal(200, probe.Messages[1].json.Length);
+            Assert.Equal(4096, System.Text.Encoding.UTF8.GetByteCount(probe.Messages[0].Json));
+            Assert.Equal(200, probe.Messages[1].Json.Length);
             Assert.Equal([WebSocketState.Open, WebSocketState.Closed, WebSocketState.Open], probe.States);
             Assert.Equal(2, push.Connections);
             ws.Close();

@@ -11,9 +11,9 @@ public class WebSocketUrlTests
     public void TheUrlGivesSchemeHostAndPort(string url, bool wss, string host, int port)
     {
         var client = new WebSocketClient(url);
-        Assert.Equal((wss, host, port), (client.wss, client.host, client.port));
+        Assert.Equal((wss, host, port), (client.Secure, client.Host, client.Port));
         Assert.Equal(new Uri(url), client.Address);
-        Assert.False(client.connecting);
+        Assert.False(client.Connecting);
     }
 
     [Theory]
@@ -34,6 +34,6 @@ public class WebSocketUrlTests
         client.ReConnect();
         Assert.Equal(System.Net.WebSockets.WebSocketState.None, client.State);
         client.Close();
-        Assert.False(client.connecting);
+        Assert.False(client.Connecting);
     }
 }

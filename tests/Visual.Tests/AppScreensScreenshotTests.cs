@@ -37,7 +37,7 @@ public class AppScreensScreenshotTests
     {
         var shot = new Shot("app");
         var limit = DateTime.UtcNow.AddSeconds(60);
-        while (!(UserDataCache.Instance.userData?.role > 0 && GameObject.Find("UI/Canvas/HallView/BG/Bottom") != null))
+        while (!(UserDataCache.Instance.UserData?.Role > 0 && GameObject.Find("UI/Canvas/HallView/BG/Bottom") != null))
         {
             Assert.True(DateTime.UtcNow < limit, "the hall did not come up");
             shot.Step(1);
@@ -133,7 +133,7 @@ public class AppScreensScreenshotTests
         panel.Age!.SwitchPanelVisible();
         shot.Step(10);
         png = shot.Capture("register-age");
-        var current = panel.Age.optionList.Single(o => o.value == "20");
+        var current = panel.Age.OptionList.Single(o => o.OptionValue == "20");
         var option = Shot.WindowRect("UI/Canvas/RegisterPanel/BG/InformationPanel/Page3/Controls/Age/ListPanel/ListFrame/Viewport/Content/DropdownOption");
         Assert.True(Brightness(Px(png, option.X + 8, option.Center.Y)) > 0.9f, "an option is white");
         var at = RectOf((RectTransform)current.Transform);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using App.Demo3D;
 using Engine;
 using Engine.Rendering;
+using Engine.Samples.Engine3D;
 
 namespace Visual.Tests;
 

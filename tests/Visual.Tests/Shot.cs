@@ -16,7 +16,8 @@ internal sealed class Shot : IDisposable
 
     public Shot(string scene, int width = 540, int height = 960)
     {
-        SceneManager.RegisterAll(typeof(App.Demo.Gallery.GalleryScene).Assembly);
+        SceneManager.RegisterAll(typeof(Engine.Samples.Gallery.GalleryScene).Assembly);
+        SceneManager.RegisterAll(typeof(App.Frame.AppScene).Assembly);
         data = Path.Combine(Path.GetTempPath(), "visual-" + Guid.NewGuid().ToString("N"));
         Host = new EngineHost(new HostOptions { Width = width, Height = height, DataPath = data, FixedFrameDelta = 1f / 60f });
         Host.LoadScene(scene);

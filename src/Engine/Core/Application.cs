@@ -57,6 +57,22 @@ public static class Application
     /// <summary>Frames per second the loop aims at; changes take effect on the next frame. 0 or less: as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Frames per second while nothing moves on screen (no input, tween, playing video, coasting list
+    /// or <see cref="KeepAwake"/> for <see cref="IdleDelay"/> seconds); 0, the default, never slows down.
+    /// Input arriving while idle wakes the loop at once.
+    /// </summary>
+    public static int IdleFrameRate { get; set; }
+
+    /// <summary>Seconds of full frame rate after the last activity.</summary>
+    public static float IdleDelay { get; set; } = 0.5f;
+
+    /// <summary>Whether the loop is drawing at the idle rate now.</summary>
+    public static bool IsIdle => IdleState.IsIdle;
+
+    /// <summary>Keeps the full frame rate for <see cref="IdleDelay"/> more seconds; call it each frame while something animates (a game, a custom animation).</summary>
+    public static void KeepAwake() => IdleState.Wake();
+
     /// <summary>The per-user data folder of this profile (created by the host).</summary>
     public static string PersistentDataPath { get; internal set; } = DataPaths.ForProfile(null);
 
@@ -140,6 +156,8 @@ public static class Application
     internal static void Reset()
     {
         TargetFrameRate = 60;
+        IdleFrameRate = 0;
+        IdleDelay = 0.5f;
         IsQuitting = false;
         Quitting = null;
         Paused = null;

@@ -144,7 +144,7 @@ public sealed class EngineHost : IDisposable
             RunFrame(dt);
             done++;
             if (lastFrame) break;
-            WaitForNextFrame(frameStart, fps);
+            WaitForNextFrame(frameStart, IdleState.IsIdle ? Math.Min(Application.IdleFrameRate, fps > 0 ? fps : int.MaxValue) : fps);
         }
         if (screenshot != null && !File.Exists(screenshot))
         {
@@ -165,6 +165,7 @@ public sealed class EngineHost : IDisposable
     {
         double deadline = frameStart + (fps > 0 ? 1.0 / fps : 0.0);
         sampler?.Sample();
+        bool idle = IdleState.IsIdle;
         while (clock.Elapsed.TotalSeconds < deadline - 0.0015)
         {
             Thread.Sleep(1);
@@ -173,6 +174,8 @@ public sealed class EngineHost : IDisposable
                 Raylib.PollInputEvents();
                 sampler.Sample();
             }
+            // Input wakes an idle loop at once rather than at the next slow frame.
+            if (idle && Input.HasQueued) return;
         }
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
@@ -211,6 +214,7 @@ public sealed class EngineHost : IDisposable
             Lifecycle.RunDelayedDestroys(Time.GameTime);
             Flush();
             SceneManager.ProcessPendingLoad();
+            IdleState.AfterFrame();
         }
         finally
         {

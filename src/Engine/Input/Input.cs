@@ -104,6 +104,12 @@ public static class Input
         lock (Gate) queued.Add(e);
     }
 
+    /// <summary>Whether events wait for the next frame.</summary>
+    internal static bool HasQueued
+    {
+        get { lock (Gate) return queued.Count > 0; }
+    }
+
     private static int? Slot(KeyCode key) => (uint)key < KeySlots ? (int)key : null;
 
     /// <summary>Turns the queued events into this frame's state.</summary>

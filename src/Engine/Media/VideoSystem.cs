@@ -52,10 +52,15 @@ internal sealed class VideoSystem : IEngineSystem
                 continue;
             }
             p.Tick(dt);
+            if (p.IsPlaying) IdleState.Wake();
         }
         for (var i = feeds.Count - 1; i >= 0; i--)
         {
-            if (i < feeds.Count) feeds[i].Tick();
+            if (i < feeds.Count)
+            {
+                feeds[i].Tick();
+                IdleState.Wake();
+            }
         }
     }
 

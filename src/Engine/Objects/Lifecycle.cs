@@ -158,6 +158,13 @@ internal static class Lifecycle
         if (info.HasFixedUpdate) FixedUpdates.Add(s);
     }
 
+    /// <summary>Stops or resumes a script's Update while it stays enabled (an idle control needs none).</summary>
+    internal static void SetUpdating(Script s, bool on)
+    {
+        if (!on) Updates.Remove(s);
+        else if (s.enabledState && s.startCalled && s.IsAlive && s.TypeInfo.HasUpdate) Updates.Add(s);
+    }
+
     private static void Unregister(Script s)
     {
         Updates.Remove(s);

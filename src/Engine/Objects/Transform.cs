@@ -26,6 +26,14 @@ public class Transform : Component
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private bool hasChanged = true;
+
+    // Marked: this transform and all below it are dirty with HasChanged set, so a further move of an
+    // ancestor has nothing to do here. Children that are not marked are listed, so a move visits only
+    // them: a list whose hidden rows never compute a matrix costs what its visible rows cost.
+    private bool subtreeMarked;
+    private bool listedInParent;
+    private List<Transform>? unmarkedChildren;
 
     public Transform? Parent
     {
@@ -49,7 +57,16 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Set whenever this transform or an ancestor moves; systems clear it after reading.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            hasChanged = value;
+            if (!value)
+                for (var t = this; t != null && t.subtreeMarked; t = t.parent) t.Unmark();
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -232,6 +249,7 @@ public class Transform : Component
             ws = LossyScale;
         }
         var old = parent;
+        Unlist();
         if (old != null) old.children.RemoveAt(old.children.LastIndexOf(this));
         else SceneManager.RemoveRoot(GameObject);
         parent = newParent;
@@ -333,6 +351,7 @@ public class Transform : Component
 
     internal void RemoveChildOnDestroy(Transform child)
     {
+        child.Unlist();
         children.Remove(child);
         OnChildrenChanged();
     }
@@ -348,8 +367,35 @@ public class Transform : Component
     private void MarkWorldDirty()
     {
         worldDirty = true;
-        HasChanged = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+        hasChanged = true;
+        var list = unmarkedChildren;
+        if (list != null && list.Count > 0)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                c.listedInParent = false;
+                c.MarkWorldDirty();
+            }
+            list.Clear();
+        }
+        subtreeMarked = true;
+    }
+
+    /// <summary>Something below is no longer dirty or flagged: this transform joins its parent's list to be marked again.</summary>
+    private void Unmark()
+    {
+        subtreeMarked = false;
+        if (parent == null || listedInParent) return;
+        (parent.unmarkedChildren ??= new List<Transform>()).Add(this);
+        listedInParent = true;
+    }
+
+    private void Unlist()
+    {
+        if (!listedInParent) return;
+        parent?.unmarkedChildren?.Remove(this);
+        listedInParent = false;
     }
 
     private void NotifyHierarchyChanged()
@@ -372,6 +418,7 @@ public class Transform : Component
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+        Unmark();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

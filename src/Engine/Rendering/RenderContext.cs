@@ -39,6 +39,9 @@ internal sealed unsafe class RenderContext
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Sees every draw call as it is made, with the material as it stands then (benchmarks replay them).</summary>
+    internal static Action<Raylib_cs.Mesh, Material, Matrix4x4>? DrawObserver { get; set; }
+
     public void Begin(Camera camera, Light? light)
     {
         pass++;
@@ -71,6 +74,7 @@ internal sealed unsafe class RenderContext
     public void DrawNative(ref Raylib_cs.Mesh mesh, Material material, in Matrix4x4 world)
     {
         if (mesh.TriangleCount == 0) return;
+        DrawObserver?.Invoke(mesh, material, world);
         var native = Bind(material);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, native, Matrix4x4.Transpose(world));

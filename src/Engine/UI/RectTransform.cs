@@ -29,6 +29,23 @@ public class RectTransform : Transform
     internal ContentSizeFitter? Fitter;
     internal LayoutElement? LayoutElement;
 
+    /// <summary>Bumped whenever a child moves, resizes, or children come, go or change order.</summary>
+    internal int ChildPoseVersion;
+
+    // What ListCulling last found out about the order of the children (valid at RowOrderVersion), and
+    // what changed since: one child (checked against its neighbours) or more (checked all over).
+    internal int RowOrderVersion = -1;
+    internal int RowOrderAxis;
+    internal RectTransform? ChangedChild;
+    internal bool ChangedMany;
+
+    private void ChildChanged(RectTransform? child)
+    {
+        ChildPoseVersion++;
+        if (child == null || (ChangedChild != null && ChangedChild != child)) ChangedMany = true;
+        else ChangedChild = child;
+    }
+
     /// <summary>Bumped whenever the rectangle's size or pivot changes.</summary>
     internal int RectVersion { get; private set; }
 
@@ -151,6 +168,7 @@ public class RectTransform : Transform
 
     protected override void OnLocalPoseChanged()
     {
+        if (Parent is RectTransform p) p.ChildChanged(this);
         if (applying) return;
         var lp = LocalPosition;
         anchoredPosition = new Vector2(lp.X, lp.Y) - this.reference;
@@ -164,7 +182,11 @@ public class RectTransform : Transform
         Recalculate(force: true, keepLocalPosition: movedToKeepWorld);
     }
 
-    protected override void OnChildrenChanged() => LayoutRebuilder.MarkLayoutForRebuild(this);
+    protected override void OnChildrenChanged()
+    {
+        ChildChanged(null);
+        LayoutRebuilder.MarkLayoutForRebuild(this);
+    }
 
     /// <summary>The parent's rectangle in its own local space; a root element sits in the canvas.</summary>
     internal Rect ParentRect() =>
@@ -188,6 +210,7 @@ public class RectTransform : Transform
             bool resized = rect.Size != this.rect.Size;
             this.rect = rect;
             RectVersion++;
+            if (Parent is RectTransform p) p.ChildChanged(this);
             for (int i = 0; i < ChildCount; i++)
                 if (GetChild(i) is RectTransform child) child.Recalculate();
             if (resized || force) LayoutRebuilder.MarkLayoutForRebuild(this);

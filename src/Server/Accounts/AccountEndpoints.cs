@@ -1,3 +1,4 @@
+using Server.ApiDocs;
 using Server.Data;
 using Server.Gate;
 using Server.Hosting;
@@ -31,16 +32,20 @@ internal static class AccountEndpoints
             return outcome.Code == ErrorCodes.Ok
                 ? Api.Ok(new LoginAnswer(outcome.UserId, outcome.Token))
                 : Api.Fail(outcome.Code);
-        }).Public();
+        }).Public()
+            .Describe("login", "Signs in a guest or an e-mail account, or registers an e-mail account")
+            .Body<LoginRequest>()
+            .Answers<LoginAnswer>(ErrorCodes.Forbidden, ErrorCodes.TooManyRequests, ErrorCodes.UserNotRegistered,
+                ErrorCodes.EmailOccupied, ErrorCodes.WrongCredentials, ErrorCodes.UserDeleted);
 
         // Ends this session: the token stops working at once.
         api.MapPost("logout", async (Caller caller, TokenService tokens, AppDbContext db, CancellationToken ct) =>
         {
             await tokens.RevokeAsync(db, caller.Token, ct);
             return Api.Ok();
-        });
+        })
+            .Describe("logout", "Ends this session: the token stops working at once")
+            .AnswersNothing();
         return api;
     }
-
-    private sealed record LoginAnswer(long Id, string ApiToken);
 }

@@ -5,7 +5,8 @@ namespace Server.Accounts;
 /// <summary>
 /// Reads "Authorization: Bearer {token}" and records the <see cref="Caller"/> of a valid token.
 /// Runs after routing: an endpoint not marked <see cref="PublicEndpoint"/> is answered "error_code" 401
-/// (inside HTTP 200, as the app expects) when there is no valid token.
+/// (inside HTTP 200, as the app expects) when there is no valid token. Routing's own answers (a wrong
+/// method: HTTP 405) are no API endpoint and need no token.
 /// </summary>
 internal sealed class BearerAuthenticationMiddleware(RequestDelegate next, TokenService tokens)
 {
@@ -24,7 +25,7 @@ internal sealed class BearerAuthenticationMiddleware(RequestDelegate next, Token
         }
 
         var endpoint = context.GetEndpoint();
-        if (endpoint is not null && context.Caller() is null && endpoint.Metadata.GetMetadata<PublicEndpoint>() is null)
+        if (endpoint is RouteEndpoint && context.Caller() is null && endpoint.Metadata.GetMetadata<PublicEndpoint>() is null)
         {
             await EnvelopeResult.WriteAsync(context.Response, ErrorCodes.Unauthorized, null);
             return;

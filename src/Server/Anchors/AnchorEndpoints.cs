@@ -1,5 +1,6 @@
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 using Server.Media;
@@ -22,14 +23,10 @@ internal static class AnchorEndpoints
             var status = role == UserRoles.Anchor ? AnchorApplicationStatus.Approved
                 : role == UserRoles.Gamer ? AnchorApplicationStatus.NotAllowed
                 : latest?.Status ?? AnchorApplicationStatus.None;
-            return Api.Ok(new Dictionary<string, object>
-            {
-                ["status"] = status,
-                ["email"] = latest?.Email ?? "",
-                ["photos"] = media.Urls(latest?.Photos ?? []),
-                ["created_at"] = latest?.CreatedAt ?? 0,
-            });
-        });
+            return Api.Ok(new ApplicationAnswer(status, latest?.Email ?? "", media.Urls(latest?.Photos ?? []), latest?.CreatedAt ?? 0));
+        })
+            .Describe("getHostApplication", "The caller's host application and its status")
+            .Answers<ApplicationAnswer>();
 
         // {"email", "photos"}: files an application for review. An empty body files nothing.
         api.MapPost("anchor/apply", async (RequestBody body, Caller caller, MediaUrls media, AppDbContext db, CancellationToken ct) =>
@@ -55,7 +52,10 @@ internal static class AnchorEndpoints
             });
             await db.SaveChangesAsync(ct);
             return Api.Ok();
-        });
+        })
+            .Describe("applyAsHost", "Files an application to become a host")
+            .Body<ApplicationRequest>()
+            .AnswersNothing(ErrorCodes.Forbidden, ErrorCodes.AnchorApplicationPending);
         return api;
     }
 

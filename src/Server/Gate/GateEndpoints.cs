@@ -1,4 +1,5 @@
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Hosting;
 using Server.Infrastructure;
 
@@ -26,7 +27,10 @@ internal static class GateEndpoints
                 data["last"] = new Dictionary<string, object> { ["link"] = options.UpdateLink, ["is_force"] = forced };
             }
             return Api.Ok(data);
-        }).Public();
+        }).Public()
+            .Describe("init", "The gate: the service addresses, and an update notice for an older app")
+            .Body<InitRequest>()
+            .Answers<GateAnswer>(ErrorCodes.Forbidden);
         return api;
     }
 }

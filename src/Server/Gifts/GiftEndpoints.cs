@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Calls;
 using Server.Hosting;
 using Server.Infrastructure;
@@ -18,27 +19,27 @@ internal static class GiftEndpoints
 
     public static RouteGroupBuilder MapGiftEndpoints(this RouteGroupBuilder api)
     {
-        api.MapGet("gift/list", (ServerAddresses addresses) => Api.Ok(new Dictionary<string, object>
-        {
-            ["gifts"] = GiftCatalog.All.Select(g => new Dictionary<string, object>
-            {
-                ["id"] = g.Id,
-                ["price"] = g.Price,
-                ["name"] = g.Name,
-                ["icon"] = $"{addresses.ApiOrigin}{IconPrefix}{g.Id}.png?v={PictureVersion}",
-            }).ToList(),
-        }));
+        api.MapGet("gift/list", (ServerAddresses addresses) => Api.Ok(new GiftListAnswer(GiftCatalog.All
+                .Select(g => new GiftOffer(g.Id, g.Price, g.Name, $"{addresses.ApiOrigin}{IconPrefix}{g.Id}.png?v={PictureVersion}"))
+                .ToList())))
+            .Describe("listGifts", "The gift catalogue").Answers<GiftListAnswer>();
         api.MapPost("call/gift", async (RequestBody body, Caller caller, GiftService gifts, CancellationToken ct) =>
         {
             var callId = body["call_id"].AsLong();
             var giftId = body["gift_id"].AsInt();
             if (callId is null || giftId is null) return Api.Fail(ErrorCodes.BadRequest);
             return CallEndpoints.Answer(await gifts.GiftInCallAsync(caller.UserId, callId.Value, giftId.Value, ct));
-        });
+        })
+            .Describe("giftInCall", "A gift to the other party of a connected call; the receiver gets event 104")
+            .Body<CallGiftRequest>()
+            .AnswersNothing(ErrorCodes.Forbidden, ErrorCodes.NotFound, ErrorCodes.CallEnded, ErrorCodes.InsufficientFunds);
         api.MapPost("c/t", async (RequestBody body, Caller caller, GiftService gifts, CancellationToken ct) =>
             body["a"].AsLong() is { } price
                 ? CallEndpoints.Answer(await gifts.GameRoomGiftAsync(caller.UserId, price, ct))
-                : Api.Fail(ErrorCodes.BadRequest));
+                : Api.Fail(ErrorCodes.BadRequest))
+            .Describe("giftInGameRoom", "A gift in a game room, priced in coins")
+            .Body<RoomGiftRequest>()
+            .AnswersNothing(ErrorCodes.InsufficientFunds);
         return api;
     }
 
@@ -52,6 +53,9 @@ internal static class GiftEndpoints
             var png = Pictures.GetOrAdd(id, _ => GiftPicture.Draw(gift.Shape));
             response.Headers.CacheControl = "public, max-age=31536000, immutable";
             return Results.Bytes(png, "image/png");
-        }).Public();
+        }).Public()
+            .WithoutTrailingSlash()
+            .Describe("getGiftPicture", "A gift's picture")
+            .ServesFile("image/png");
     }
 }

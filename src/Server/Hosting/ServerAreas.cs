@@ -1,5 +1,6 @@
 using Server.Accounts;
 using Server.Anchors;
+using Server.ApiDocs;
 using Server.Calls;
 using Server.Cluster;
 using Server.Data;
@@ -48,23 +49,25 @@ internal static class ServerAreas
         services.AddCluster(options);
         services.AddOperations(options);
         services.AddSeed();
-        services.AddOpenApi();
+        services.AddApiDocs();
     }
 
-    public static void MapAll(WebApplication app, ServerAddresses addresses)
+    public static void MapAll(WebApplication app, ServerAddresses addresses, ServerOptions options)
     {
+        app.UseSecurityHeaders();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UsePushHost(addresses);
         app.UseMessagingHost(addresses);
         app.UseRelayHost(addresses);
 
         app.UseOperations();
+        app.UseResponseCompression();
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
         app.UseMiddleware<DatabaseGateMiddleware>();
         app.UseRouting();
         app.UseMiddleware<BearerAuthenticationMiddleware>();
 
-        var api = app.MapGroup("/api").AddEndpointFilterFactory(RequestBodyFilter.Create);
+        var api = app.MapGroup("/api").AddEndpointFilterFactory(RequestBodyFilter.Create).AnswerHeadForGet();
         api.MapGateEndpoints();
         api.MapAccountEndpoints();
         api.MapUserEndpoints();
@@ -77,11 +80,12 @@ internal static class ServerAreas
         api.MapGiftEndpoints();
         api.MapStoreEndpoints();
         api.MapEarningsEndpoints();
-        app.MapRecordedClips();
-        app.MapGiftPictures();
         api.MapChatEndpoints();
-        app.MapMediaFiles();
-        app.MapOpenApi("/api/openapi.json").Public();
+        var files = app.MapGroup("").AnswerHeadForGet();
+        files.MapRecordedClips();
+        files.MapGiftPictures();
+        files.MapMediaFiles();
+        app.MapApiDocs(files, options);
     }
 
     public static async Task InitializeAsync(IServiceProvider services, CancellationToken cancellationToken)

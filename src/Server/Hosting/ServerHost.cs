@@ -75,7 +75,7 @@ public sealed class ServerHost : IAsyncDisposable
         await ServerAreas.AddAllAsync(builder.Services, options);
 
         var app = builder.Build();
-        ServerAreas.MapAll(app, addresses);
+        ServerAreas.MapAll(app, addresses, options);
 
         // The schema, the seed and the first query plans are made while the listeners come up; requests
         // that need the database wait for them (DatabaseGateMiddleware), the gate does not.

@@ -102,6 +102,9 @@ public sealed class ServerOptions
     /// </summary>
     public TimeSpan NodeLeaseTime { get; set; } = TimeSpan.FromSeconds(8);
 
+    /// <summary>Serve the interactive API reference page at "/api/reference" (development settings turn it on).</summary>
+    public bool ApiReferencePage { get; set; }
+
     /// <summary>Lowest level written to the log.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
 

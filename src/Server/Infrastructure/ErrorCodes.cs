@@ -10,6 +10,8 @@ internal static class ErrorCodes
     public const int Unauthorized = 401;
     public const int Forbidden = 403;
     public const int NotFound = 404;
+    /// <summary>A known path asked with a method it does not serve; sent with HTTP 405 and "Allow".</summary>
+    public const int MethodNotAllowed = 405;
     public const int Conflict = 409;
     public const int TooLarge = 413;
     public const int UnsupportedMedia = 415;

@@ -5,6 +5,8 @@ internal record struct Paging(int Page, int PerPage)
 {
     public const int DefaultPerPage = 10;
     public const int MaxPerPage = 50;
+    /// <summary>A page far beyond any list is simply empty; the bound keeps Skip inside int.</summary>
+    public const int MaxPage = 100_000;
 
     public int Skip => (Page - 1) * PerPage;
 
@@ -15,8 +17,7 @@ internal record struct Paging(int Page, int PerPage)
         var page = request.Long("page", 1);
         if (perPage is null || page is null) return null;
         var size = (int)Math.Clamp(perPage.Value, 1, MaxPerPage);
-        // A page far beyond any list is simply empty; the bound keeps Skip inside int.
-        var number = (int)Math.Clamp(page.Value, 1, 100_000);
+        var number = (int)Math.Clamp(page.Value, 1, MaxPage);
         return new Paging(number, size);
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 using Server.Users;
@@ -34,7 +35,8 @@ internal static class StatementEndpoints
                 };
             }).ToList();
             return Api.Ok(new Dictionary<string, object?> { ["expends"] = rows });
-        });
+        })
+            .Describe("listStatement", "The caller's coin statement, newest first").Query<PagingQuery>().Answers<StatementAnswer>();
         return api;
     }
 }

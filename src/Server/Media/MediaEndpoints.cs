@@ -1,4 +1,5 @@
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Hosting;
 using Server.Infrastructure;
 
@@ -32,8 +33,11 @@ internal static class MediaEndpoints
             var clean = images.Sanitize(bytes);
             if (clean is null) return Api.Fail(ErrorCodes.UnsupportedMedia);
             var name = await store.SaveAsync(clean.Bytes, clean.Extension, ct);
-            return Api.Ok(new Dictionary<string, object> { ["url"] = urls.Url(name) });
-        });
+            return Api.Ok(new UploadAnswer(urls.Url(name)));
+        })
+            .Describe("upload", "Stores a picture (PNG or JPEG, re-encoded here) under a new URL")
+            .Body<UploadForm>("multipart/form-data")
+            .Answers<UploadAnswer>(ErrorCodes.UnsupportedMedia);
         return api;
     }
 
@@ -47,6 +51,9 @@ internal static class MediaEndpoints
             response.Headers.CacheControl = "public, max-age=31536000, immutable";
             var type = name.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg";
             return Results.File(path, type, lastModified: null, entityTag: null, enableRangeProcessing: false);
-        }).Public();
+        }).Public()
+            .WithoutTrailingSlash()
+            .Describe("getMediaFile", "A stored picture")
+            .ServesFile("image/png", "image/jpeg");
     }
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 
@@ -29,14 +30,16 @@ internal static class PushEndpoints
                 .SetProperty(u => u.PushSubscriptionId, subscription)
                 .SetProperty(u => u.PushToken, token), ct);
             return Api.Ok();
-        });
+        })
+            .Describe("bindPush", "Binds a push connection to the caller, or stores a remote-push subscription")
+            .Body<PushBindRequest>()
+            .AnswersNothing(ErrorCodes.NotFound);
         // The remote-push service of this backend: a device signed in as the caller gets a fresh subscription
         // id and token, which it then binds with {"onesignal_id", "push_token"}.
-        api.MapPost("pusher/subscription", (Caller caller) => Api.Ok(new Dictionary<string, object>
-        {
-            ["subscription_id"] = Guid.NewGuid().ToString(),
-            ["push_token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32)),
-        }));
+        api.MapPost("pusher/subscription", (Caller caller) => Api.Ok(new SubscriptionAnswer(
+                Guid.NewGuid().ToString(), Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32)))))
+            .Describe("subscribePush", "A fresh remote-push subscription id and token for this device")
+            .Answers<SubscriptionAnswer>();
         return api;
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 
@@ -17,11 +18,15 @@ internal static class RelationEndpoints
     public static RouteGroupBuilder MapRelationEndpoints(this RouteGroupBuilder api)
     {
         api.MapPost("user/follow", (RequestBody body, Caller caller, RelationService relations, AppDbContext db, CancellationToken ct) =>
-            WithTarget(body, id => relations.FollowAsync(db, caller.UserId, id, ct)));
+            WithTarget(body, id => relations.FollowAsync(db, caller.UserId, id, ct)))
+            .Describe("follow", "Follows another user").Body<TargetRequest>().AnswersNothing(ErrorCodes.NotFound, ErrorCodes.Forbidden);
         api.MapPost("user/unfollow", (RequestBody body, Caller caller, RelationService relations, AppDbContext db, CancellationToken ct) =>
-            WithTarget(body, id => relations.UnfollowAsync(db, caller.UserId, id, ct)));
+            WithTarget(body, id => relations.UnfollowAsync(db, caller.UserId, id, ct)))
+            .Describe("unfollow", "Stops following another user").Body<TargetRequest>().AnswersNothing();
         api.MapPost("user/block", (RequestBody body, Caller caller, RelationService relations, AppDbContext db, CancellationToken ct) =>
-            WithTarget(body, id => relations.BlockAsync(db, caller.UserId, id, ct)));
+            WithTarget(body, id => relations.BlockAsync(db, caller.UserId, id, ct)))
+            .Describe("block", "Blocks (and reports) another user: no calls, messages or follows either way")
+            .Body<TargetRequest>().AnswersNothing(ErrorCodes.NotFound, ErrorCodes.Forbidden);
 
         api.MapGet("user/follow/count", async (Caller caller, RelationLists lists, AppDbContext db, CancellationToken ct) =>
         {
@@ -29,16 +34,22 @@ internal static class RelationEndpoints
             var friend = await lists.Friends(db, id).CountAsync(ct);
             var follower = await lists.Followers(db, id).CountAsync(ct);
             var following = await lists.Followings(db, id).CountAsync(ct);
-            return Api.Ok(new Dictionary<string, object> { ["friend"] = friend, ["follower"] = follower, ["following"] = following });
-        });
+            return Api.Ok(new FollowCountAnswer(friend, follower, following));
+        })
+            .Describe("countRelations", "How many friends, followers and followings the caller has")
+            .Answers<FollowCountAnswer>();
         api.MapGet("user/black/list", (HttpRequest request, Caller caller, RelationLists lists, AppDbContext db, CancellationToken ct) =>
-            Paged(request, "blacks", paging => lists.BlackListAsync(db, caller.UserId, paging, ct)));
+            Paged(request, "blacks", paging => lists.BlackListAsync(db, caller.UserId, paging, ct)))
+            .Describe("listBlocked", "The users the caller blocked").Query<PagingQuery>().Answers<BlackListAnswer>();
         api.MapGet("user/friends", (HttpRequest request, Caller caller, RelationLists lists, AppDbContext db, CancellationToken ct) =>
-            Paged(request, "friends", paging => lists.PageAsync(db, lists.Friends(db, caller.UserId), caller.UserId, paging, ct)));
+            Paged(request, "friends", paging => lists.PageAsync(db, lists.Friends(db, caller.UserId), caller.UserId, paging, ct)))
+            .Describe("listFriends", "The caller's friends (mutual follows)").Query<PagingQuery>().Answers<FriendsAnswer>();
         api.MapGet("user/followers", (HttpRequest request, Caller caller, RelationLists lists, AppDbContext db, CancellationToken ct) =>
-            Paged(request, "followers", paging => lists.PageAsync(db, lists.Followers(db, caller.UserId), caller.UserId, paging, ct)));
+            Paged(request, "followers", paging => lists.PageAsync(db, lists.Followers(db, caller.UserId), caller.UserId, paging, ct)))
+            .Describe("listFollowers", "The users who follow the caller").Query<PagingQuery>().Answers<FollowersAnswer>();
         api.MapGet("user/followings", (HttpRequest request, Caller caller, RelationLists lists, AppDbContext db, CancellationToken ct) =>
-            Paged(request, "followings", paging => lists.PageAsync(db, lists.Followings(db, caller.UserId), caller.UserId, paging, ct)));
+            Paged(request, "followings", paging => lists.PageAsync(db, lists.Followings(db, caller.UserId), caller.UserId, paging, ct)))
+            .Describe("listFollowings", "The users the caller follows").Query<PagingQuery>().Answers<FollowingsAnswer>();
         return api;
     }
 

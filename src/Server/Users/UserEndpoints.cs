@@ -1,5 +1,6 @@
 using Microsoft.EntityFrameworkCore;
 using Server.Accounts;
+using Server.ApiDocs;
 using Server.Data;
 using Server.Infrastructure;
 using Server.Media;
@@ -19,27 +20,49 @@ internal static class UserEndpoints
 
     public static RouteGroupBuilder MapUserEndpoints(this RouteGroupBuilder api)
     {
-        api.MapGet("user", GetOwnAsync);
-        api.MapPost("user", ChangeOwnAsync);
+        api.MapGet("user", GetOwnAsync)
+            .Describe("getOwnUser", "The caller's own record, with the private keys only the owner sees")
+            .Answers<OwnProfile>();
+        api.MapPost("user", ChangeOwnAsync)
+            .Describe("changeOwnUser", "Changes the caller's profile, settings or binds an e-mail")
+            .Body<ProfileChangeRequest>()
+            .AnswersNothing(ErrorCodes.Forbidden, ErrorCodes.EmailOccupied);
         api.MapGet("user/detail", async (HttpRequest request, Caller caller, UserDirectory directory, AppDbContext db, CancellationToken ct) =>
         {
             var id = request.RequiredLong("user_id");
             if (id is null) return Api.Fail(ErrorCodes.BadRequest);
             var user = await directory.FindAsync(db, id.Value, caller.UserId, ct);
             return user is null ? Api.Fail(ErrorCodes.NotFound) : Api.Ok(user);
-        });
+        })
+            .Describe("getUser", "Another user's public record")
+            .Query<UserDetailQuery>()
+            .Answers<PublicUser>(ErrorCodes.NotFound);
         api.MapGet("user/list", (HttpRequest request, Caller caller, UserLists lists, CancellationToken ct) =>
-            ListAsync(request, caller, lists, hosts: false, "users", ct));
+            ListAsync(request, caller, lists, hosts: false, "users", ct))
+            .Describe("listUsers", "A page of users other than hosts, for the discovery screens")
+            .Query<UserListQuery>()
+            .Answers<UserListAnswer>();
         api.MapGet("anchor/list", (HttpRequest request, Caller caller, UserLists lists, CancellationToken ct) =>
-            ListAsync(request, caller, lists, hosts: true, "anchors", ct));
-        api.MapGet("user/match", MatchAsync);
+            ListAsync(request, caller, lists, hosts: true, "anchors", ct))
+            .Describe("listHosts", "A page of hosts, for the discovery screens")
+            .Query<UserListQuery>()
+            .Answers<HostListAnswer>();
+        api.MapGet("user/match", MatchAsync)
+            .Describe("matchUser", "For a hunting host: an online, idle user to call")
+            .Answers<MatchAnswer>(ErrorCodes.MatchFailed);
         api.MapGet("user/photos", async (Caller caller, MediaUrls media, AppDbContext db, CancellationToken ct) =>
         {
             var photos = await db.Users.AsNoTracking().Where(u => u.Id == caller.UserId).Select(u => u.Photos).FirstOrDefaultAsync(ct);
-            return Api.Ok(new Dictionary<string, object> { ["photos"] = media.Urls(photos ?? []) });
-        });
-        api.MapPost("user/online", (Caller caller, HostPresence presence, CancellationToken ct) => presence.SetAsync(caller.UserId, true, ct));
-        api.MapPost("user/offline", (Caller caller, HostPresence presence, CancellationToken ct) => presence.SetAsync(caller.UserId, false, ct));
+            return Api.Ok(new PhotosAnswer(media.Urls(photos ?? [])));
+        })
+            .Describe("getOwnPhotos", "The caller's photo URLs")
+            .Answers<PhotosAnswer>();
+        api.MapPost("user/online", (Caller caller, HostPresence presence, CancellationToken ct) => presence.SetAsync(caller.UserId, true, ct))
+            .Describe("goOnline", "Marks a host online: hosts take calls only when online")
+            .AnswersNothing(ErrorCodes.Forbidden);
+        api.MapPost("user/offline", (Caller caller, HostPresence presence, CancellationToken ct) => presence.SetAsync(caller.UserId, false, ct))
+            .Describe("goOffline", "Marks a host offline")
+            .AnswersNothing(ErrorCodes.Forbidden);
         return api;
     }
 

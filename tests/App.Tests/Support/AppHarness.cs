@@ -13,8 +13,7 @@ namespace App.Tests.Support;
 public sealed class AppHarness : IDisposable
 {
     public const string SceneName = "app-test";
-
-    public readonly TestHost Host;
+    public TestHost Host { get; }
 
     /// <param name="gateUrl">The gate; null gives a closed loopback port (the gate call keeps failing).</param>
     /// <param name="settingsJson">A settings file written to the data folder before the start.</param>
@@ -54,14 +53,14 @@ public sealed class AppHarness : IDisposable
 
     public ViewStackManager Views => ViewStackManager.Instance;
 
-    public IEnumerable<string> StackNames => Views.views.Where(v => v.IsAlive).Select(v => v.Name);
+    public IEnumerable<string> StackNames => Views.Views.Where(v => v.IsAlive).Select(v => v.Name);
 
     /// <summary>Steps frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
     public void Dispose()
     {
-        AppScene.WS?.Close();
+        AppScene.Push?.Close();
         Host.Dispose();
         Frames.Step = () => Thread.Sleep(1);
     }

@@ -3,11 +3,11 @@ using App.Frame;
 namespace App.Tests.Support;
 
 /// <summary>Records every notification it receives, optionally reacting to each.</summary>
-public sealed class CollectingObserver : ObserverInterface
+public sealed class CollectingObserver : IObserver
 {
-    public readonly List<(string Tag, object? Data)> Seen = new();
-    public readonly string Name;
-    public Action<string, object?>? OnNotify;
+    public List<(string Tag, object? Data)> Seen { get; } = new();
+    public string Name { get; }
+    public Action<string, object?>? OnNotify { get; set; }
     readonly List<string>? log;
 
     public CollectingObserver(string name = "", List<string>? sharedLog = null)

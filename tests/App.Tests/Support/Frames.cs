@@ -4,7 +4,7 @@ namespace App.Tests.Support;
 public static class Frames
 {
     /// <summary>One frame of the loop (set by the harness that owns the loop).</summary>
-    public static Action Step = () => Thread.Sleep(1);
+    public static Action Step { get; set; } = () => Thread.Sleep(1);
 
     public static void Until(Func<bool> done, double seconds = 10, string? what = null)
     {

@@ -6,11 +6,11 @@ namespace App.Tests.Support;
 /// <summary>Every line the app logs while it lives, with the game time it was written at.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public readonly List<(float Time, LogLevel Level, string Line)> Lines = new();
+    public List<(float Time, AppLogLevel Level, string Line)> Lines { get; } = new();
 
     public LogCapture() => AppLog.Written += Add;
 
-    void Add(LogLevel level, string line)
+    void Add(AppLogLevel level, string line)
     {
         lock (Lines) Lines.Add((Time.UnscaledTime, level, line));
     }

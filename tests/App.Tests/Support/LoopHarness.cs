@@ -5,7 +5,7 @@ namespace App.Tests.Support;
 /// <summary>Just the engine's frame loop (headless, fixed step), for clients that deliver on it.</summary>
 public sealed class LoopHarness : IDisposable
 {
-    public readonly TestHost Host = new(1f / 60f);
+    public TestHost Host { get; } = new(1f / 60f);
 
     public LoopHarness()
     {

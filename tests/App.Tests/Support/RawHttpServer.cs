@@ -12,13 +12,11 @@ public sealed class RawHttpServer : IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
-
-    public int Status = 200;
-    public string Body = "{\"error_code\":0}";
-    public string ContentType = "application/json";
-
+    public int Status { get; set; } = 200;
+    public string Body { get; set; } = "{\"error_code\":0}";
+    public string ContentType { get; set; } = "application/json";
     /// <summary>Raw head and body of every request received, in order.</summary>
-    public readonly System.Collections.Concurrent.ConcurrentQueue<(string Head, byte[] Body)> Requests = new();
+    public System.Collections.Concurrent.ConcurrentQueue<(string Head, byte[] Body)> Requests { get; } = new();
 
     public RawHttpServer()
     {

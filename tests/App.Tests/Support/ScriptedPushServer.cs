@@ -16,11 +16,13 @@ namespace App.Tests.Support;
 public sealed class ScriptedPushServer : IAsyncDisposable
 {
     readonly WebApplication app;
-    public readonly ConcurrentQueue<string> Received = new();
-    public int Connections;
+    public ConcurrentQueue<string> Received { get; } = new();
+    int connections;
+
+    public int Connections => Volatile.Read(ref connections);
 
     /// <summary>What a connection gets, by its number (1 for the first).</summary>
-    public Func<int, IReadOnlyList<string>> Script = _ => [];
+    public Func<int, IReadOnlyList<string>> Script { get; set; } = _ => [];
 
     public ScriptedPushServer()
     {
@@ -37,7 +39,7 @@ public sealed class ScriptedPushServer : IAsyncDisposable
                 return;
             }
             using var ws = await context.WebSockets.AcceptWebSocketAsync();
-            int number = Interlocked.Increment(ref Connections);
+            int number = Interlocked.Increment(ref connections);
             foreach (var text in Script(number))
                 await ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
             var buffer = new byte[8192];

@@ -7,7 +7,7 @@ namespace App.Tests.Support;
 /// <summary>The real backend with its demo catalogue (24 hosts, 16 users), a fresh SQLite file per test class.</summary>
 public sealed class SeededServerFixture : IAsyncLifetime
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
     public ServerHost Host { get; private set; } = null!;
     public ServerAddresses Addresses => Host.Addresses;
 

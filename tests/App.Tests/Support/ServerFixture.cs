@@ -7,12 +7,11 @@ namespace App.Tests.Support;
 /// <summary>The real backend on free loopback ports with a fresh SQLite file, one per test class.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
     public ServerHost Host { get; private set; } = null!;
     public ServerAddresses Addresses => Host.Addresses;
-
     /// <summary>Changes to the options before the start (for example a minimum version).</summary>
-    public Action<ServerOptions>? Configure;
+    public Action<ServerOptions>? Configure { get; set; }
 
     public async Task InitializeAsync()
     {

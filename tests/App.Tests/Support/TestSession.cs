@@ -14,11 +14,11 @@ public static class TestSession
         (string, string)? result = null;
         var body = new OrderedDictionary<string, object?>
         {
-            ["app_id"] = AppConfig.APPID,
+            ["app_id"] = AppConfig.AppId,
             ["udid"] = udid,
             ["profile"] = new OrderedDictionary<string, object?> { ["gender"] = 1 },
         };
-        AppScene.Http!.Post("login", body, (error, code, data) =>
+        AppScene.Api!.Post("login", body, (error, code, data) =>
         {
             Assert.False(error);
             Assert.Equal(0, code);

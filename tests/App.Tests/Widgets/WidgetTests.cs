@@ -31,9 +31,9 @@ public sealed class WidgetTests
         using var ui = new WidgetScene();
         ui.Canvas.Add("Line").Center(600, 60).Text("", 28, Color.White, TextAnchor.UpperLeft).With<EmojiText>().Get(out EmojiText emoji)
             .Get(out Text label);
-        emoji.text = "a\U0001F618b";
+        emoji.Text = "a\U0001F618b";
         Assert.Equal("a   b", label.Content);
-        Assert.Equal("a\U0001F618b", emoji.text);
+        Assert.Equal("a\U0001F618b", emoji.Text);
         Assert.Empty(emoji.Pictures);
         ui.Host.Step();
         var picture = Assert.Single(emoji.Pictures);
@@ -44,7 +44,7 @@ public sealed class WidgetTests
         Assert.NotNull(sprite);
         Assert.Equal(sprite, AssetLoader.LoadSprite("Emoji/1f618"));
 
-        emoji.text = "\U0001F602 \U0001F602";
+        emoji.Text = "\U0001F602 \U0001F602";
         ui.Host.Step();
         Assert.Equal(2, emoji.Pictures.Count);
         Assert.False(picture.IsAlive);
@@ -62,14 +62,14 @@ public sealed class WidgetTests
         Assert.InRange(roll.Shown, 120, 130);
         ui.Host.StepSeconds(0.55f);
         Assert.Equal("150", label.Content);
-        Assert.False(roll.rolling);
+        Assert.False(roll.Rolling);
         roll.SetNumber(120);
         Assert.Equal("120", label.Content);
     }
 
     sealed class SlideTarget : Script
     {
-        public readonly List<string> Got = new();
+        public List<string> Got { get; } = new();
         public void OnSlide(int direction) => Got.Add("slide " + direction);
         public void OnClick() => Got.Add("click");
     }
@@ -79,7 +79,7 @@ public sealed class WidgetTests
     {
         using var ui = new WidgetScene();
         var target = new GameObject("Target").AddComponent<SlideTarget>();
-        ui.Canvas.Add("Board").Center(700, 1000).Image(Color.Clear).With<SlideBoad>(s =>
+        ui.Canvas.Add("Board").Center(700, 1000).Image(Color.Clear).With<SlideBoard>(s =>
         {
             s.Target = target.GameObject;
             s.Vertical = true;
@@ -126,7 +126,7 @@ public sealed class WidgetTests
         ui.Click(375, 667);
         ui.Host.Step(2);
         Assert.False(view.IsAlive);
-        Assert.Empty(ViewStackManager.Instance.views);
+        Assert.Empty(ViewStackManager.Instance.Views);
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public sealed class WidgetTests
         var ages = Enumerable.Range(18, 63).Select(a => a.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
         box.Init(ages, "20", 5);
         ui.Host.Step();
-        Assert.Equal(63, box.optionList.Count);
-        Assert.Equal(("18", "80"), (box.optionList[0].value, box.optionList[^1].value));
+        Assert.Equal(63, box.OptionList.Count);
+        Assert.Equal(("18", "80"), (box.OptionList[0].OptionValue, box.OptionList[^1].OptionValue));
         Assert.Equal("20", box.GetCurValue());
         Assert.Same(box.CurOption!.Transform, box.Transform.GetChild(1));
         Assert.Equal(500, box.ListFrame!.Rect.Height);
@@ -148,10 +148,10 @@ public sealed class WidgetTests
         Assert.True(box.IsOpen);
         // "40" is option 22: the list opens scrolled to (22 - 2) rows.
         Assert.Equal(20 * 100, box.ListContent!.AnchoredPosition.Y);
-        Assert.Equal(DropdownOption.FocusColor, box.optionList[22].Bg!.Color);
-        Assert.Equal(Color.White, box.optionList[21].Bg!.Color);
+        Assert.Equal(DropdownOption.FocusColor, box.OptionList[22].Bg!.Color);
+        Assert.Equal(Color.White, box.OptionList[21].Bg!.Color);
 
-        box.optionList[30].OnClick();
+        box.OptionList[30].OnClick();
         Assert.Equal("48", box.GetCurValue());
         Assert.False(box.IsOpen);
     }
@@ -168,14 +168,14 @@ public sealed class WidgetTests
         Assert.True(source.Loop);
         sounds.PlayAudio("call");
         Assert.Equal(1, source.OneShotCount);
-        sounds.StopBMG();
+        sounds.StopBgm();
         ui.Host.Step();
         Assert.Null(sounds.CurrentTrack);
     }
 
     sealed class EdgeTarget : Script
     {
-        public readonly List<object?[]> Got = new();
+        public List<object?[]> Got { get; } = new();
         public void OnSlide(object?[] report) => Got.Add(report);
     }
 
@@ -203,7 +203,7 @@ public sealed class WidgetTests
         var effect = ui.Canvas.Add("Effect").Stretch();
         var black = effect.Add("Black").Stretch().Image(Color.Black).GameObject.GetComponent<Image>()!;
         var body = effect.Add("Body").Center(200, 200).Image(Color.White).GameObject;
-        effect.With<DragonboneEffect>(d =>
+        effect.With<OverlayEffect>(d =>
         {
             d.Black = black;
             d.Body = body;

@@ -268,6 +268,41 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void MeshCollidersOfOneMeshEachCarryTheirOwnBodyAtTheirOwnScaleAndFollowAnEditOfTheMesh()
+    {
+        using var host = new TestHost();
+        Floor();
+        var mesh = Engine.Rendering.Primitives.CreateSphere(0.5f, 12, 8);
+        Collider Drop(float x, float scale)
+        {
+            var go = new GameObject("Part");
+            go.Transform.Position = new Vector3(x, 2, 0);
+            go.Transform.LocalScale = new Vector3(scale);
+            var collider = go.AddComponent<MeshCollider>();
+            collider.Mesh = mesh;
+            go.AddComponent<Rigidbody>();
+            return collider;
+        }
+        var small = Drop(-4, 1);
+        var twin = Drop(0, 1);
+        var large = Drop(4, 2);
+
+        host.StepSeconds(2f);
+
+        // Both copies of one hull fell and rest on the floor, each with its own body and at its own scale.
+        var rest = small.Transform.Position.Y;
+        Assert.Equal(0.5f, rest, 0.03f);
+        Assert.Equal(rest, twin.Transform.Position.Y, 0.02f);
+        Assert.Equal(rest * 2, large.Transform.Position.Y, 0.04f);
+
+        mesh.Vertices = mesh.Vertices.Select(v => v * 3).ToArray();
+        var edited = Drop(10, 1);
+        host.StepSeconds(2f);
+        Assert.Equal(rest * 3, edited.Transform.Position.Y, 0.06f);
+        Assert.Equal(rest * 3, small.Transform.Position.Y, 0.06f);
+    }
+
+    [Fact]
     public void TurningWallHitsACubeMovedByItsTransform()
     {
         using var host = new TestHost(frameDelta: 0.02f);

@@ -48,6 +48,8 @@ public sealed class IngameViewController : Script
     private IEnumerator ShowEndView(IngameState state)
     {
         yield return Wait.Seconds(0.5f);
+        // A level started meanwhile (the scene reloaded) keeps its playing view.
+        if (IngameManager.Instance is { } manager && manager.IngameState != state) yield break;
         if (EndGameViewControl != null)
         {
             EndGameViewControl.GameObject.SetActive(true);

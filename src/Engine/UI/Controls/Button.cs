@@ -5,6 +5,8 @@ public sealed class Button : Selectable, IPointerClick
 {
     public UiEvent OnClick { get; } = new();
 
+    internal override bool SleepsWhenIdle => true;
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;

@@ -24,6 +24,8 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
 
     public InputField() => ScaleOnPress = false;
 
+    internal override bool SleepsWhenIdle => !IsFocused;
+
     /// <summary>The text component that shows what is typed.</summary>
     public Text? TextComponent
     {
@@ -55,8 +57,11 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     /// <summary>Editing ended (Enter, Escape, or pressing elsewhere), with the final text.</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
 
-    /// <summary>Enter was pressed in a field that submits.</summary>
+    /// <summary>Enter was pressed in a field that submits (the <see cref="Form"/> above it, if any, submits too).</summary>
     public UiEvent<string> OnSubmit { get; } = new();
+
+    /// <summary>Typing or pasting met <see cref="CharacterLimit"/> and characters were left out (to say so near the field).</summary>
+    public UiEvent<int> OnLimitReached { get; } = new();
 
     public Color CaretColor { get; set; } = Color.White;
 
@@ -129,6 +134,7 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
+        Wake();
         selectedByThisPress = true;
         originalText = buffer.Text;
         buffer.SelectAll();
@@ -195,7 +201,7 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
         if (ctrl && Input.GetKeyDown(KeyCode.A)) { buffer.SelectAll(); moved = true; }
         if (ctrl && Input.GetKeyDown(KeyCode.C)) Copy(buffer.CopyText());
         if (ctrl && Input.GetKeyDown(KeyCode.X) && !ReadOnly) Copy(buffer.Cut());
-        if (ctrl && Input.GetKeyDownOrRepeat(KeyCode.V) && !ReadOnly) buffer.Insert(Input.Clipboard ?? "");
+        if (ctrl && Input.GetKeyDownOrRepeat(KeyCode.V) && !ReadOnly) InsertWithinLimit(Input.Clipboard ?? "");
         if (Input.GetKeyDownOrRepeat(KeyCode.Backspace) && !ReadOnly) buffer.Backspace(ctrl);
         if (Input.GetKeyDownOrRepeat(KeyCode.Delete) && !ReadOnly) buffer.Delete(ctrl);
         if (Input.GetKeyDownOrRepeat(KeyCode.LeftArrow)) { buffer.MoveLeft(shift, ctrl); moved = true; }
@@ -207,7 +213,7 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
 
         // Typed characters (Ctrl shortcuts produce none).
         var typed = Input.InputString;
-        if (typed.Length > 0 && !ReadOnly && !ctrl) buffer.Insert(typed);
+        if (typed.Length > 0 && !ReadOnly && !ctrl) InsertWithinLimit(typed);
 
         bool enter = Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter);
         if (enter && lineType == LineType.MultiLineNewline && !shift && !ReadOnly)
@@ -235,7 +241,15 @@ public sealed class InputField : Selectable, ISelect, IDeselect, IDrag, IDragFil
         {
             OnSubmit.Invoke(buffer.Text);
             DeactivateInputField();
+            if (EventSystem.FindOwner<Form>(GameObject)?.GetComponent<Form>() is { } form) form.Submit(GameObject);
         }
+    }
+
+    private void InsertWithinLimit(string s)
+    {
+        int before = buffer.Length - (buffer.SelectionEnd - buffer.SelectionStart);
+        buffer.Insert(s);
+        if (CharacterLimit > 0 && buffer.Length >= CharacterLimit && before + s.Length > CharacterLimit) OnLimitReached.Invoke(CharacterLimit);
     }
 
     private void MultiLineInsert(string s)

@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// A control the pointer can press: it can be switched off (<see cref="Interactable"/>, or a
 /// canvas group above it), it becomes the selected object when pressed, and it shows its state
 /// on its target graphic: pressed darkens it 15 % and scales the control to 0.96 over 0.08 s;
-/// hovering lightens it a little.
+/// hovering lightens it a little. The engine's controls stop updating while at rest and wake
+/// on the pointer.
 /// </summary>
 public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnter, IPointerExit
 {
@@ -20,6 +21,9 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
     private Graphic? target;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether Tab stops at this control.</summary>
+    public bool Navigable { get; set; } = true;
 
     /// <summary>The graphic that shows the pressed and hover states (the control's own one by default).</summary>
     public Graphic? TargetGraphic
@@ -38,8 +42,15 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
 
+    /// <summary>Whether the control may stop its Update while it shows no state (the engine's own controls).</summary>
+    internal virtual bool SleepsWhenIdle => false;
+
+    /// <summary>Resumes the per-frame update after sleeping idle.</summary>
+    internal void Wake() => Lifecycle.SetUpdating(this, true);
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
+        Wake();
         if (!IsInteractable()) return;
         if (this.press == 0) restScale = Transform.LocalScale;
         IsPressed = true;
@@ -47,7 +58,11 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
 
     public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        IsHovered = true;
+        Wake();
+    }
 
     public virtual void OnPointerExit(PointerEventData eventData) => IsHovered = false;
 
@@ -76,6 +91,9 @@ public abstract class Selectable : Script, IPointerDown, IPointerUp, IPointerEnt
             float idle = IsHovered && IsInteractable() && !pressed ? HoverDarken : pressed ? PressedDarken : 0f;
             if (g.Darken != idle) g.Darken = idle;
         }
+        // At rest with nothing to show, a list full of controls costs nothing per frame until the pointer comes.
+        if (SleepsWhenIdle && this.press == 0 && !IsPressed && !IsHovered && (TargetGraphic is not { } t || t.Darken == 0))
+            Lifecycle.SetUpdating(this, false);
     }
 
     private void Apply()

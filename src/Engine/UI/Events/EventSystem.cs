@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// the nearest parent that handles them), drags to the nearest element that handles drags.
 /// Once the pointer has moved past <see cref="DragThreshold"/> the press can no longer click,
 /// and the pressed element is let go when a drag handler takes over. It also keeps the selected
-/// object (the last pressed control) and the hover state.
+/// object (the last pressed control) and the hover state, and moves the selection with Tab
+/// (see <see cref="MoveFocus"/>), presses the selected button with Enter and reports Escape.
 /// </summary>
 public sealed class EventSystem
 {
@@ -29,6 +30,44 @@ public sealed class EventSystem
 
     /// <summary>The last pressed control (button, input field), or null after pressing elsewhere.</summary>
     public GameObject? CurrentSelected { get; private set; }
+
+    /// <summary>Whether the focus ring shows: the selection was moved by the keyboard, and no press came since.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The colour of the focus ring around the control Tab moved to.</summary>
+    public Color FocusRingColor { get; set; } = Color.FromHex("#4FD1FF");
+
+    /// <summary>The ring's width and its gap outside the control, in canvas units.</summary>
+    public float FocusRingWidth { get; set; } = 4f;
+
+    /// <summary>
+    /// Escape was pressed while no text field was being edited (a field takes its own Escape to undo
+    /// the edit): the app closes its topmost panel or goes back one screen.
+    /// </summary>
+    public UiEvent OnCancel { get; } = new();
+
+    /// <summary>Moves the selection to the next (or previous) control in Tab order and shows the focus ring.</summary>
+    public void MoveFocus(bool backwards = false)
+    {
+        var next = FocusOrder.Next(CurrentSelected, backwards, UiSystem.CanvasesTopFirst);
+        if (next == null) return;
+        SetSelected(next.GameObject);
+        FocusVisible = true;
+    }
+
+    /// <summary>Tab, Shift+Tab, Enter on a selected button, and Escape, from this frame's keys.</summary>
+    internal void Keys()
+    {
+        if (Input.GetKeyDownOrRepeat(KeyCode.Tab))
+            MoveFocus(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
+        bool enter = Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter);
+        var selected = CurrentSelected;
+        if (enter && selected != null && selected.IsAlive && selected.GetComponent<Button>() is { } button
+            && button.IsActiveAndEnabled && button.IsInteractable())
+            button.OnClick.Invoke();
+        if (Input.GetKeyDown(KeyCode.Escape) && !(selected != null && selected.IsAlive && selected.GetComponent<InputField>() is { IsFocused: true }))
+            OnCancel.Invoke();
+    }
 
     /// <summary>The pointer in canvas units.</summary>
     public Vector2 PointerPosition => data.Position;
@@ -95,6 +134,7 @@ public sealed class EventSystem
         clickCount = now - lastClickTime < DoubleClickTime && Vector2.Distance(position, lastClickPosition) < DragThreshold ? clickCount + 1 : 1;
         data.ClickCount = clickCount;
 
+        FocusVisible = false;
         var selectable = FindOwner<Selectable>(hit);
         SetSelected(selectable != null && selectable.GetComponent<Selectable>() is { } s && s.IsInteractable() ? selectable : null);
 

@@ -5,10 +5,14 @@ namespace Engine.UI;
 /// <summary>
 /// Finds the topmost graphic under a canvas point: canvases from the highest sorting order down,
 /// and inside each the last-drawn element first. Inactive elements, disabled graphics, groups
-/// that do not block raycasts and points outside a mask are passed over.
+/// that do not block raycasts and points outside a mask are passed over, as are the rows of a
+/// list far from the point.
 /// </summary>
 internal static class UiRaycaster
 {
+    /// <summary>Canvas units a row's content may reach past the row and still be hit.</summary>
+    private const float RowMargin = 64;
+
     public static Graphic? Raycast(Vector2 point, IReadOnlyList<Canvas> canvasesTopFirst)
     {
         for (int i = 0; i < canvasesTopFirst.Count; i++)
@@ -29,9 +33,15 @@ internal static class UiRaycaster
         bool clipped = t.Mask is { } m && m.IsActiveAndEnabled && !m.Contains(point);
         if (!clipped)
         {
-            for (int i = t.ChildCount - 1; i >= 0; i--)
+            // Rows of a list away from the point are passed over without a walk (see ListCulling).
+            bool cull = ListCulling.PlacesRows(t);
+            var local = cull ? t.WorldToLocal(point) : default;
+            var margin = new Vector2(RowMargin);
+            var (from, to) = cull ? ListCulling.Candidates(t, local - margin, local + margin) : (0, t.ChildCount - 1);
+            for (int i = to; i >= from; i--)
             {
                 if (t.GetChild(i) is not RectTransform child) continue;
+                if (cull && ListCulling.Outside(child, local - margin, local + margin)) continue;
                 var hit = Walk(child, point, false);
                 if (hit != null) return hit;
             }

@@ -161,6 +161,7 @@ public sealed class ScrollRect : Script, IBeginDrag, IDrag, IEndDrag, IScroll, I
             if (Horizontal) this.x.Step(dt, MovementType, Inertia, DecelerationRate, Elasticity);
             if (Vertical) this.y.Step(dt, MovementType, Inertia, DecelerationRate, Elasticity);
             Write();
+            if (this.x.IsMoving(MovementType) || this.y.IsMoving(MovementType)) IdleState.Wake();
         }
         var normalized = NormalizedPositionFromAxes();
         if (normalized != lastNormalized)

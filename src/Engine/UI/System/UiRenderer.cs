@@ -8,10 +8,14 @@ namespace Engine.UI;
 /// <summary>
 /// Walks each canvas in drawing order (parents before children, siblings in order) and feeds
 /// one batch: canvas groups multiply alpha, rectangle masks narrow the scissor box, round masks
-/// set the shader clip, and graphics wholly outside the clip are skipped.
+/// set the shader clip, and graphics wholly outside the clip are skipped, as are whole
+/// rows of a list outside it.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>Window pixels a graphic may spill past its box (text does) and still be drawn.</summary>
+    private const int Slack = 64;
+
     private readonly UiBatcher batch = new();
     private readonly UiGpu gpu = new();
     private readonly GlyphAtlas atlas = new();
@@ -46,7 +50,26 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             Walk(canvas.RectTransform, 1f, screen, RoundClip.None, true);
         }
+        DrawFocusRing(screen);
         this.batch.End();
+    }
+
+    /// <summary>A ring around the control Tab moved to, over everything else.</summary>
+    private void DrawFocusRing(ScissorBox screen)
+    {
+        var events = EventSystem.Current;
+        if (!events.FocusVisible || events.CurrentSelected is not { IsAlive: true } go || !go.ActiveInHierarchy) return;
+        if (go.Transform is not RectTransform rt) return;
+        var m = ctx.LocalToWindow(rt);
+        float gap = events.FocusRingWidth * 1.5f;
+        var r = rt.Rect;
+        uint c = PackedColor.Pack(events.FocusRingColor.R, events.FocusRingColor.G, events.FocusRingColor.B, events.FocusRingColor.A);
+        float radius = rt.Graphic is Image img ? img.CornerRadius + gap : gap;
+        this.batch.SetScissor(screen);
+        this.batch.Clip = RoundClip.None;
+        ctx.UseWhite();
+        this.batch.Shape(m, r.XMin - gap, r.YMin - gap, r.Width + 2 * gap, r.Height + 2 * gap, c, c, c, c, radius, events.FocusRingWidth,
+            ctx.WhiteU, ctx.WhiteV, ctx.WhiteU, ctx.WhiteV);
     }
 
     private void Walk(RectTransform t, float alpha, ScissorBox scissor, RoundClip clip, bool canvasRoot)
@@ -85,8 +108,19 @@ internal sealed class UiRenderer : IDisposable
             childClip = new RoundClip(c.X, c.Y, r.Width * 0.5f * sx, r.Height * 0.5f * sy, round.EffectiveRadius(r) * MathF.Min(sx, sy));
         }
         if (childScissor.Width == 0 || childScissor.Height == 0) return;
-        for (int i = 0; i < count; i++)
-            if (t.GetChild(i) is RectTransform child) Walk(child, alpha, childScissor, childClip, false);
+        // Rows of a list outside the clip are passed over without a walk (see ListCulling).
+        var rowMin = Vector2.Zero;
+        var rowMax = Vector2.Zero;
+        bool cull = !childScissor.IsNone && ListCulling.PlacesRows(t)
+            && ListCulling.WindowBoxToLocal(drawsSelf || mask != null ? ctx.Matrix : ctx.LocalToWindow(t),
+                childScissor.X, childScissor.Y, childScissor.Width, childScissor.Height, Slack, out rowMin, out rowMax);
+        var (from, to) = cull ? ListCulling.Candidates(t, rowMin, rowMax) : (0, count - 1);
+        for (int i = from; i <= to; i++)
+        {
+            if (t.GetChild(i) is not RectTransform child) continue;
+            if (cull && ListCulling.Outside(child, rowMin, rowMax)) continue;
+            Walk(child, alpha, childScissor, childClip, false);
+        }
     }
 
     private static ScissorBox WindowBox(Rect r, in Matrix3x2 m)
@@ -105,9 +139,8 @@ internal sealed class UiRenderer : IDisposable
     private static bool Visible(ScissorBox box, ScissorBox scissor)
     {
         if (scissor.IsNone) return true;
-        const int slack = 64;
-        return box.X - slack < scissor.X + scissor.Width && box.X + box.Width + slack > scissor.X
-            && box.Y - slack < scissor.Y + scissor.Height && box.Y + box.Height + slack > scissor.Y;
+        return box.X - Slack < scissor.X + scissor.Width && box.X + box.Width + Slack > scissor.X
+            && box.Y - Slack < scissor.Y + scissor.Height && box.Y + box.Height + Slack > scissor.Y;
     }
 
     public void Dispose()

@@ -86,6 +86,7 @@ internal sealed class UiSystem : IEngineSystem
                     break;
             }
         }
+        Events.Keys();
     }
 
     public void AfterLateUpdate() => LayoutRebuilder.RebuildDirty();

@@ -48,6 +48,21 @@ public class FlowTests
     }
 
     [Fact]
+    public void ALevelStartedWithinHalfASecondOfTheLastOneEndingKeepsItsPlayingView()
+    {
+        using var run = new BreakerRun();
+        run.Host.Step();
+        DiveToTheFloor(run);
+        run.Host.StepSeconds(0.2f);
+        run.Load();
+        run.Host.StepSeconds(1f);
+        var views = run.Views.IngameViewController!;
+        Assert.Equal(IngameState.Playing, run.Manager.IngameState);
+        Assert.False(views.EndGameViewControl!.GameObject.ActiveSelf);
+        Assert.True(views.PlayingViewControl!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheEndViewShowsTheResultAndATapPlaysTheNextLevelInAFreshSceneUnderTheSameViewManager()
     {
         using var run = new BreakerRun();

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using App.Frame;
+
+namespace App.Platform;
+
+/// <summary>
+/// Opens links (web, mail, store) through the desktop's default handler. Only web, mail and store
+/// addresses are handed over: a link from the server must never start an arbitrary handler.
+/// </summary>
+public static class DesktopShell
+{
+    static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
+    /// <summary>Set by tests to see what would be opened instead of opening it.</summary>
+    public static Action<string>? Opener { get; set; }
+
+    /// <returns>false when the link was refused or no handler could be started.</returns>
+    public static bool Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme))
+        {
+            AppLog.Warning($"Link refused (not a web, mail or store address): {url}");
+            return false;
+        }
+        if (Opener != null)
+        {
+            Opener(url);
+            return true;
+        }
+        string tool = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open";
+        try
+        {
+            var start = new ProcessStartInfo(tool) { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+            if (process != null) return true;
+            AppLog.Warning($"No desktop handler opened {url}");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            AppLog.Warning($"No desktop handler for {url} ({tool}: {e.Message})");
+        }
+        return false;
+    }
+}

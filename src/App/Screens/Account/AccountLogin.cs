@@ -1,0 +1,67 @@
+using App.Frame;
+using App.Platform;
+using App.Session;
+using App.UI;
+
+namespace App.Screens.Account;
+
+/// <summary>The "login" requests of the account screens and their common ending.</summary>
+public static class AccountLogin
+{
+    /// <summary>"app_id" and "udid", then the given keys.</summary>
+    public static OrderedDictionary<string, object?> Body(params (string key, object? value)[] rest)
+    {
+        var body = new OrderedDictionary<string, object?>
+        {
+            ["app_id"] = AppConfig.AppId,
+            ["udid"] = GlobalInfoManager.Instance.UUID,
+        };
+        foreach (var (key, value) in rest) body[key] = value;
+        return body;
+    }
+
+    /// <summary>The guest's first profile: only the gender.</summary>
+    public static OrderedDictionary<string, object?> GuestProfile() => new() { ["gender"] = 1 };
+
+    /// <summary>
+    /// POST "login" under the loading indicator (5 s at most). On success: the analytics event, the session
+    /// stored (<see cref="UserDataCache.Preload"/>), then <paramref name="then"/>. Any failure only hides the
+    /// indicator; the general answer handler shows the server's tip.
+    /// </summary>
+    public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track) =>
+        Loop.Forget(SendAsync(body, then, track), "sign-in");
+
+    static async Task SendAsync(OrderedDictionary<string, object?> body, Action then, string[] track)
+    {
+        var http = AppScene.Api;
+        if (http == null)
+        {
+            AppLog.Warning("Login asked for before the network is ready");
+            return;
+        }
+        LoadingView.Show(5);
+        var (error, code, data) = await http.Post("login", body);
+        LoadingView.Hide();
+        if (error || code != 0)
+        {
+            AppLog.Warning($"Sign-in failed{(error ? "" : $" with code {code}")}");
+            return;
+        }
+        TrackManager.Instance.SendEvent(track);
+        string id = data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UserDataCache.Instance.Preload(id, data.GetString("api_token"));
+        AppLog.Info($"Signed in as user {id}");
+        then();
+    }
+
+    /// <summary>The signed-in user's way into the app: every view closes and the hall opens.</summary>
+    public static void EnterHall()
+    {
+        ViewStackManager.Instance.Clear();
+        ViewStackManager.Instance.PushView("View/HallView");
+        AppLaunch.OnSignedIn();
+    }
+
+    /// <summary>The own user id for analytics ("" before sign-in).</summary>
+    public static string OwnId => UserDataCache.Instance.UserData?.Id ?? "";
+}

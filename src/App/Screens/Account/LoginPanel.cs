@@ -1,0 +1,61 @@
+using App.Frame;
+using App.Session;
+using App.UI;
+using Engine;
+using Engine.UI;
+
+namespace App.Screens.Account;
+
+/// <summary>
+/// "Widget/LoginPanel": e-mail and password. The login button looks grey until both fields pass their
+/// checks; pressed anyway, it shows the first failed check's message.
+/// </summary>
+public sealed class LoginPanel : Script
+{
+    public const string Path = "Widget/LoginPanel";
+    public InputField? Email { get; set; }
+    public InputField? Password { get; set; }
+    public Image? BtnLogin { get; set; }
+    /// <summary>The close button, shown when a view lies beneath (the welcome screen).</summary>
+    public GameObject? BtnClose { get; set; }
+
+    protected override void Start()
+    {
+        UpdateButton();
+        BtnClose?.SetActive(ViewStackManager.Instance.Views.Count > 1);
+    }
+
+    /// <summary>Every edit of either field.</summary>
+    public void UpdateButton()
+    {
+        if (BtnLogin != null)
+            BtnLogin.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
+    }
+
+    public void Login()
+    {
+        string email = Email?.Text ?? "", password = Password?.Text ?? "";
+        if (AccountForm.RefuseCredentials(email, password) != CredentialsFault.None) return;
+        AccountLogin.Send(AccountLogin.Body(("email", email), ("password", TextHelpers.MD5(password))), AccountLogin.EnterHall, "Login");
+    }
+
+    public void Register()
+    {
+        Close();
+        ViewStackManager.Instance.PushView(RegisterPanel.Path);
+    }
+
+    public void Service()
+    {
+        TrackManager.Instance.SendEvent("ProfileService", AccountLogin.OwnId);
+        ViewStackManager.Instance.PushView(ServiceView.Path);
+    }
+
+    public void Policy()
+    {
+        TrackManager.Instance.SendEvent("ProfilePolicy", AccountLogin.OwnId);
+        ViewStackManager.Instance.PushView(ServiceView.PolicyPath);
+    }
+
+    public void Close() => ViewStackManager.Instance.PopView(GameObject);
+}

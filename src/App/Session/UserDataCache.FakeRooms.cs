@@ -1,0 +1,45 @@
+using App.Frame;
+using App.Net;
+
+namespace App.Session;
+
+public sealed partial class UserDataCache
+{
+    public const int FakeUserCount = 40;
+
+    /// <summary>Asks for 40 listed users (hosts for an ordinary user, users otherwise) and groups them into invented rooms.</summary>
+    public void InitFakeUsers()
+    {
+        var (path, key) = ListEndpoint;
+        var query = new OrderedDictionary<string, object?> { ["per_page"] = FakeUserCount };
+        AppScene.Api?.Get(path, query, (error, code, data) =>
+        {
+            if (!Ok(error, code)) return;
+            FillFakeUsers(data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>());
+        });
+    }
+
+    /// <summary>
+    /// Splits the users, in order, into invented rooms of 1 to 5 under fresh random six-digit numbers, a fifth
+    /// of them marked hot. Rooms made earlier stay.
+    /// </summary>
+    public void FillFakeUsers(IReadOnlyList<JsonDictionary> users)
+    {
+        int next = 0;
+        while (next < users.Count)
+        {
+            double p = Dice.NextDouble();
+            int size = p <= 0.2 ? Dice.Next(1, 3) : p <= 0.6 ? Dice.Next(3, 5) : 5;
+            size = Math.Min(size, users.Count - next);
+            var group = new List<JsonDictionary>(size);
+            for (int i = 0; i < size; i++) group.Add(users[next + i]);
+            next += size;
+            int room;
+            do room = Dice.Next(100000, 1000000);
+            while (FakeRooms.ContainsKey(room));
+            if (Dice.NextDouble() <= 0.2) FakeHotIndex.Add(room);
+            FakeUsersIndex.Add(room);
+            FakeRooms[room] = group;
+        }
+    }
+}

@@ -1,9 +1,0 @@
-namespace App.Session;
-
-/// <summary>State of the current call on the device.</summary>
-public enum LiveState
-{
-    Idel = 1,
-    Calling = 2,
-    Living = 3,
-}

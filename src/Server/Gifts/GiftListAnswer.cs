@@ -1,0 +1,4 @@
+namespace Server.Gifts;
+
+/// <summary>GET "gift/list": the gift catalogue.</summary>
+internal sealed record GiftListAnswer(IReadOnlyList<GiftOffer> Gifts);
