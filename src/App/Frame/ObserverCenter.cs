@@ -3,6 +3,8 @@ namespace App.Frame;
 /// <summary>
 /// A named publish/subscribe centre. Delivery is synchronous, in order of attachment, depth first;
 /// an observer attached during a delivery also receives the notification being delivered.
+/// Code subscribes with <see cref="On{T}"/> (or <see cref="On(string, Action)"/> for a tag without payload)
+/// and gets the tag's payload record typed.
 /// </summary>
 public sealed class ObserverCenter
 {
@@ -24,11 +26,44 @@ public sealed class ObserverCenter
     public void Clean() => observers.Clear();
 
     /// <summary>
+    /// Calls <paramref name="handler"/> with the payload of every <paramref name="tag"/> notification. A payload
+    /// of another type is a poster's fault: it is logged and not delivered. Disposing the result unsubscribes.
+    /// </summary>
+    public IDisposable On<T>(string tag, Action<T> handler)
+    {
+        var subscription = new TagSubscription(this, tag, data =>
+        {
+            if (data is T payload) handler(payload);
+            else AppLog.Warning($"\"{tag}\" on {Name} carried {data?.GetType().Name ?? "nothing"} instead of {typeof(T).Name}; not delivered");
+        });
+        Attach(subscription);
+        return subscription;
+    }
+
+    /// <summary>Calls <paramref name="handler"/> on every <paramref name="tag"/> notification, whatever it carries.</summary>
+    public IDisposable On(string tag, Action handler)
+    {
+        var subscription = new TagSubscription(this, tag, _ => handler());
+        Attach(subscription);
+        return subscription;
+    }
+
+    /// <summary>
     /// Delivers to every observer by index, re-reading the count before each step. Nothing is caught:
     /// an observer's exception ends the delivery and reaches the poster.
     /// </summary>
     public void Notify(string tag, object? data = null)
     {
         for (int i = 0; i < observers.Count; i++) observers[i].Notify(tag, data);
+    }
+
+    sealed class TagSubscription(ObserverCenter center, string tag, Action<object?> deliver) : IObserver, IDisposable
+    {
+        public void Notify(string posted, object? data)
+        {
+            if (posted == tag) deliver(data);
+        }
+
+        public void Dispose() => center.Detach(this);
     }
 }

@@ -167,7 +167,7 @@ public sealed class ServerEventRouter : Script, IObserver
                     }
                     Live.Clear();
                 }
-                UserDataCache.Instance.RefreshNewCallTime();
+                UserDataCache.Instance.MissedCalls.RefreshNewCallTime();
                 break;
             case LiveState.Living:
                 int showType = Live.ChannelInfo!.GetInt("show_type");
@@ -181,7 +181,7 @@ public sealed class ServerEventRouter : Script, IObserver
                         if (reason is 32 or 33) Post("NotEnoughMoney");
                     });
                 }
-                else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.RefreshHunting();
+                else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.Hunt.RefreshHunting();
                 Views.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
                 Live.Clear();
                 break;
@@ -204,7 +204,7 @@ public sealed class ServerEventRouter : Script, IObserver
     void OnBalance(JsonDictionary data)
     {
         LoadingView.Hide();
-        UserDataCache.Instance.ModifyBalance(data.GetInt("balance"));
+        UserDataCache.Instance.Profile.ModifyBalance(data.GetInt("balance"));
         Post("UpdateBalbance", data);
         if (data.GetInt("biz_code") == 1 && UserDataCache.Instance.UserData?.Role == 0)
             UserDataCache.Instance.InitInfoData(false);
@@ -213,7 +213,7 @@ public sealed class ServerEventRouter : Script, IObserver
     void OnOnlineState(JsonDictionary data)
     {
         AppLog.Debug($"Online state {data.GetBool("is_online")}");
-        UserDataCache.Instance.SetAnchorOnlineState(data.GetBool("is_online"));
+        UserDataCache.Instance.Profile.SetAnchorOnlineState(data.GetBool("is_online"));
     }
 
     /// <summary>The echo of every REST answer: error tips, the forced logout and the low-balance prompt.</summary>

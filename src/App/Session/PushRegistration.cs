@@ -10,11 +10,8 @@ namespace App.Session;
 /// </summary>
 public sealed class PushRegistration
 {
-    static PushRegistration? instance;
+    public static PushRegistration Instance => AppServices.Current.PushRegistration;
 
-    public static PushRegistration Instance => instance ??= new PushRegistration();
-
-    internal static void Reset() => instance = null;
     /// <summary>The service is initialised and the permission question answered.</summary>
     public bool Initialized { get; set; }
 
