@@ -75,10 +75,10 @@ public sealed partial class AppScene : Script
         var ws = new WebSocketClient(im)
         {
             RecvCB = message =>
-                NetworkCenter!.Notify("Event_" + message.GetInt("event_code"), message.GetDictionary("data")),
+                NetworkCenter!.Notify(ServerEventTags.Prefix + message.GetInt("event_code"), message.GetDictionary("data")),
             StateSwitchCB = state =>
             {
-                GlobalCenter!.Notify("WS_State", state.ToString());
+                GlobalCenter!.Notify(WebSocketClient.StateTag, state.ToString());
                 AppLog.Info("Push connection " + state);
             },
         };

@@ -29,24 +29,10 @@ public sealed class ObserverCenter
     /// Calls <paramref name="handler"/> with the payload of every <paramref name="tag"/> notification. A payload
     /// of another type is a poster's fault: it is logged and not delivered. Disposing the result unsubscribes.
     /// </summary>
-    public IDisposable On<T>(string tag, Action<T> handler)
-    {
-        var subscription = new TagSubscription(this, tag, data =>
-        {
-            if (data is T payload) handler(payload);
-            else AppLog.Warning($"\"{tag}\" on {Name} carried {data?.GetType().Name ?? "nothing"} instead of {typeof(T).Name}; not delivered");
-        });
-        Attach(subscription);
-        return subscription;
-    }
+    public IDisposable On<T>(string tag, Action<T> handler) => new Subscriptions().On(this, tag, handler);
 
     /// <summary>Calls <paramref name="handler"/> on every <paramref name="tag"/> notification, whatever it carries.</summary>
-    public IDisposable On(string tag, Action handler)
-    {
-        var subscription = new TagSubscription(this, tag, _ => handler());
-        Attach(subscription);
-        return subscription;
-    }
+    public IDisposable On(string tag, Action handler) => new Subscriptions().On(this, tag, handler);
 
     /// <summary>
     /// Delivers to every observer by index, re-reading the count before each step. Nothing is caught:
@@ -55,15 +41,5 @@ public sealed class ObserverCenter
     public void Notify(string tag, object? data = null)
     {
         for (int i = 0; i < observers.Count; i++) observers[i].Notify(tag, data);
-    }
-
-    sealed class TagSubscription(ObserverCenter center, string tag, Action<object?> deliver) : IObserver, IDisposable
-    {
-        public void Notify(string posted, object? data)
-        {
-            if (posted == tag) deliver(data);
-        }
-
-        public void Dispose() => center.Detach(this);
     }
 }

@@ -10,6 +10,9 @@ namespace App.Session;
 /// </summary>
 public sealed class PushRegistration
 {
+    /// <summary>Posted once the push service is ready to bind the user's subscription.</summary>
+    public const string LoginTag = "OneSignal_Login";
+
     public static PushRegistration Instance => AppServices.Current.PushRegistration;
 
     /// <summary>The service is initialised and the permission question answered.</summary>
@@ -66,7 +69,7 @@ public sealed class PushRegistration
             return;
         }
         if (localPush) PrepareReminders(DateTime.Now);
-        AppScene.GlobalCenter?.Notify("OneSignal_Login");
+        AppScene.GlobalCenter?.Notify(LoginTag);
     }
 
     /// <summary>The two reminders for the signed-in user: the next 20:00 and the next 23:00, local time.</summary>

@@ -54,6 +54,40 @@ public sealed class HallController : ScreenController<HallModel, HallView>
 
     protected override void OnOpen()
     {
+        On("UserLogin", Login);
+        On("UserLogout", Logout);
+        On("InitInfoData", Init);
+        On("ResetHall", ResetHall);
+        On("RefreshInfoData", UpdateRedPoint);
+        On("IM_ReadRoom", UpdateRedPoint);
+        On<DialogInserted>("IM_InsertDialog", inserted =>
+        {
+            if (inserted.IsNew) Banner.PushMessageNotice(inserted.Room, inserted.Dialog);
+            UpdateRedPoint();
+        });
+        On<JsonDictionary>("IM_UpdateRoom", user =>
+        {
+            if (user.IsContain("id") && IMManager.Instance.FindRoom(user.GetString("id")) != null) IMManager.Instance.BuildRoom(user);
+        });
+        On<CallRequest>("CallOther", Calls.CallOther);
+        On<Action>("CheckCallAuthorizations", action => StartRoutine(Calls.CheckCallAuthorizations(action)));
+        On("Review", Prompts.CheckAppReview);
+        On("BeginHunting", Hunting.BeginHunting);
+        On("MatchByHunting", Hunting.MatchByHunting);
+        On("EndHunting", Hunting.EndHunting);
+        On("GotoMainScene", () => FocusPage(2));
+        On("GotoDiscover", () => FocusPage(1));
+        On("CheckNotificationAccess", Prompts.CheckNotificationAccess);
+        On<string>(WebSocketClient.StateTag, state =>
+        {
+            if (state == "Open") Calls.CheckCalling();
+        });
+        On("NotEnoughMoney", () =>
+        {
+            TrackManager.Instance.SendEvent("NotEnoughMoney", SignedInUser.Id);
+            Shortage.ShowNotEnoughMoney();
+        });
+        On<string>("RetPayFromNative", Purchases.OnPayResult);
         AppScene.GlobalCenter?.Notify("UserLogin");
         Hunting.Open();
     }
@@ -62,47 +96,6 @@ public sealed class HallController : ScreenController<HallModel, HallView>
     {
         Hunting.Close();
         base.OnDestroy();
-    }
-
-    public override void Notify(string tag, object? data)
-    {
-        switch (tag)
-        {
-            case "UserLogin": Login(); break;
-            case "UserLogout": Logout(); break;
-            case "InitInfoData": Init(); break;
-            case "ResetHall": ResetHall(); break;
-            case "RefreshInfoData":
-            case "IM_ReadRoom": UpdateRedPoint(); break;
-            case "IM_InsertDialog":
-                if (data is DialogInserted { IsNew: true } inserted) Banner.PushMessageNotice(inserted.Room, inserted.Dialog);
-                UpdateRedPoint();
-                break;
-            case "IM_UpdateRoom":
-                if (data is JsonDictionary user && user.IsContain("id")
-                    && IMManager.Instance.FindRoom(user.GetString("id")) != null)
-                    IMManager.Instance.BuildRoom(user);
-                break;
-            case "CallOther": Calls.CallOther(data as CallRequest); break;
-            case "CheckCallAuthorizations":
-                if (data is Action action) StartRoutine(Calls.CheckCallAuthorizations(action));
-                break;
-            case "Review": Prompts.CheckAppReview(); break;
-            case "BeginHunting": Hunting.BeginHunting(); break;
-            case "MatchByHunting": Hunting.MatchByHunting(); break;
-            case "EndHunting": Hunting.EndHunting(); break;
-            case "GotoMainScene": FocusPage(2); break;
-            case "GotoDiscover": FocusPage(1); break;
-            case "CheckNotificationAccess": Prompts.CheckNotificationAccess(); break;
-            case "WS_State":
-                if (data is "Open") Calls.CheckCalling();
-                break;
-            case "NotEnoughMoney":
-                TrackManager.Instance.SendEvent("NotEnoughMoney", SignedInUser.Id);
-                Shortage.ShowNotEnoughMoney();
-                break;
-            case "RetPayFromNative": Purchases.OnPayResult(data as string ?? ""); break;
-        }
     }
 
     /// <summary>The bar's buttons open their pages.</summary>

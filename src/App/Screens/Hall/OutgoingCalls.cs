@@ -1,5 +1,6 @@
 using System.Collections;
 using App.Frame;
+using App.Net;
 using App.Session;
 using App.UI;
 using Engine;
@@ -23,13 +24,8 @@ public sealed class OutgoingCalls
     /// the loading overlay; the answer goes to the callback. What follows the request (the offer events and
     /// the call screens) is the call screens' part.
     /// </summary>
-    public void CallOther(CallRequest? request)
+    public void CallOther(CallRequest request)
     {
-        if (request == null)
-        {
-            AppLog.Warning("CallOther without request parameters");
-            return;
-        }
         var cb = request.Answer;
         var body = new OrderedDictionary<string, object?>(request.Parameters);
         host.StartRoutine(CheckCallAuthorizations(() =>
@@ -80,7 +76,7 @@ public sealed class OutgoingCalls
         {
             LoadingView.Hide();
             if (!error && code == 0 && data.IsContain("status") && data.GetInt("status") == 3)
-                AppScene.GlobalCenter?.Notify("Event_103");
+                AppScene.GlobalCenter?.Notify(ServerEventTags.CallEnded, new JsonDictionary());
         });
     }
 }
