@@ -23,6 +23,8 @@ public sealed class AppServices
     public PushRegistration PushRegistration { get; } = new();
     public PushService PushService { get; } = new();
     public GlobalInfoManager DeviceInfo { get; } = new();
+    /// <summary>The device services of the desktop this app runs on.</summary>
+    public IDeviceServices Device { get; } = new DesktopDevice();
 
     /// <summary>A new run: the previous services stop (timers, messaging) and fresh ones replace them.</summary>
     internal static void StartRun()

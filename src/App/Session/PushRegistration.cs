@@ -83,7 +83,7 @@ public sealed class PushRegistration
         };
         Reminders = list;
         foreach (var (text, moment) in list)
-            NativeSystemTool.InsertLocalNotice("", text, new DateTimeOffset(moment).ToUnixTimeMilliseconds(), 0);
+            AppServices.Current.Device.ScheduleReminder(text, new DateTimeOffset(moment));
     }
 
     /// <summary>now + (target − seconds since midnight), a day later when that is negative.</summary>
