@@ -79,6 +79,9 @@ public static class ViewHelpers
             ? $"<size=24>ErrCode: {code}</size>\n{message}"
             : $"ErrCode: {code}");
 
+    /// <summary>Starts the mini-game of id <paramref name="gid"/> (decimal text) beside the app's UI; returns its root.</summary>
+    public static GameObject? ShowGame(string gid, int cid, uint uid) => App.Games.Hub.GameLoader.ShowGame(gid, cid, uid);
+
     /// <summary>Ends the running mini-game: its UI and world go, the app's UI shows again.</summary>
     public static void HideGame()
     {
