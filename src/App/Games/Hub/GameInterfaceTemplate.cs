@@ -22,17 +22,17 @@ public static class GameInterfaceTemplate
 
         var play = root.Add("PlayPanel").Stretch().Active(false);
         hud.PlayPanel = play.GameObject;
-        var card = play.Add("Card").AnchorAt(0.5f, 0).Pivot(0.5f, 0).Pos(0, 140).Size(600, 132).Image(CardColor, cornerRadius: 32);
+        var card = play.Add("Card").AnchorAt(0.5f, 0).Pivot(0.5f, 0).Pos(0, 140).Size(640, 132).Image(CardColor, cornerRadius: 32);
         var clock = card.Add("Clock").Stretch().NoRaycast();
         clock.Child("Track", t => t.Top(10, 16, 28, 28).Image(Track, cornerRadius: 5).NoRaycast());
         clock.Add("Bar").Top(10, 16, 28, 28).Image(Coins, cornerRadius: 5).Filled(FillMethod.Horizontal, 1).NoRaycast().Get(out Image bar);
-        clock.Add("Text").AnchorAt(0.5f, 0.5f).Pos(84, -14).Size(120, 64).Text("60s", Title, Coins, TextAnchor.MiddleCenter, bold: true).NoRaycast()
+        clock.Add("Text").AnchorAt(0.5f, 0.5f).Pos(92, -14).Size(100, 64).Text("60s", Title, Coins, TextAnchor.MiddleCenter, bold: true).NoRaycast()
             .Get(out Text seconds);
         (hud.ClockBar, hud.ClockText) = (bar, seconds);
-        card.Add("HighestScore").AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(104, 4).Size(260, 32)
+        card.Add("HighestScore").AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(104, 4).Size(240, 32)
             .Text("Highest Score : 0", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast().Get(out Text highest);
-        card.Add("NowScore").AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(104, -32).Size(260, 40)
-            .Text("Now Score : 0", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out Text now);
+        card.Add("NowScore").AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(104, -32).Size(240, 40)
+            .Text("Now Score : 0", 26, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out Text now);
         (hud.HighestScore, hud.NowScore) = (highest, now);
         CloseButton(card.Add("BtnExit").AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(24, -14).Size(64, 64), hud.Exit);
         card.Child("BtnFinish", b => b.AnchorAt(1, 0.5f).Pivot(1, 0.5f).Pos(-24, -14).Size(132, 64).Image(AccentFrom, cornerRadius: 32)
