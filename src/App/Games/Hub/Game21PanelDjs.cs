@@ -62,7 +62,8 @@ public sealed class Game21PanelDjs : Script
             fill -= Time.DeltaTime;
             ImgDjs.FillAmount = TotalTime > 0 ? fill / TotalTime : 0;
             if (CurAtime < 1) continue;
-            CurAtime = 0;
+            // The remainder carries over: dropping it would make every counted second a frame long too.
+            CurAtime -= 1;
             counted++;
             UsedTime++;
             TxtDjs.Content = Seconds(t - counted);
