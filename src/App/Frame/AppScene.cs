@@ -28,20 +28,13 @@ public sealed partial class AppScene : Script
         Api = null;
         Push = null;
         // A new run starts from a clean slate: no user, no views, no call, no device answers.
-        UserDataCache.Reset();
-        PushRegistration.Reset();
-        IMManager.Reset();
-        ChatConnection.Reset();
-        PushService.Reset();
-        ViewStackManager.Reset();
-        LiveRoomManager.Reset();
-        GlobalInfoManager.Reset();
-        NativeSystemTool.Reset();
+        AppServices.StartRun();
         Application.TargetFrameRate = 60;
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
         GameObject.AddComponent<ServerEventRouter>();
+        Application.Quitting += CloseClients;
     }
 
     protected override void Start()
@@ -68,8 +61,16 @@ public sealed partial class AppScene : Script
     protected override void OnDestroy()
     {
         PushRegistration.Instance.Clean();
-        Push?.Close();
+        Application.Quitting -= CloseClients;
+        CloseClients();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Ends the run's connections; answers still on their way are dropped with them.</summary>
+    void CloseClients()
+    {
+        Push?.Close();
+        Api?.Close();
     }
 
     /// <summary>The native layer's way in: "tag|value".</summary>
@@ -83,10 +84,10 @@ public sealed partial class AppScene : Script
         var ws = new WebSocketClient(im)
         {
             RecvCB = message =>
-                NetworkCenter!.Notify("Event_" + message.GetInt("event_code"), message.GetDictionary("data")),
+                NetworkCenter!.Notify(ServerEventTags.Prefix + message.GetInt("event_code"), message.GetDictionary("data")),
             StateSwitchCB = state =>
             {
-                GlobalCenter!.Notify("WS_State", state.ToString());
+                GlobalCenter!.Notify(WebSocketClient.StateTag, state.ToString());
                 AppLog.Info("Push connection " + state);
             },
         };

@@ -9,7 +9,7 @@ namespace Server.Messaging;
 /// (sequence number and time handed out in order, answered once stored), history, read and
 /// delivered cursors, and what a member missed.
 /// </summary>
-internal sealed class MessagingService(ConversationStore store, MessageWriter writer, IServiceScopeFactory scopes)
+internal sealed class MessagingService(ConversationStore store, MessageWriter writer, IServiceScopeFactory scopes, Cluster.ClusterSequence? sequence = null)
 {
     private static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -52,19 +52,62 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
     {
         lock (state)
         {
-            if (clientRef is not null)
-            {
-                if (state.FindUnderWay(senderId, clientRef) is { } underWay) return underWay;
-                if (state.FindStored(senderId, clientRef) is > 0 and var seq) return RepeatAsync(state, senderId, clientRef, body, seq);
-            }
-            return Queue(state, senderId, clientRef, body);
+            if (Earlier(state, senderId, clientRef, body) is { } earlier) return earlier;
+            var (seq, time) = state.Next(NowMs());
+            return Queue(state, senderId, clientRef, body, seq, time);
         }
     }
 
-    // Caller holds the lock.
-    private Task<StoredMessage> Queue(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    /// <summary>
+    /// As <see cref="Send"/>; with several nodes the sequence number and time come from the cluster, and the
+    /// outer task ends once they are handed out (so that one sender's sends keep their order).
+    /// </summary>
+    public async ValueTask<Task<StoredMessage>> SendAsync(ConversationState state, long senderId, string? clientRef, WireMessage body)
     {
-        var (seq, time) = state.Next(NowMs());
+        if (sequence is null) return Send(state, senderId, clientRef, body);
+        lock (state)
+            if (Earlier(state, senderId, clientRef, body) is { } earlier) return earlier;
+        return await FreshAsync(state, senderId, clientRef, body);
+    }
+
+    // A send with the cluster's next number, unless a repeat of it got under way meanwhile.
+    private async ValueTask<Task<StoredMessage>> FreshAsync(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    {
+        if (sequence is null)
+            lock (state)
+            {
+                if (clientRef is not null && state.FindUnderWay(senderId, clientRef) is { } already) return already;
+                var (seq, time) = state.Next(NowMs());
+                return Queue(state, senderId, clientRef, body, seq, time);
+            }
+        (long Seq, long Time) next;
+        try
+        {
+            next = await sequence.NextAsync(state, NowMs());
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return Task.FromException<StoredMessage>(e);
+        }
+        lock (state)
+        {
+            if (clientRef is not null && state.FindUnderWay(senderId, clientRef) is { } underWay) return underWay;
+            state.Observe(next.Seq, next.Time);
+            return Queue(state, senderId, clientRef, body, next.Seq, next.Time);
+        }
+    }
+
+    /// <summary>The answer to a repeat of an earlier send with this client reference, or null (caller holds the lock).</summary>
+    private Task<StoredMessage>? Earlier(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    {
+        if (clientRef is null) return null;
+        if (state.FindUnderWay(senderId, clientRef) is { } underWay) return underWay;
+        return state.FindStored(senderId, clientRef) is > 0 and var seq ? RepeatAsync(state, senderId, clientRef, body, seq) : null;
+    }
+
+    // Caller holds the lock.
+    private Task<StoredMessage> Queue(ConversationState state, long senderId, string? clientRef, WireMessage body, long seq, long time)
+    {
         var row = new ChatMessage
         {
             ConversationId = state.Id,
@@ -93,9 +136,7 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
             var original = await db.ChatMessages.AsNoTracking().FirstOrDefaultAsync(m => m.ConversationId == state.Id && m.Seq == seq);
             if (original is not null && original.SenderId == senderId && original.ClientRef == clientRef) return StoredMessage.From(original);
         }
-        Task<StoredMessage> fresh;
-        lock (state) fresh = state.FindUnderWay(senderId, clientRef) ?? Queue(state, senderId, clientRef, body);
-        return await fresh;
+        return await await FreshAsync(state, senderId, clientRef, body);
     }
 
     /// <summary>The newest <paramref name="limit"/> stored messages before <paramref name="beforeSeq"/>, oldest first.</summary>
@@ -119,6 +160,28 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
         await using var scope = scopes.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
         return await db.ChatMessages.CountAsync(m => m.ConversationId == state.Id && m.SenderId != userId && m.Seq > read, ct);
+    }
+
+    /// <summary>
+    /// As <see cref="MarkRead"/>; with several nodes it first learns the last sequence number handed out
+    /// anywhere, and stores the read position before answering, so that a sign-in on another node sees it.
+    /// </summary>
+    public async Task MarkReadAsync(ConversationState state, long userId, long? upTo)
+    {
+        if (sequence is null)
+        {
+            MarkRead(state, userId, upTo);
+            return;
+        }
+        if (await sequence.LastAsync(state.Id) is { } last)
+            lock (state) state.Observe(last.Seq, last.Time);
+        MarkRead(state, userId, upTo);
+        long read;
+        lock (state) read = state.Cursor(userId).ReadSeq;
+        await using var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+        await db.ChatMembers.Where(m => m.ConversationId == state.Id && m.UserId == userId && m.ReadSeq < read)
+            .ExecuteUpdateAsync(s => s.SetProperty(m => m.ReadSeq, read));
     }
 
     /// <summary>Marks messages up to <paramref name="upTo"/> (default: all handed out) as read.</summary>
@@ -180,7 +243,12 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
             if (Cached(r.Id) is { } state)
             {
                 long read;
-                lock (state) read = state.Cursor(userId).ReadSeq;
+                lock (state)
+                {
+                    state.Observe(r.LastSeq, 0);
+                    state.Observe(userId, r.ReadSeq, 0);
+                    read = state.Cursor(userId).ReadSeq;
+                }
                 if (read > r.ReadSeq)
                     unread = await db.ChatMessages.CountAsync(x => x.ConversationId == r.Id && x.SenderId != userId && x.Seq > read, ct);
             }
@@ -220,6 +288,7 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
             if (await store.GetAsync(member.ConversationId) is { } state)
                 lock (state)
                 {
+                    state.Observe(userId, member.ReadSeq, member.DeliveredSeq);
                     var cursor = state.Cursor(userId);
                     from = Math.Max(from, Math.Max(cursor.DeliveredSeq, cursor.ReadSeq));
                 }
