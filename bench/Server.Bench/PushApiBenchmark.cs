@@ -19,6 +19,8 @@ namespace Server.Bench;
 public static class PushApiBenchmark
 {
     private const int GameMessage = 105;
+    private const int WarmUpRate = 200;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
     public static async Task RunAsync(ServerHost host, int pairs, int[] rates, TimeSpan perRate, CancellationToken ct)
     {
@@ -44,7 +46,7 @@ public static class PushApiBenchmark
         }
 
         // Arrival of command k (Stopwatch ticks), written by the socket readers.
-        var arrived = new long[rates.Sum(r => (int)(r * perRate.TotalSeconds)) + 1];
+        var arrived = new long[(int)(WarmUpRate * WarmUp.TotalSeconds) + rates.Sum(r => (int)(r * perRate.TotalSeconds)) + 1];
         var sockets = new ClientWebSocket[users.Length];
         var readers = new Task[users.Length];
         await Parallel.ForAsync(0, users.Length, new ParallelOptions { MaxDegreeOfParallelism = 64, CancellationToken = ct }, async (i, token) =>
@@ -110,8 +112,8 @@ public static class PushApiBenchmark
             return (latency, ok.Count(x => !x), lost);
         }
 
-        var warm = await SteadyAsync(200, TimeSpan.FromSeconds(2));
-        Console.WriteLine($"  warm-up: {warm.Latency.Count} commands at 200/s (not counted)");
+        var warm = await SteadyAsync(WarmUpRate, WarmUp);
+        Console.WriteLine($"  warm-up: {warm.Latency.Count} commands at {WarmUpRate}/s (not counted)");
         foreach (var rate in rates)
         {
             var (latency, failed, lost) = await SteadyAsync(rate, perRate);
