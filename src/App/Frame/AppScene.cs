@@ -42,6 +42,7 @@ public sealed partial class AppScene : Script
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
         GameObject.AddComponent<ServerEventRouter>();
+        GameObject.AddComponent<ConnectionMonitor>();
     }
 
     protected override void Start()
@@ -87,7 +88,7 @@ public sealed partial class AppScene : Script
             StateSwitchCB = state =>
             {
                 GlobalCenter!.Notify("WS_State", state.ToString());
-                AppLog.Info("Push connection " + state);
+                AppLog.Debug("Push connection " + state);
             },
         };
         Push = ws;

@@ -8,7 +8,7 @@ namespace App.Net;
 /// <summary>
 /// The central dispatcher: the only observer of "NetworkCenter" and the first of "GlobalCenter". It acts on
 /// the server's events, binds the push connection, turns the REST echo into tips, logout and the low-balance
-/// prompt, reconnects the socket and stores the native layer's device results.
+/// prompt and stores the native layer's device results.
 /// </summary>
 public sealed class ServerEventRouter : Script, IObserver
 {
@@ -39,9 +39,6 @@ public sealed class ServerEventRouter : Script, IObserver
             case RestAnswer.EchoTag:
                 var echo = (RestEcho)data!;
                 OnRestAnswer(echo.Url, echo.Error, echo.Code, echo.Data);
-                break;
-            case "WS_State":
-                if (data is "Closed" or "CloseSent" or "Aborted") AppScene.Push?.ReConnect();
                 break;
             case "RetUIDFromNative": GlobalInfoManager.Instance.UUID = (string)data!; break;
             case "RetBangsScreenFromNative": GlobalInfoManager.Instance.BangsScreen = (string?)data == "True"; break;

@@ -41,6 +41,8 @@ public static class AppLaunch
         string data = Application.PersistentDataPath;
         AppPaths.DataFolder = data;
         Settings = AppSettings.Load(data, AppLog.Warning);
+        Application.Quitting -= FlushOnQuit;
+        Application.Quitting += FlushOnQuit;
         if (GateUrl != null)
         {
             AppConfig.PointAt(GateUrl, null);
@@ -86,8 +88,21 @@ public static class AppLaunch
         Application.Quitting -= StopServer;
         // The push socket first: an open one would hold the server's stop until its time-out.
         AppScene.Push?.Close();
-        Server?.Stop();
+        if (Server is { } server)
+        {
+            server.Stop();
+            AppLog.Info("Embedded server stopped");
+        }
         Server = null;
+    }
+
+    /// <summary>The user's record and the preferences are on disk before the process ends.</summary>
+    static void FlushOnQuit()
+    {
+        Application.Quitting -= FlushOnQuit;
+        App.Session.UserDataCache.Instance.SaveData();
+        PlayerPrefs.Save();
+        AppLog.Info("Quitting");
     }
 
     /// <summary>Called when the user has reached the hall: pushes the "--view" screen once.</summary>
