@@ -226,7 +226,7 @@ public sealed class ServerEventRouter : Script, IObserver
                 Views.PushView("View/MatchFailedPanel");
                 return;
             }
-            ViewHelpers.ShowErrorCode(code);
+            if (!ErrorTexts.ShownByForms.Contains(code)) ViewHelpers.ShowErrorCode(code);
         }
         if (code == 2001)
         {

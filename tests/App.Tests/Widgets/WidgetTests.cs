@@ -149,7 +149,7 @@ public sealed class WidgetTests
         // "40" is option 22: the list opens scrolled to (22 - 2) rows.
         Assert.Equal(20 * 100, box.ListContent!.AnchoredPosition.Y);
         Assert.Equal(DropdownOption.FocusColor, box.OptionList[22].Bg!.Color);
-        Assert.Equal(Color.White, box.OptionList[21].Bg!.Color);
+        Assert.Equal(DropdownOption.RestColor, box.OptionList[21].Bg!.Color);
 
         box.OptionList[30].OnClick();
         Assert.Equal("48", box.GetCurValue());

@@ -30,7 +30,7 @@ public sealed class BindAccountPanel : ProfileFormPanel
         if (info == null) return;
         string age = info.Age.ToString(CultureInfo.InvariantCulture);
         if (AgeValues.Contains(age)) Age?.SelectOption(age);
-        if (AppConfig.Countries.Contains(info.Region)) Region?.SelectOption(info.Region);
+        if (CountryList.All.Contains(info.Region)) Region?.SelectOption(info.Region);
         HeadUrl = info.Head;
         if (Head != null) AssetLoader.BindTextureAsync(HeadUrl, Head);
         UpdateSubmit();

@@ -51,7 +51,7 @@ public abstract class ProfileFormPanel : Script, IObserver
     {
         AppScene.GlobalCenter?.Attach(this);
         Age?.Init(AgeValues, DefaultAge, 5);
-        Region?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
+        Region?.Init(CountryList.All, CountryList.Default, 5);
         if (Page1_BtnNext != null) Page1_BtnNext.SetGrey(true);
         Page2_BtnNext?.SetActive(false);
         Page5_BtnNext?.SetActive(false);
