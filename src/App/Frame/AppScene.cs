@@ -43,6 +43,7 @@ public sealed partial class AppScene : Script
         Input.MultiTouchEnabled = true;
         GameObject.AddComponent<ServerEventRouter>();
         GameObject.AddComponent<ConnectionMonitor>();
+        GameObject.AddComponent<EscapeKey>();
     }
 
     protected override void Start()
@@ -96,7 +97,7 @@ public sealed partial class AppScene : Script
         Run.LoopRun(KeepAliveInterval, () => Push?.Send("[]"), this);
     }
 
-    /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the login panel.</summary>
+    /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the welcome screen's choices.</summary>
     public void Route()
     {
         var user = UserDataCache.Instance.UserData;
@@ -107,7 +108,7 @@ public sealed partial class AppScene : Script
             AppLaunch.OnSignedIn();
         }
         else if (UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) == 0) GuestEnter();
-        else ViewStackManager.Instance.PushView("Widget/LoginPanel");
+        else ViewStackManager.Instance.PushView("View/WelcomeView");
     }
 
     public void GuestEnter() => Loop.Forget(GuestEnterAsync(), "guest sign-in");
@@ -127,7 +128,10 @@ public sealed partial class AppScene : Script
         LoadingView.Hide();
         if (error || code != 0)
         {
-            AppLog.Warning($"Guest sign-in failed{(error ? "" : $" with code {code}")}");
+            AppLog.Warning($"Guest sign-in failed{(error ? ": the server could not be reached" : $" with code {code}")}");
+            if (error) ViewHelpers.ShowTips(ErrorTexts.Unreachable);
+            // Never an empty screen: the welcome screen's choices let the user try again.
+            if (ViewStackManager.Instance.Views.Count == 0) ViewStackManager.Instance.PushView("View/WelcomeView");
             return;
         }
         TrackManager.Instance.SendEvent("LoginByGuest");

@@ -125,7 +125,7 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
         View.Init();
     }
 
-    /// <summary>The reverse of the login: cache, push connection, messaging, push service, stored ids; then the login panel alone.</summary>
+    /// <summary>The reverse of the login: cache, push connection, messaging, push service, stored ids; then the welcome screen's choices.</summary>
     public void Logout()
     {
         Cache.Logout();
@@ -134,7 +134,7 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
         PushRegistration.Instance.Logout();
         Cache.ClearData();
         Views.Clear();
-        Views.PushView(LoginPanel.Path);
+        Views.PushView(WelcomeController.Path);
     }
 
     public void ResetHall()
