@@ -213,7 +213,7 @@ public sealed class ViewStackTests : IDisposable
         var tip = ViewHelpers.ShowTips("Saved")!;
         var other = ViewHelpers.ShowErrorCode(1002)!;
         Assert.Equal("Saved", tip.GetComponent<TipsView>()!.Text);
-        Assert.Equal("<size=24>ErrCode: 1002</size>\nThe subscriber you dialed is busy", other.GetComponent<TipsView>()!.Text);
+        Assert.Equal("This person is in another call. Try again in a moment.\n<size=18>Code 1002</size>", other.GetComponent<TipsView>()!.Text);
         Assert.Empty(app.StackNames);
         app.Seconds(1.45f);
         Assert.True(tip.IsAlive);

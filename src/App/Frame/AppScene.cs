@@ -38,6 +38,8 @@ public sealed partial class AppScene : Script
         GlobalInfoManager.Reset();
         NativeSystemTool.Reset();
         Application.TargetFrameRate = 60;
+        // A still screen draws at the idle rate; input, tweens, video and a running game wake it.
+        Application.IdleFrameRate = settings.IdleFrameRate;
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
@@ -65,6 +67,7 @@ public sealed partial class AppScene : Script
     protected override void Update()
     {
         if (Screen.SleepTimeout != Screen.NeverSleep) Screen.SleepTimeout = Screen.NeverSleep;
+        if (GameRunning) Application.KeepAwake();
     }
 
     protected override void OnDestroy()
@@ -73,6 +76,10 @@ public sealed partial class AppScene : Script
         Push?.Close();
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>A mini-game is on the game canvas or the stage: it moves every frame.</summary>
+    static bool GameRunning =>
+        GameObject.Find("Game/Canvas") is { Transform.ChildCount: > 0 } || GameObject.Find("Game/Stage") is { Transform.ChildCount: > 0 };
 
     /// <summary>The native layer's way in: "tag|value".</summary>
     public void OnResultFromNative(string content) => NativeSystemTool.OnResultFromNative(content);

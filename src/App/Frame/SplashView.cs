@@ -152,7 +152,7 @@ public sealed class SplashView : Script
     {
         float wait = GateDelays.Next();
         if (GateDelays.Failures == 1) AppLog.Warning($"Gate call failed ({why}); asking again with growing waits");
-        else AppLog.Debug($"Gate call failed ({why}); asking again in {wait:0.0} s");
+        else AppLog.Debug($"Gate call still failing ({why}); asking again in {wait:0.0} s");
         if (Status != null) Status.Content = RetryingText;
         Run.DelayRun(wait, ReqWebGate);
     }
