@@ -185,7 +185,8 @@ public sealed class KeyboardAndAccountTests : IClassFixture<ServerFixture>
         Assert.Null(GameObject.Find("UI/Canvas/" + LoadingView.Path["Widget/".Length..]));
         Assert.Equal(["WelcomeView", "LoginPanel"], app.StackNames);
         // Editing the form again clears the message.
-        Ui.Type(app, "LoginPanel/BG/Form/Password", "2");
+        Ui.Tap(app, "LoginPanel/BG/Form/Password");
+        Keys.Type(app, "3");
         Assert.Equal("", message.Content);
     }
 

@@ -33,11 +33,13 @@ public sealed class ReconnectTests
             using var log = new LogCapture();
             var states = new List<string>();
             var lossTimes = new List<float>();
+            string? shownWhenBack = null;
             using var app = new AppHarness(server.Addresses.ApiBase);
             app.Global.Attach(new CollectingObserver
             {
                 OnNotify = (tag, data) =>
                 {
+                    if (tag == ConnectionMonitor.StateTag && data is true) shownWhenBack = OfflineNotice.Current?.Label?.Content;
                     if (tag != "WS_State") return;
                     states.Add((string)data!);
                     if ((string)data! != "Open") lossTimes.Add(Engine.Time.UnscaledTime);
@@ -76,7 +78,7 @@ public sealed class ReconnectTests
             Assert.Equal(WebSocketState.Open, AppScene.Push.State);
             Assert.Equal(1, log.Count("Connection to the server lost"));
             Assert.Equal(1, log.Count("Connection to the server is back"));
-            Assert.Equal(OfflineNotice.BackText, OfflineNotice.Current!.Label!.Content);
+            Assert.Equal(OfflineNotice.BackText, shownWhenBack);
             app.Seconds(OfflineNotice.BackStay + 0.5f);
             Assert.Null(OfflineNotice.Current);
 

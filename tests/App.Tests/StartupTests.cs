@@ -88,7 +88,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
             CacheTool.SaveFile(UserDataCache.SaveKey("7654321"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Any(), what: "a view after the splash");
-        Frames.Until(() => app.StackNames.Contains(expected), what: expected);
+        Frames.Until(() => app.StackNames.Contains(expected), what: expected + " (now " + string.Join(", ", app.StackNames) + ")");
         Assert.Equal([expected], app.StackNames);
     }
 

@@ -53,6 +53,7 @@ public sealed partial class AppScene : Script
         AppConfig.Select(IsDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
         PushRegistration.Instance.Init();
+        AppLaunch.CheckViewPath();
         var splash = ViewHelpers.ShowView("Widget/SplashView");
         FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();

@@ -12,7 +12,10 @@ public static class CountryList
 
     public static IReadOnlyList<string> All => all ??= Build();
 
-    /// <summary>The user's own country when the platform knows it and it is listed, else the first one.</summary>
+    /// <summary>The choice when the platform does not know the user's country.</summary>
+    public const string Fallback = "United States";
+
+    /// <summary>The user's own country when the platform knows it and it is listed, else <see cref="Fallback"/>.</summary>
     public static string Default
     {
         get
@@ -23,7 +26,7 @@ public static class CountryList
                 if (All.Contains(own)) return own;
             }
             catch (ArgumentException) { }
-            return All.Count > 0 ? All[0] : "";
+            return All.Contains(Fallback) ? Fallback : All.Count > 0 ? All[0] : "";
         }
     }
 

@@ -105,11 +105,20 @@ public static class AppLaunch
         AppLog.Info("Quitting");
     }
 
+    /// <summary>Says on the console and in the log when "--view" names no screen; true when it names one (or is not given).</summary>
+    public static bool CheckViewPath()
+    {
+        if (ViewPath == null || AssetLoader.LoadTemplate(ViewPath) != null) return true;
+        AppLog.Error($"--view {ViewPath}: no screen has this path, so none will open (paths look like View/WelcomeView or Widget/LoginPanel)");
+        return false;
+    }
+
     /// <summary>Called when the user has reached the hall: pushes the "--view" screen once.</summary>
     public static void OnSignedIn()
     {
         if (ViewPath == null || viewPushed) return;
         viewPushed = true;
+        if (AssetLoader.LoadTemplate(ViewPath) == null) return;
         var view = ViewStackManager.Instance.PushView(ViewPath);
         if (view != null && ViewData.TryGetValue(ViewPath, out var fill)) fill(view);
     }

@@ -60,7 +60,18 @@ public static class AccountLogin
         string id = data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture);
         UserDataCache.Instance.Preload(id, data.GetString("api_token"));
         AppLog.Info($"Signed in as user {id}");
+        formSignIn = true;
         then();
+    }
+
+    static bool formSignIn;
+
+    /// <summary>Whether the hall about to count this sign-in was reached through a form (login or sign-up); reading clears it.</summary>
+    public static bool TakeFormSignIn()
+    {
+        bool was = formSignIn;
+        formSignIn = false;
+        return was;
     }
 
     /// <summary>The signed-in user's way into the app: every view closes and the hall opens.</summary>

@@ -69,10 +69,10 @@ public abstract class ProfileFormPanel : Script, IObserver
         if (tag == "RetPictureFromNative_" + PictureFlag && data is string path) Upload(path);
     }
 
-    /// <summary>Shows page <paramref name="p"/>; page 2 waits for a valid nickname.</summary>
+    /// <summary>Shows page <paramref name="p"/>; leaving the first page for the second waits for a valid nickname.</summary>
     public void TurnToPage(int p)
     {
-        if (p == 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
+        if (p == 2 && Page < 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
         {
             ViewHelpers.ShowTips(InputRules.NicknameError);
             return;

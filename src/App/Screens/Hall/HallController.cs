@@ -35,6 +35,8 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
 
     public HallModel HallModel => Model;
 
+    bool counted;
+
     protected override void OnOpen()
     {
         AppScene.GlobalCenter?.Notify("UserLogin");
@@ -114,9 +116,14 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
         else View.FocusPage(FocusIndex);
         UpdateRedPoint();
         CheckAnchorAccess();
+        // One sign-in counts once, however often the profile reloads (a sign-up saves it again at once); the
+        // prompt never meets a user who has just typed a password.
+        if (counted) return;
+        counted = true;
         int times = UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) + 1;
         UserPrefs.SetInt(UserPrefsItem.LoginTimes, times);
-        if (times > 1 && role != (int)UserType.Anchor) AppScene.GlobalCenter?.Notify("Review");
+        bool byForm = AccountLogin.TakeFormSignIn();
+        if (times > 1 && role != (int)UserType.Anchor && !byForm) AppScene.GlobalCenter?.Notify("Review");
     }
 
     public void Show(int type)
