@@ -38,6 +38,8 @@ public sealed partial class AppScene : Script
         GlobalInfoManager.Reset();
         NativeSystemTool.Reset();
         Application.TargetFrameRate = 60;
+        // The window's clear colour is what letterbox bands show: the screens' own background.
+        Engine.Rendering.Graphics.BackgroundColor = Theme.Background;
         // A still screen draws at the idle rate; input, tweens, video and a running game wake it.
         Application.IdleFrameRate = settings.IdleFrameRate;
         NetworkCenter = new ObserverCenter("NetworkCenter");
