@@ -17,10 +17,11 @@ public sealed class GateTests
     public void AFailingGateIsAskedAgainAfterGrowingWaitsWithOneLogLineWithoutLimit()
     {
         using var gate = new RawHttpServer { Status = 503, Body = "busy" };
+        using var rest = new RestTraffic();
         using var log = new LogCapture();
         using var app = new AppHarness(gate.BaseUrl);
-        Frames.Until(() => log.Count("/api/init - ") == 6, seconds: 40, what: "six gate answers");
-        var times = log.Matching("/api/init - ").Select(l => l.Time).ToList();
+        Frames.Until(() => rest.Count("init") == 6, seconds: 40, what: "six gate answers");
+        var times = rest.To("init").Select(l => l.Time).ToList();
         // Waits of 1, 2, 4, then 5 s at most, each spread by a quarter, plus the request's own time.
         (float low, float high)[] expected = [(0.75f, 2.5f), (1.5f, 3.5f), (3f, 5.5f), (3.75f, 7.5f), (3.75f, 7.5f)];
         for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], expected[i - 1].low, expected[i - 1].high);
@@ -174,8 +175,9 @@ public sealed class GateTests
     {
         using var gate = new RawHttpServer { Body = body };
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""");
-        Frames.Until(() => log.Count("/api/init - ") == 2, seconds: 20, what: "the second gate call");
+        Frames.Until(() => rest.Count("init") == 2, seconds: 20, what: "the second gate call");
         Assert.Null(AppScene.Api);
         Assert.Equal(2, log.Count("asking again"));
     }

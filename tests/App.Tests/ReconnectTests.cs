@@ -30,6 +30,7 @@ public sealed class ReconnectTests
         var server = Blocking.Wait(ServerHost.StartAsync(options));
         try
         {
+            using var rest = new RestTraffic();
             using var log = new LogCapture();
             var states = new List<string>();
             var lossTimes = new List<float>();
@@ -47,9 +48,9 @@ public sealed class ReconnectTests
             });
             Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
             // The hall connects the push socket a second after the sign-in.
-            Frames.Until(() => log.Count("pusher/bind - ") == 1, what: "the first binding");
+            Frames.Until(() => rest.Count("pusher/bind") == 1, what: "the first binding");
             string firstClient = UserDataCache.Instance.ClientId;
-            Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[0].Line);
+            Assert.Equal(1, rest.Succeeded("pusher/bind"));
             Assert.Equal(["Open"], states);
 
             // The server goes away: the app tries again after growing waits, says so once and shows the notice.
@@ -71,10 +72,10 @@ public sealed class ReconnectTests
             options.ApiPort = ports.ApiPort;
             options.PushPort = ports.PushPort;
             server = Blocking.Wait(ServerHost.StartAsync(options));
-            Frames.Until(() => log.Count("pusher/bind - ") == 2, seconds: 20, what: "the binding of the new connection");
+            Frames.Until(() => rest.Count("pusher/bind") == 2, seconds: 20, what: "the binding of the new connection");
             Assert.Equal("Open", states[^1]);
             Assert.NotEqual(firstClient, UserDataCache.Instance.ClientId);
-            Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[1].Line);
+            Assert.Equal(2, rest.Succeeded("pusher/bind"));
             Assert.Equal(WebSocketState.Open, AppScene.Push.State);
             Assert.Equal(1, log.Count("Connection to the server lost"));
             Assert.Equal(1, log.Count("Connection to the server is back"));

@@ -100,7 +100,7 @@ public static class AppLaunch
     static void FlushOnQuit()
     {
         Application.Quitting -= FlushOnQuit;
-        App.Session.UserDataCache.Instance.SaveData();
+        App.Session.UserDataCache.Instance.Profile.SaveData();
         PlayerPrefs.Save();
         AppLog.Info("Quitting");
     }

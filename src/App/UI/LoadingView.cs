@@ -9,7 +9,7 @@ namespace App.UI;
 /// "CloseLoadingView", also one whose request was answered before its first frame, so none is left turning
 /// over a page with nothing on its way.
 /// </summary>
-public sealed class LoadingView : Script, IObserver
+public sealed class LoadingView : Script
 {
     public const string Path = "Widget/LoadingView";
     public const string CloseTag = "CloseLoadingView";
@@ -56,17 +56,17 @@ public sealed class LoadingView : Script, IObserver
         if (Points != null) StartRoutine(Dots());
     }
 
-    protected override void Start() => AppScene.GlobalCenter?.Attach(this);
+    readonly Subscriptions events = new();
+
+    protected override void Start() => events.On(AppScene.GlobalCenter, CloseTag, () =>
+    {
+        if (IsAlive) EngineObject.Destroy(GameObject);
+    });
 
     protected override void OnDestroy()
     {
         Live.Remove(this);
-        AppScene.GlobalCenter?.Detach(this);
-    }
-
-    public void Notify(string tag, object? data)
-    {
-        if (tag == CloseTag && IsAlive) EngineObject.Destroy(GameObject);
+        events.Dispose();
     }
 
     /// <summary>Shows the child "Style" + <paramref name="n"/> (1 full-screen, 2 small).</summary>

@@ -82,7 +82,7 @@ public sealed class RegisterPanel : ProfileFormPanel
         TrackManager.Instance.SendEvent("Register", "Back");
         if (!alone) return;
         if (!string.IsNullOrEmpty(UserDataCache.Instance.UserData?.Token) && InformationPanel is { ActiveSelf: true }) AccountLogin.EnterHall();
-        else views.PushView(LoginPanel.Path);
+        else views.PushView(WelcomeController.Path);
     }
 
     public void GoLogin()
