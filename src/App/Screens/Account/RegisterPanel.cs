@@ -72,7 +72,7 @@ public sealed class RegisterPanel : ProfileFormPanel
 
     /// <summary>
     /// Closes the panel. Alone on the stack it leads on instead of leaving an empty screen: to the hall once
-    /// signed up, else to the login panel.
+    /// signed up, else to the welcome screen.
     /// </summary>
     public void Close()
     {
