@@ -237,6 +237,14 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         field.Text = "host@paypal.com";
         Ui.Tap(app, "BindingView/BG/Form/BtnNext");
         Assert.Equal("Paypal:host@paypal.com", GameObject("BindingView/Tips/Card/PAccount").GetComponent<Engine.UI.Text>()!.Content);
+        // Escape closes the confirmation box, not the screen; Enter in the field asks again.
+        Keys.Press(app, Engine.KeyCode.Escape);
+        Assert.False(GameObject("BindingView/Tips").ActiveSelf);
+        Assert.Equal(["HallView", "BindingView"], app.StackNames);
+        field.ActivateInputField();
+        app.Host.Step();
+        Keys.Press(app, Engine.KeyCode.Enter);
+        Assert.True(GameObject("BindingView/Tips").ActiveSelf);
         Ui.Tap(app, "BindingView/Tips/Card/Buttons/BtnConfirm");
         Assert.Equal("host@paypal.com", seen.Seen.Single(s => s.Tag == "BindDrawal").Data);
         Ui.Stack(app, "HallView");
