@@ -40,6 +40,7 @@ public sealed partial class AppScene : Script
         GameObject.AddComponent<ServerEventRouter>();
         GameObject.AddComponent<ConnectionMonitor>();
         GameObject.AddComponent<EscapeKey>();
+        Application.Quitting += CloseClients;
     }
 
     protected override void Start()
@@ -68,13 +69,20 @@ public sealed partial class AppScene : Script
     protected override void OnDestroy()
     {
         PushRegistration.Instance.Clean();
-        Push?.Close();
+        Application.Quitting -= CloseClients;
+        CloseClients();
         if (Instance == this) Instance = null;
     }
 
     /// <summary>A mini-game is on the game canvas or the stage: it moves every frame.</summary>
     static bool GameRunning =>
         GameObject.Find("Game/Canvas") is { Transform.ChildCount: > 0 } || GameObject.Find("Game/Stage") is { Transform.ChildCount: > 0 };
+    /// <summary>Ends the run's connections; answers still on their way are dropped with them.</summary>
+    void CloseClients()
+    {
+        Push?.Close();
+        Api?.Close();
+    }
 
     /// <summary>The native layer's way in: "tag|value".</summary>
     public void OnResultFromNative(string content) => NativeSystemTool.OnResultFromNative(content);
