@@ -147,7 +147,7 @@ public class AppScreensScreenshotTests
         var empty = Px(png, bar.X + bar.Width * 0.8f, bar.Center.Y);
         Assert.True(filled.R > 0.6f && Brightness(empty) < 0.25f, $"progress {filled} / {empty}");
 
-        // The age page with its list open over everything: white options, the current one highlighted.
+        // The age page with its list open over everything: options on the raised surface, the current one in the accent.
         panel.TurnToPage(3);
         shot.Step(5);
         panel.Age!.SwitchPanelVisible();
@@ -155,10 +155,10 @@ public class AppScreensScreenshotTests
         png = shot.Capture("register-age");
         var current = panel.Age.OptionList.Single(o => o.OptionValue == "20");
         var option = Shot.WindowRect("UI/Canvas/RegisterPanel/BG/InformationPanel/Page3/Controls/Age/ListPanel/ListFrame/Viewport/Content/DropdownOption");
-        Assert.True(Brightness(Px(png, option.X + 8, option.Center.Y)) > 0.9f, "an option is white");
+        Assert.True(Near(Px(png, option.X + 8, option.Center.Y), App.UI.Widgets.DropdownOption.RestColor), "an option is on the raised surface");
         var at = RectOf((RectTransform)current.Transform);
         var highlighted = Px(png, at.X + 8, at.Center.Y);
-        Assert.True(Near(highlighted, DropdownOptionBlue()), $"the current age is highlighted {highlighted}");
+        Assert.True(Near(highlighted, DropdownOptionHighlight()), $"the current age is highlighted {highlighted}");
         panel.Age.SwitchPanelVisible();
         panel.TurnToPage(4);
         panel.TurnToPage(5);
@@ -166,7 +166,7 @@ public class AppScreensScreenshotTests
         shot.Capture("register-head");
     }
 
-    static Color DropdownOptionBlue() => App.UI.Widgets.DropdownOption.FocusColor;
+    static Color DropdownOptionHighlight() => App.UI.Widgets.DropdownOption.FocusColor;
 
     /// <summary>The window rectangle of one element (siblings may share its name).</summary>
     static Rect RectOf(RectTransform rt)
