@@ -1,7 +1,7 @@
 using App.Bench;
 
 // App figures: start-up of the real program (headless, then in a window when there is a display) and the
-// frame time of a long scrolling list. Run under xvfb-run for the window figures.
+// frame time of a long list scrolled by drag and fling, against the engine alone drawing the same. Run under xvfb-run for the window figures.
 Engine.Debug.ConsoleOutput = false;
 string appDll = Path.Combine(AppContext.BaseDirectory, "App.dll");
 bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -10,7 +10,6 @@ int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
 StartupBench.Run(appDll, windowed: false, runs);
 if (display) StartupBench.Run(appDll, windowed: true, runs);
 
-Console.WriteLine("List scrolling (the engine has no virtualized list yet: all 1,000 rows exist):");
-ListBench.Run(windowed: false, warmup: 300, measured: 1200);
-if (display) ListBench.Run(windowed: true, warmup: 300, measured: 1200);
-if (!display) Console.WriteLine("  no DISPLAY: window figures skipped (run under xvfb-run)");
+ListBench.Run(windowed: false);
+if (display) ListBench.Run(windowed: true);
+else Console.WriteLine("no DISPLAY: window figures skipped (run under xvfb-run -a)");
