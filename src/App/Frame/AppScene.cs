@@ -58,6 +58,8 @@ public sealed partial class AppScene : Script
             return;
         }
         view.DelayRun(SplashDelay, Route);
+        // After the splash's first frame, so the splash is not kept waiting.
+        Run.DelayRun(StartupWarmUp.BuildViews);
     }
 
     protected override void Update()
