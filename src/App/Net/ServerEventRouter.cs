@@ -47,6 +47,11 @@ public sealed class ServerEventRouter : Script, IObserver
             case "RetBangsScreenFromNative": GlobalInfoManager.Instance.BangsScreen = (string?)data == "True"; break;
             case "RetVPNFromNative": GlobalInfoManager.Instance.VPN = (string?)data == "True"; break;
             case "OneSignal_Login": BindPushSubscription(); break;
+            case ChatConnection.OnMessageTag or ChatConnection.SendMessageTag or ChatConnection.OnOfflineMessage
+                or ChatConnection.OnUnreadMessagesCountUpdated or ChatConnection.OnTempMessage or ChatConnection.SendTempMessage
+                or ChatConnection.OnReceipt:
+                ChatEvents.Route(tag, data);
+                break;
         }
     }
 
