@@ -16,7 +16,7 @@ public sealed class ChatOutbox
 {
     public const float NoConnectionRetry = 0.2f;
     /// <summary>How long a send waits for the connection before it is shown as not sent.</summary>
-    public const float NoConnectionLimit = 15f;
+    public static float NoConnectionLimit { get; set; } = 15f;
     public const string NoConnectionTip = "No connection \u2014 the message was not sent";
 
     static ChatOutbox? instance;
@@ -68,17 +68,24 @@ public sealed class ChatOutbox
     public static string GiftParam(int giftId) =>
         "{\"type\":\"sendgift\",\"id\":\"" + giftId.ToString(CultureInfo.InvariantCulture) + "\"}";
 
+    // The last send of each room: a message goes out only after the one before it, so the service stores them in order.
+    readonly Dictionary<string, Task> lastSend = new(StringComparer.Ordinal);
+
     ConversationDialogStruct Start(ConversationRoomStruct room, ConversationDialogStruct dialog, Action<string>? refused)
     {
         InFlight++;
-        Loop.Forget(SendAsync(room, dialog, refused), "sending a message");
+        var before = lastSend.GetValueOrDefault(room.Id) ?? Task.CompletedTask;
+        var send = SendAsync(before, room, dialog, refused);
+        lastSend[room.Id] = send;
+        Loop.Forget(send, "sending a message");
         return dialog;
     }
 
-    async Task SendAsync(ConversationRoomStruct room, ConversationDialogStruct dialog, Action<string>? refused)
+    async Task SendAsync(Task before, ConversationRoomStruct room, ConversationDialogStruct dialog, Action<string>? refused)
     {
         try
         {
+            await before;
             await SendSteps(room, dialog, refused);
         }
         finally

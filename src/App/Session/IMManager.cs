@@ -158,11 +158,14 @@ public sealed class IMManager
     /// message already stored (a repeat of an offline fetch) is left alone. A room not known yet is made under
     /// the sender's id at once; its name and picture come with the user's details.
     /// </summary>
-    public void InsertDialog(Conversation conversation, Message message, bool online)
+    public void InsertDialog(Conversation conversation, Message message, bool online) =>
+        InsertDialog(ChatConnection.Instance.OtherMember(conversation), message, online);
+
+    /// <summary>As <see cref="InsertDialog(Conversation, Message, bool)"/>, for the room of user <paramref name="other"/>.</summary>
+    public void InsertDialog(string other, Message message, bool online)
     {
         if (!MessageTypes.IsKnown(message.Type) || sentHere.Remove(message.Id)) return;
         ImData ??= new IMStruct();
-        string other = ChatConnection.Instance.OtherMember(conversation);
         var room = FindRoom(other);
         if (room == null)
         {
