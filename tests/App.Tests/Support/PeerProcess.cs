@@ -14,7 +14,8 @@ public sealed class PeerProcess : IDisposable
     readonly ConcurrentQueue<string> incoming = new();
     readonly List<string> lines = new();
 
-    public PeerProcess(string gateUrl)
+    /// <param name="dataPath">A data folder to keep between runs (the same user comes back); null gives a fresh one.</param>
+    public PeerProcess(string gateUrl, string? dataPath = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +27,11 @@ public sealed class PeerProcess : IDisposable
         info.ArgumentList.Add(PeerDll());
         info.ArgumentList.Add("--gate");
         info.ArgumentList.Add(gateUrl);
+        if (dataPath != null)
+        {
+            info.ArgumentList.Add("--data");
+            info.ArgumentList.Add(dataPath);
+        }
         process = Process.Start(info) ?? throw new InvalidOperationException("the peer did not start");
         process.OutputDataReceived += (_, e) =>
         {
