@@ -44,7 +44,8 @@ internal sealed class PeerApp : IObserver
             string? line;
             while ((line = Console.In.ReadLine()) != null) commands.Enqueue(line);
             commands.Enqueue("quit");
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         bool deviceSet = false, attached = false;
         while (!quit)

@@ -285,6 +285,7 @@ public sealed class ChatConnection
     {
         var client = Client;
         if (client == null) return;
+        long since = IMManager.Instance.Stamp();
         // Rooms that the service no longer counts as unread were read on another device.
         var counted = conversations.Where(c => c.Unread > 0 && !c.IsTemporary).Select(OtherMember).ToHashSet(StringComparer.Ordinal);
         IMManager.Instance.ClearReadElsewhere(counted);
@@ -300,7 +301,7 @@ public sealed class ChatConnection
                 continue;
             }
             foreach (var message in result) Post(OnOfflineMessage, new ChatMessageEvent(conversation, message));
-            Post(OnUnreadMessagesCountUpdated, new ChatUnreadFetched(conversation, unread));
+            Post(OnUnreadMessagesCountUpdated, new ChatUnreadFetched(conversation, unread, since));
         }
     }
 

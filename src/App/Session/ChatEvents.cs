@@ -16,7 +16,7 @@ public static class ChatEvents
                 IMManager.Instance.InsertDialog(e.Conversation, e.Message, online: false);
                 break;
             case (ChatConnection.OnUnreadMessagesCountUpdated, ChatUnreadFetched e):
-                IMManager.Instance.SetUnread(e.Conversation, e.Count);
+                IMManager.Instance.SetUnread(e.Conversation, e.Count, e.Since);
                 break;
             case (ChatConnection.OnTempMessage or ChatConnection.SendTempMessage, ChatMessageEvent e):
                 LiveRoomManager.Instance.InsertDialog(e.Conversation, e.Message);

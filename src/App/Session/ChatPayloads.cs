@@ -5,8 +5,8 @@ namespace App.Session;
 /// <summary>"LC_SendMessage", "LC_OnMessage", "LC_OnOfflineMessage" and their temporary twins: one message of a conversation.</summary>
 public sealed record ChatMessageEvent(Conversation Conversation, Message Message);
 
-/// <summary>"LC_OnUnreadMessagesCountUpdated": every unread message of a conversation was fetched.</summary>
-public sealed record ChatUnreadFetched(Conversation Conversation, int Count);
+/// <summary>"LC_OnUnreadMessagesCountUpdated": every unread message of a conversation was fetched; <see cref="Since"/> stamps when the count was read.</summary>
+public sealed record ChatUnreadFetched(Conversation Conversation, int Count, long Since);
 
 /// <summary>"LC_OnReceipt": the other member's client has the messages of a conversation up to <see cref="Seq"/>.</summary>
 public sealed record ChatDelivered(Conversation Conversation, long Seq);

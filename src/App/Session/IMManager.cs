@@ -35,6 +35,13 @@ public sealed class IMManager
     // Own messages stored by this device's outbox: their send notification is not a new message.
     readonly HashSet<string> sentHere = new(StringComparer.Ordinal);
 
+    // When each room was last read, on the store's own clock (see Stamp).
+    readonly Dictionary<string, long> readAt = new(StringComparer.Ordinal);
+    long clock;
+
+    /// <summary>A point on the store's clock, to tell later reads from earlier ones.</summary>
+    public long Stamp() => ++clock;
+
     // Users whose details are being asked for, so a burst of their messages asks once.
     readonly HashSet<string> askingDetails = new(StringComparer.Ordinal);
 
@@ -121,6 +128,7 @@ public sealed class IMManager
     public void ReadRoom(ConversationRoomStruct room)
     {
         room.Unread = 0;
+        readAt[room.Id] = Stamp();
         ChatConnection.Instance.MarkRead(room.Id);
         Post(ReadRoomTag, new ChatRoomRead(room));
         SaveIMBackup();
@@ -305,11 +313,11 @@ public sealed class IMManager
         if (changed) SaveIMBackup();
     }
 
-    /// <summary>After a sign-in's fetch: the service's count of unread messages is the room's.</summary>
-    public void SetUnread(Conversation conversation, int count)
+    /// <summary>After a sign-in's fetch: the service's count of unread messages is the room's, unless the room was read since the count was taken.</summary>
+    public void SetUnread(Conversation conversation, int count, long since)
     {
         var room = FindRoom(ChatConnection.Instance.OtherMember(conversation));
-        if (room == null || room.Unread == count) return;
+        if (room == null || room.Unread == count || readAt.GetValueOrDefault(room.Id) > since) return;
         room.Unread = count;
         Post(ReadRoomTag, new ChatRoomRead(room));
         SaveIMBackup();
