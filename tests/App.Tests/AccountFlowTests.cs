@@ -146,7 +146,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
         WaitForHallReady(app);
         AppScene.Api!.BindToken("no-longer-valid");
-        Cache.RefreshRelationData();
+        Cache.Profile.RefreshRelationData();
         Ui.Stack(app, "LoginPanel");
         Assert.Null(Cache.UserData);
         Assert.Contains("ErrCode: 401", Ui.Tips());

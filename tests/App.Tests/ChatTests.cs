@@ -226,6 +226,6 @@ public sealed class ChatTests : IClassFixture<ChatServerFixture>
         Assert.Equal(ReportContentView.BlockedText, TextAt("ReportContentView/BG/ReportFeedback/Des").Content);
         Ui.Tap(app, "ReportContentView/BG/ReportFeedback/Buttons/BtnConfirm");
         Ui.Stack(app, "HallView");
-        Assert.True(UserDataCache.Instance.BlackList.ContainsKey(int.Parse(peer.Id, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(UserDataCache.Instance.Blocks.BlackList.ContainsKey(int.Parse(peer.Id, System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

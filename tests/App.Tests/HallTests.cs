@@ -194,18 +194,18 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             OfferProbe Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<OfferProbe>()!;
             void Clear() => app.Views.PopView("FirstChargeView");
 
-            Hall.ShowNotEnoughMoney(morning);
+            Hall.Shortage.ShowNotEnoughMoney(morning);
             Assert.Equal(morning, Offer().Timestamp);
             Assert.Equal("first_99", Offer().Offer!.GetString("code"));
             Clear();
-            Hall.ShowNotEnoughMoney(morning + 29 * minute);
+            Hall.Shortage.ShowNotEnoughMoney(morning + 29 * minute);
             Assert.Equal(morning, Offer().Timestamp);
             Clear();
-            Hall.ShowNotEnoughMoney(morning + 30 * minute);
+            Hall.Shortage.ShowNotEnoughMoney(morning + 30 * minute);
             Assert.Null(app.Views.FindView("FirstChargeView"));
             Assert.NotNull(app.Views.FindView("NotEnoughTips"));
             long nextDay = morning + 24 * 60 * minute;
-            Hall.ShowNotEnoughMoney(nextDay);
+            Hall.Shortage.ShowNotEnoughMoney(nextDay);
             Assert.Equal(nextDay, Offer().Timestamp);
             Assert.Equal(nextDay, UserPrefs.GetLong(UserPrefsItem.FirstChargeDate, 0));
 

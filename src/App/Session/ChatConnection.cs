@@ -31,15 +31,7 @@ public sealed class ChatConnection
     public const string OnReceipt = "LC_OnReceipt";
     public const string OnKicked = "LC_OnKicked";
 
-    static ChatConnection? instance;
-
-    public static ChatConnection Instance => instance ??= new ChatConnection();
-
-    internal static void Reset()
-    {
-        instance?.Drop();
-        instance = null;
-    }
+    public static ChatConnection Instance => AppServices.Current.Chat;
 
     /// <summary>The signed-in user's client; null before the first login and after logout.</summary>
     public MessagingClient? Client { get; set; }
@@ -164,7 +156,7 @@ public sealed class ChatConnection
         Drop();
     }
 
-    void Drop()
+    internal void Drop()
     {
         var old = Client;
         Client = null;

@@ -1,29 +1,24 @@
+using App.Frame;
+
 namespace App.Session;
 
 /// <summary>The step from the messaging notifications ("LC_…") to the conversation store and the call-dialog relay.</summary>
 public static class ChatEvents
 {
-    public static void Route(string tag, object? data)
+    public static void Subscribe(Subscriptions events, ObserverCenter? center)
     {
-        switch (tag, data)
-        {
-            case (ChatConnection.OnMessageTag or ChatConnection.SendMessageTag, ChatMessageEvent e):
-                ChatConnection.Instance.InsertConversation(e.Conversation);
-                IMManager.Instance.InsertDialog(e.Conversation, e.Message, online: true);
-                break;
-            case (ChatConnection.OnOfflineMessage, ChatMessageEvent e):
-                ChatConnection.Instance.InsertConversation(e.Conversation);
-                IMManager.Instance.InsertDialog(e.Conversation, e.Message, online: false);
-                break;
-            case (ChatConnection.OnUnreadMessagesCountUpdated, ChatUnreadFetched e):
-                IMManager.Instance.SetUnread(e.Conversation, e.Count, e.Since);
-                break;
-            case (ChatConnection.OnTempMessage or ChatConnection.SendTempMessage, ChatMessageEvent e):
-                LiveRoomManager.Instance.InsertDialog(e.Conversation, e.Message);
-                break;
-            case (ChatConnection.OnReceipt, ChatDelivered e):
-                IMManager.Instance.Delivered(e.Conversation, e.Seq);
-                break;
-        }
+        events.On<ChatMessageEvent>(center, ChatConnection.OnMessageTag, e => Store(e, online: true))
+            .On<ChatMessageEvent>(center, ChatConnection.SendMessageTag, e => Store(e, online: true))
+            .On<ChatMessageEvent>(center, ChatConnection.OnOfflineMessage, e => Store(e, online: false))
+            .On<ChatUnreadFetched>(center, ChatConnection.OnUnreadMessagesCountUpdated, e => IMManager.Instance.SetUnread(e.Conversation, e.Count, e.Since))
+            .On<ChatMessageEvent>(center, ChatConnection.OnTempMessage, e => LiveRoomManager.Instance.InsertDialog(e.Conversation, e.Message))
+            .On<ChatMessageEvent>(center, ChatConnection.SendTempMessage, e => LiveRoomManager.Instance.InsertDialog(e.Conversation, e.Message))
+            .On<ChatDelivered>(center, ChatConnection.OnReceipt, e => IMManager.Instance.Delivered(e.Conversation, e.Seq));
+    }
+
+    static void Store(ChatMessageEvent e, bool online)
+    {
+        ChatConnection.Instance.InsertConversation(e.Conversation);
+        IMManager.Instance.InsertDialog(e.Conversation, e.Message, online);
     }
 }

@@ -19,11 +19,7 @@ public sealed class ChatOutbox
     public static float NoConnectionLimit { get; set; } = 15f;
     public const string NoConnectionTip = "No connection \u2014 the message was not sent";
 
-    static ChatOutbox? instance;
-
-    public static ChatOutbox Instance => instance ??= new ChatOutbox();
-
-    internal static void Reset() => instance = null;
+    public static ChatOutbox Instance => AppServices.Current.Outbox;
 
     static long lastUuidTime;
     static int uuidSerial;

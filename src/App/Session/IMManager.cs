@@ -20,15 +20,8 @@ public sealed class IMManager
     public const string PictureText = "[Picture]";
     public const string GiftText = "[Gift]";
 
-    static IMManager? instance;
+    public static IMManager Instance => AppServices.Current.Conversations;
 
-    public static IMManager Instance => instance ??= new IMManager();
-
-    internal static void Reset()
-    {
-        instance = null;
-        ChatOutbox.Reset();
-    }
     public IMStruct? ImData { get; set; }
     public string FileName { get; set; } = "";
 

@@ -21,22 +21,15 @@ public sealed class ChatController : ScreenController<ChatModel, ChatView>
 
     protected override void OnOpen()
     {
+        On<DialogInserted>(IMManager.InsertDialogTag, inserted => UpdateRoom(inserted.Room, sort: true));
+        On<ChatRoomRead>(IMManager.ReadRoomTag, read => UpdateRoom(read.Room, sort: false));
+        On(IMManager.UpdateRoomTag, RefreshRows);
+        On<BlockListChanged>("BlackListChanged", blocked => RemoveUser(blocked.UserId));
+        On("RefreshNewCallTime", () => View.UpdateRedPoint(UserDataCache.Instance.MissedCalls.HasNewMissedCall()));
+        On("ResetChatList", Build);
         Build();
-        View.UpdateRedPoint(UserDataCache.Instance.HasNewMissedCall());
+        View.UpdateRedPoint(UserDataCache.Instance.MissedCalls.HasNewMissedCall());
         IMManager.Instance.FillNamelessRooms();
-    }
-
-    public override void Notify(string tag, object? data)
-    {
-        switch (tag, data)
-        {
-            case (IMManager.InsertDialogTag, DialogInserted inserted): UpdateRoom(inserted.Room, sort: true); break;
-            case (IMManager.ReadRoomTag, ChatRoomRead read): UpdateRoom(read.Room, sort: false); break;
-            case (IMManager.UpdateRoomTag, _): RefreshRows(); break;
-            case ("BlackListChanged", BlockListChanged blocked): RemoveUser(blocked.UserId); break;
-            case ("RefreshNewCallTime", _): View.UpdateRedPoint(UserDataCache.Instance.HasNewMissedCall()); break;
-            case ("ResetChatList", _): Build(); break;
-        }
     }
 
     /// <summary>The rooms that hold messages, newest first, except those of blocked users.</summary>
@@ -44,7 +37,7 @@ public sealed class ChatController : ScreenController<ChatModel, ChatView>
     {
         Model.Rooms.Clear();
         ScrollRect?.ClearData();
-        var blocked = UserDataCache.Instance.BlackList;
+        var blocked = UserDataCache.Instance.Blocks.BlackList;
         foreach (var room in IMManager.Instance.GetSortRooms())
         {
             if (room.Dialogs.Count == 0) continue;

@@ -62,6 +62,7 @@ public sealed class ChatRoomController : ScreenController<ChatRoomModel, ChatRoo
             TextInput.OnLimitReached.AddListener(_ => ViewHelpers.ShowTips(LimitTip));
         }
         View.ShowCall(UserDataCache.Instance.UserData?.Role == (int)UserType.Normal);
+        Subscribe();
         Show();
     }
 
@@ -94,46 +95,56 @@ public sealed class ChatRoomController : ScreenController<ChatRoomModel, ChatRoo
         ChatConnection.Instance.CreateConversation(room.Id);
     }
 
-    public override void Notify(string tag, object? data)
+    void Subscribe()
+    {
+        On<Conversation>(ChatConnection.EnterConversation, OnConversation);
+        On<DialogInserted>(IMManager.InsertDialogTag, OnDialog);
+        On<DialogStateChanged>(IMManager.DialogStateTag, changed =>
+        {
+            if (changed.Room.Id != RoomId) return;
+            if (changed.Withdrawn) View.Content?.Remove(changed.Dialog);
+            else View.Content?.Rebind(changed.Dialog);
+        });
+        On(IMManager.UpdateRoomTag, () =>
+        {
+            if (Model.Room != null) View.SetTitle(ChatOption.RoomTitle(Model.Room));
+            View.Content?.RebindAll();
+        });
+        On<int>("SendGift", giftId =>
+        {
+            // A gift during a call belongs to the call.
+            if (Model.Room == null || LiveRoomManager.Instance.CallInfo != null) return;
+            if (Connected()) ChatOutbox.Instance.SendGift(Model.Room, giftId);
+        });
+        On<string>("RetPictureFromNative_" + PictureFlag, path =>
+        {
+            if (Model.Room != null && Connected()) ChatOutbox.Instance.SendPicture(Model.Room, path);
+        });
+    }
+
+    void OnConversation(Conversation conversation)
+    {
+        var room = Model.Room;
+        if (room == null || ChatConnection.Instance.OtherMember(conversation) != room.Id) return;
+        Model.Conversation = conversation;
+        View.SetTitle(ChatOption.RoomTitle(room));
+        // Now the service knows the conversation: the read reaches the user's other devices too.
+        ChatConnection.Instance.MarkRead(room.Id);
+    }
+
+    void OnDialog(DialogInserted inserted)
     {
         var room = Model.Room;
         if (room == null) return;
-        switch (tag, data)
+        if (inserted.Room.Id != room.Id)
         {
-            case (ChatConnection.EnterConversation, Conversation conversation):
-                if (ChatConnection.Instance.OtherMember(conversation) != room.Id) break;
-                Model.Conversation = conversation;
-                View.SetTitle(ChatOption.RoomTitle(room));
-                // Now the service knows the conversation: the read reaches the user's other devices too.
-                ChatConnection.Instance.MarkRead(room.Id);
-                break;
-            case (IMManager.InsertDialogTag, DialogInserted inserted):
-                if (inserted.Room.Id != room.Id)
-                {
-                    Model.NewNumber++;
-                    View.ShowNew(Model.NewNumber);
-                    break;
-                }
-                Append(inserted.Dialog);
-                if (inserted.Dialog.GiftId() > 0) View.QueueEffect(inserted.Dialog.GiftId());
-                IMManager.Instance.ReadRoom(room);
-                break;
-            case (IMManager.DialogStateTag, DialogStateChanged changed) when changed.Room.Id == room.Id:
-                if (changed.Withdrawn) View.Content?.Remove(changed.Dialog);
-                else View.Content?.Rebind(changed.Dialog);
-                break;
-            case (IMManager.UpdateRoomTag, _):
-                View.SetTitle(ChatOption.RoomTitle(room));
-                View.Content?.RebindAll();
-                break;
-            case ("SendGift", int giftId):
-                if (LiveRoomManager.Instance.CallInfo != null) break;
-                if (Connected()) ChatOutbox.Instance.SendGift(room, giftId);
-                break;
-            case ("RetPictureFromNative_" + PictureFlag, string path):
-                if (Connected()) ChatOutbox.Instance.SendPicture(room, path);
-                break;
+            Model.NewNumber++;
+            View.ShowNew(Model.NewNumber);
+            return;
         }
+        Append(inserted.Dialog);
+        if (inserted.Dialog.GiftId() > 0) View.QueueEffect(inserted.Dialog.GiftId());
+        IMManager.Instance.ReadRoom(room);
     }
 
     /// <summary>A dialog at the foot, with a date line when more than a minute passed since the one before.</summary>

@@ -9,7 +9,7 @@ public static class GiftPictures
 {
     public static string IconUrl(int giftId)
     {
-        var list = UserDataCache.Instance.GiftList;
+        var list = UserDataCache.Instance.Gifts.GiftList;
         if (list == null) return "";
         for (int i = 0; i < list.Count(); i++)
         {

@@ -87,7 +87,7 @@ public sealed class ReportContentView : Script
                 return;
             }
             ShowFeedback(feedback);
-            UserDataCache.Instance.UpdateBlackList(UserId, data);
+            UserDataCache.Instance.Blocks.UpdateBlackList(UserId, data);
         });
     }
 
