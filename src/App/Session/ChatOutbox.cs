@@ -28,15 +28,15 @@ public sealed class ChatOutbox
     public int InFlight { get; private set; }
 
     /// <summary>
-    /// A new message id: base 32 of (milliseconds × 1000 + 100), with the last three digits counting up within
-    /// one millisecond, so two messages of one millisecond never share an id (and a charge).
+    /// A new message id: base 32 of (milliseconds × 1000 + 100), the last three digits counting up within one
+    /// millisecond (and borrowing the next one when a millisecond is full), so two messages never share an id (and a charge).
     /// </summary>
     public static string NewUuid()
     {
         long now = TimeHelpers.GetTimeStamp();
-        if (now == lastUuidTime) uuidSerial = (uuidSerial + 1) % 900;
-        else (lastUuidTime, uuidSerial) = (now, 0);
-        return TextHelpers.ConvertBase32(now * 1000 + 100 + uuidSerial);
+        if (now > lastUuidTime) (lastUuidTime, uuidSerial) = (now, 0);
+        else if (++uuidSerial == 900) (lastUuidTime, uuidSerial) = (lastUuidTime + 1, 0);
+        return TextHelpers.ConvertBase32(lastUuidTime * 1000 + 100 + uuidSerial);
     }
 
     public ConversationDialogStruct SendText(ConversationRoomStruct room, string text, Action<string>? refused = null) =>

@@ -86,7 +86,7 @@ public sealed class ChatRoomController : ScreenController<ChatRoomModel, ChatRoo
             foreach (var dialog in room.Dialogs.Values)
             {
                 if (MessageLayout.KindOf(dialog) == MessageKind.None) continue;
-                rows.Add((dialog, dialog.Timestamp > last + DateGap));
+                rows.Add((dialog, ShowsDate(last, dialog.Timestamp)));
                 last = dialog.Timestamp;
             }
             View.Content.AddAll(rows);
@@ -153,8 +153,11 @@ public sealed class ChatRoomController : ScreenController<ChatRoomModel, ChatRoo
         var column = View.Content;
         if (column == null || column.Contains(dialog)) return;
         long last = column.Last?.Timestamp ?? 0;
-        column.Append(dialog, dialog.Timestamp > last + DateGap);
+        column.Append(dialog, ShowsDate(last, dialog.Timestamp));
     }
+
+    /// <summary>A message gets a date line when it was sent more than a minute after the one before (the first always does).</summary>
+    public static bool ShowsDate(long previous, long timestamp) => timestamp > previous + DateGap;
 
     static bool Connected()
     {
