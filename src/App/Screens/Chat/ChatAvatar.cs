@@ -11,7 +11,7 @@ public static class ChatAvatar
     /// <summary>A round avatar "Mask/Image" with an "Initial" over it, filling <paramref name="node"/>.</summary>
     public static NodeBuilder Build(NodeBuilder node)
     {
-        node.Child("Mask", m => m.Stretch().RoundMask().Image(Theme.Raised)
+        node.Child("Mask", m => m.Stretch().RoundMask()
             .Child("Image", i => i.Stretch().Image(Color.White).NoRaycast())
             .Child("Initial", t => t.Stretch().Text("", Theme.Heading, Theme.TextPrimary, bold: true).NoRaycast()));
         return node;

@@ -17,18 +17,14 @@ public sealed class ChatController : ScreenController<ChatModel, ChatView>
     /// <summary>The virtualized list of rows.</summary>
     public InfiniteListScrollRect? ScrollRect { get; set; }
 
-    static string OwnId => UserDataCache.Instance.UserData?.Id ?? "";
-
     protected override void OnOpen()
     {
         On<DialogInserted>(IMManager.InsertDialogTag, inserted => UpdateRoom(inserted.Room, sort: true));
         On<ChatRoomRead>(IMManager.ReadRoomTag, read => UpdateRoom(read.Room, sort: false));
         On(IMManager.UpdateRoomTag, RefreshRows);
         On<BlockListChanged>("BlackListChanged", blocked => RemoveUser(blocked.UserId));
-        On("RefreshNewCallTime", () => View.UpdateRedPoint(UserDataCache.Instance.MissedCalls.HasNewMissedCall()));
         On("ResetChatList", Build);
         Build();
-        View.UpdateRedPoint(UserDataCache.Instance.MissedCalls.HasNewMissedCall());
         IMManager.Instance.FillNamelessRooms();
     }
 
@@ -105,10 +101,4 @@ public sealed class ChatController : ScreenController<ChatModel, ChatView>
     public void Explore() => AppScene.GlobalCenter?.Notify("GotoDiscover");
 
     public void Play() => AppScene.GlobalCenter?.Notify("GotoMainScene");
-
-    public void Record()
-    {
-        TrackManager.Instance.SendEvent("MsgRecord", OwnId);
-        HallController.PushOrSoon("View/MissedCallView", "The call record");
-    }
 }

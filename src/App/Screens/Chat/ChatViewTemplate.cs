@@ -25,11 +25,8 @@ public static class ChatViewTemplate
         var view = root.GameObject.AddComponent<ChatView>();
         var controller = root.GameObject.AddComponent<ChatController>();
         root.Image(Background);
-        var top = Header(root, "Messages", null);
-        var record = top.Add("BtnRecord").AnchorAt(1, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(controller.Record);
-        record.Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-record")).NoRaycast());
-        view.ObjBtnRecord = record.GameObject;
-        view.RedPoint = RedPoint(record, "RedPoint", withNumber: false).AnchorAt(1, 1).Pos(-6, -6).Active(false).GameObject;
+        // The call record button is the hall's own, over every page.
+        Header(root, "Messages", null);
 
         var list = root.Add("List").Stretch(0, 0, 0, TopBar).ScrollView(_ => { });
         list.With<InfiniteListScrollRect>(l =>
@@ -57,11 +54,12 @@ public static class ChatViewTemplate
     {
         var row = root.GameObject.AddComponent<ChatOption>();
         root.Size(RowWidth, RowHeight).Image(Background).Button(row.Click);
-        var icon = root.Add("Icon").AnchorAt(0, 0.5f).Pos(Margin + 48, 0).Size(96, 96).Image(Color.Clear).Button(row.ClickHead);
+        var icon = root.Add("Icon").AnchorAt(0, 0.5f).Pos(Margin, 0).Size(96, 96).Image(Color.Clear).Button(row.ClickHead);
         ChatAvatar.Build(icon);
         row.Icon = icon.Rect;
         root.Add("Title").Stretch(Margin + 120, 66, 200, 20).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out Text title);
         title.Wrap = false;
+        title.RichText = false;
         row.Title = title;
         var sub = root.Add("SubTitle").Stretch(Margin + 120, 22, 120, 66).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast();
         sub.Get(out Text subText);
