@@ -158,4 +158,18 @@ public sealed class ConversationStoreTests : IDisposable
     [InlineData(1000, 61001, true)]
     public void ADateLineShowsMoreThanAMinuteAfterTheMessageBefore(long previous, long timestamp, bool shown) =>
         Assert.Equal(shown, ChatRoomController.ShowsDate(previous, timestamp));
+
+    [Fact]
+    public void TheFastBackupWriterWritesWhatTheRecordWriterWrites()
+    {
+        var store = Store();
+        store.BuildRoom(new JsonDictionary("""{"id":200,"role":2,"profile":{"nickname":"Ro \"sa\" \u00e9","head":"http://h/a.png"}}"""));
+        store.InsertDialog("200", Msg("a", 1000, "line one\nline two \U0001F600 <b>&</b>"), online: true);
+        store.InsertDialog("200", Msg("b", 2000, "[Gift]", param: ChatOutbox.GiftParam(4)), online: false);
+        store.InsertDialog("300", Msg("c", 3000, "[Picture]", MessageTypes.Image, url: "http://h/p.jpg", from: "300"), online: true);
+        store.AddOwnDialog(store.FindRoom("300")!, MessageTypes.Text, "mine", "", "", "UU-1");
+        string expected = JsonTool.PackTemplate(store.ImData!);
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(IMBackupWriter.Write(store.ImData!)));
+        Assert.StartsWith("{\"rooms\":{\"200\":{\"role\":2,\"unread\":2,\"refreshtime\":0,\"id\":\"200\"", expected);
+    }
 }

@@ -65,7 +65,14 @@ public class ChatScreenshotTests
 
     static Message Incoming(string id, long time, string text, string from, string? param = null) => new()
     {
-        Id = id, ConversationId = "c", Seq = 1, SenderId = from, Timestamp = time, Type = MessageTypes.Text, Text = text, Param = param,
+        Id = id,
+        ConversationId = "c",
+        Seq = 1,
+        SenderId = from,
+        Timestamp = time,
+        Type = MessageTypes.Text,
+        Text = text,
+        Param = param,
     };
 
     /// <summary>Two conversations: Rosa's with three unread messages (the newest), Milo's read.</summary>

@@ -51,6 +51,7 @@ public sealed class ChatConnection
 
     static void Post(string tag, object? data) => AppScene.GlobalCenter?.Notify(tag, data);
 
+
     /// <summary>Signed in and not paused.</summary>
     public bool IsRunning() => Initialized && !Paused && Client?.IsRunning == true;
 
@@ -62,7 +63,7 @@ public sealed class ChatConnection
     }
 
     /// <summary>Opens a client for the user; a failed open is tried again after a growing wait.</summary>
-    public void Connect() => Loop.Forget(ConnectAsync(), "messaging sign-in");
+    public void Connect() => InFrame.Start(ConnectAsync, "messaging sign-in");
 
     async Task ConnectAsync()
     {
@@ -122,7 +123,7 @@ public sealed class ChatConnection
         });
         client.UnreadCountsUpdated += list =>
         {
-            if (Client == client) Loop.Forget(PullOfflineMessages(list), "offline messages");
+            if (Client == client) InFrame.Start(() => PullOfflineMessages(list), "offline messages");
         };
         client.ReceiptReceived += receipt =>
         {
@@ -167,7 +168,7 @@ public sealed class ChatConnection
     public string OtherMember(Conversation conversation) => conversation.OtherMember(UserId);
 
     /// <summary>Makes the conversation with <paramref name="otherId"/> available and posts "LC_EnterConversation" (at once when cached).</summary>
-    public void CreateConversation(string otherId) => Loop.Forget(CreateConversationAsync(otherId), "opening a conversation");
+    public void CreateConversation(string otherId) => InFrame.Start(() => CreateConversationAsync(otherId), "opening a conversation");
 
     /// <summary>The conversation with <paramref name="otherId"/>, from the cache or the service; null when it cannot be had now.</summary>
     public async Task<Conversation?> CreateConversationAsync(string otherId)
@@ -200,7 +201,7 @@ public sealed class ChatConnection
     }
 
     /// <summary>A new temporary conversation with <paramref name="otherId"/> for a day; posts "LC_EnterTempConversation".</summary>
-    public void CreateTempConversation(string otherId) => Loop.Forget(CreateTempAsync(otherId), "opening a temporary conversation");
+    public void CreateTempConversation(string otherId) => InFrame.Start(() => CreateTempAsync(otherId), "opening a temporary conversation");
 
     async Task CreateTempAsync(string otherId)
     {
@@ -225,7 +226,7 @@ public sealed class ChatConnection
     /// again), or failed on the service (the message is not stored; it may be retried).
     /// </summary>
     public void SendMessage(Conversation? conversation, OutgoingMessage message, string clientRef, Action<ChatSendOutcome, Message?> cb) =>
-        Loop.Forget(SendAsync(conversation, message, clientRef, cb), "sending a message");
+        InFrame.Start(() => SendAsync(conversation, message, clientRef, cb), "sending a message");
 
     async Task SendAsync(Conversation? conversation, OutgoingMessage message, string clientRef, Action<ChatSendOutcome, Message?> cb)
     {
@@ -260,7 +261,7 @@ public sealed class ChatConnection
     {
         var client = Client;
         if (client == null || !IsRunning() || !ConversationCache.TryGetValue(otherId, out var conversation)) return;
-        Loop.Forget(MarkReadAsync(client, conversation), "marking a conversation read");
+        InFrame.Start(() => MarkReadAsync(client, conversation), "marking a conversation read");
     }
 
     static async Task MarkReadAsync(MessagingClient client, Conversation conversation)

@@ -71,9 +71,15 @@ public sealed class ChatOutbox
     {
         InFlight++;
         var before = lastSend.GetValueOrDefault(room.Id) ?? Task.CompletedTask;
-        var send = SendAsync(before, room, dialog, refused);
-        lastSend[room.Id] = send;
-        Loop.Forget(send, "sending a message");
+        var started = new TaskCompletionSource<Task>();
+        // Chained before it starts, so the order holds even when the start waits for the next frame.
+        lastSend[room.Id] = started.Task.Unwrap();
+        InFrame.Start(() =>
+        {
+            var send = SendAsync(before, room, dialog, refused);
+            started.SetResult(send);
+            return send;
+        }, "sending a message");
         return dialog;
     }
 

@@ -120,11 +120,13 @@ public sealed class IMManager
     /// <summary>The room is read: no unread messages here and, through the service, on the user's other devices.</summary>
     public void ReadRoom(ConversationRoomStruct room)
     {
+        bool changed = room.Unread != 0;
         room.Unread = 0;
         readAt[room.Id] = Stamp();
         ChatConnection.Instance.MarkRead(room.Id);
         Post(ReadRoomTag, new ChatRoomRead(room));
-        SaveIMBackup();
+        // Nothing to write when the room had nothing unread (opening a long room rewrites no file).
+        if (changed) SaveIMBackup();
     }
 
     /// <summary>Unread messages over all rooms.</summary>
@@ -331,12 +333,13 @@ public sealed class IMManager
         if (changed) SaveIMBackup();
     }
 
+    /// <summary>Writes the backup, whole, now (a store of thousands of messages takes about a millisecond).</summary>
     public void SaveIMBackup()
     {
         if (ImData == null || FileName.Length == 0) return;
         try
         {
-            CacheTool.SaveFile(FileName, Encoding.UTF8.GetBytes(JsonTool.PackTemplate(ImData)));
+            CacheTool.SaveFile(FileName, IMBackupWriter.Write(ImData));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

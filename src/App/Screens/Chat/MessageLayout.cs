@@ -38,17 +38,33 @@ public static class MessageLayout
             case MessageKind.Gift: return (GiftSide, GiftSide);
             case MessageKind.Text:
                 measure.Wrap = false;
-                measure.Content = EmojiText.Convert(dialog.Text).shown;
+                string shown = EmojiText.Convert(dialog.Text).shown;
+                measure.Content = shown;
                 float w = measure.PreferredWidth;
-                if (w > MaxTextWidth)
+                if (w <= MaxTextWidth)
                 {
-                    measure.Wrap = true;
-                    w = MaxTextWidth;
+                    // Unwrapped plain text: its lines all have the font's line height, no second layout needed.
+                    int lines = 1 + shown.AsSpan().Count('\n');
+                    return (MathF.Ceiling(w), MathF.Ceiling(lines * LineHeight(measure)));
                 }
+                measure.Wrap = true;
                 measure.RectTransform.SizeDelta = new System.Numerics.Vector2(MaxTextWidth, 100);
-                return (MathF.Ceiling(w), MathF.Ceiling(measure.PreferredHeight));
+                return (MaxTextWidth, MathF.Ceiling(measure.PreferredHeight));
             default: return (0, 0);
         }
+    }
+
+    static float lineHeight;
+
+    /// <summary>The height of one line of the rows' text (measured once).</summary>
+    static float LineHeight(Engine.UI.Text measure)
+    {
+        if (lineHeight > 0) return lineHeight;
+        measure.Wrap = false;
+        measure.Content = "Ag";
+        measure.RectTransform.SizeDelta = new System.Numerics.Vector2(MaxTextWidth, 100);
+        lineHeight = measure.PreferredHeight;
+        return lineHeight;
     }
 
     /// <summary>The bubble around the content: padded for text, the content itself for pictures and gifts.</summary>
