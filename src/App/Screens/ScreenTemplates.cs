@@ -17,6 +17,7 @@ public static class ScreenTemplates
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
         ChatTemplates.RegisterAll();
+        App.Games.Hub.HubTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

@@ -207,8 +207,8 @@ public sealed class ChatRoomController : ScreenController<ChatRoomModel, ChatRoo
         HallController.PushOrSoon("Widget/GiftPanel", "Gifts in chat");
     }
 
-    public void OpenGames() =>
-        HallController.PushOrSoon("Widget/GamePanel", "Games in chat")?.SendMessage("BindId", new object?[] { 2, RoomId, null });
+    /// <summary>The game chooser in chat mode, for a game with the other user.</summary>
+    public void OpenGames() => App.Games.Hub.GameHub.OpenChooser(2, RoomId, null);
 
     /// <summary>A video call to the other user (through the hall), once calls are part of the app.</summary>
     public void Call()
