@@ -80,6 +80,12 @@ public sealed class ChatTests : IClassFixture<ChatServerFixture>
         // The open room keeps its unread count at 0, and the messages go out as delivered on the peer's side.
         Assert.Equal(0, IMManager.Instance.FindRoom(peer.Id)!.Unread);
         peer.WaitFor(l => l.StartsWith("state " + OwnId + " Delivered back 3", StringComparison.Ordinal), what: "the peer's delivered state");
+
+        // The game button opens the game chooser for a game with this user.
+        Ui.Tap(app, Room + "/InputBar/Tools/BtnGame");
+        Ui.Stack(app, "HallView", "ChatRoomView", "GamePanel");
+        var chooser = ViewStackManager.Instance.FindView("GamePanel")!.GetComponent<App.Games.Hub.GamePanel>()!;
+        Assert.Equal((2, peer.Id), (chooser.Type, chooser.Cid));
     }
 
     static string Folder() => Path.Combine(Path.GetTempPath(), "chat-test-" + Guid.NewGuid().ToString("N"));
