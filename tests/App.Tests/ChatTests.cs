@@ -158,11 +158,13 @@ public sealed class ChatTests : IClassFixture<ChatServerFixture>
         string peerData = Folder();
         string peerId;
         using (var peer = new PeerProcess(server.Addresses.ApiBase, peerData)) peerId = peer.Id;
+        using var log = new LogCapture();
         using (var app = SignedIn())
         {
             var room = OpenRoom(app, RoomWith(peerId, "Bee"));
             for (int i = 1; i <= 5; i++) Say(app, "kept " + i);
-            Frames.Until(() => Shown(room).Count == 5 && Shown(room).All(d => d.State == (int)DialogState.Stored), what: "five messages stored");
+            Frames.Until(() => Shown(room).Count == 5 && Shown(room).All(d => d.State == (int)DialogState.Stored), 30,
+                "five messages stored (now " + string.Join(", ", Shown(room).Select(d => d.Text + ":" + (DialogState)d.State)) + ")\n" + log.All());
             string own = OwnId;
             Blocking.Wait(server.RestartAsync());
             using var back = new PeerProcess(server.Addresses.ApiBase, peerData);

@@ -78,7 +78,12 @@ public sealed class ChatConnection
         Client = fresh;
         string token = UserDataCache.Instance.UserData?.Token ?? "";
         var result = await fresh.OpenAsync(token);
-        if (Client != fresh) return;
+        if (Client != fresh)
+        {
+            // Dropped (signed out, or the run ended) while opening.
+            _ = fresh.CloseAsync();
+            return;
+        }
         if (!result.Ok)
         {
             // A refused token stays refused: the client is given up (the REST layer logs the user out).

@@ -28,6 +28,9 @@ public sealed class IMManager
     // Own messages stored by this device's outbox: their send notification is not a new message.
     readonly HashSet<string> sentHere = new(StringComparer.Ordinal);
 
+    // The highest own message each room's other member has received.
+    readonly Dictionary<string, long> deliveredUpTo = new(StringComparer.Ordinal);
+
     // When each room was last read, on the store's own clock (see Stamp).
     readonly Dictionary<string, long> readAt = new(StringComparer.Ordinal);
     long clock;
@@ -262,7 +265,8 @@ public sealed class IMManager
         sentHere.Add(message.Id);
         dialog.Timestamp = message.Timestamp;
         dialog.Seq = message.Seq;
-        if (dialog.State != (int)DialogState.Delivered) dialog.State = (int)DialogState.Stored;
+        bool delivered = dialog.State == (int)DialogState.Delivered || deliveredUpTo.GetValueOrDefault(room.Id) >= message.Seq;
+        dialog.State = (int)(delivered ? DialogState.Delivered : DialogState.Stored);
         if (room.Timestamp < dialog.Timestamp) room.Timestamp = dialog.Timestamp;
         SetState(room, dialog, (DialogState)dialog.State);
     }
@@ -296,6 +300,8 @@ public sealed class IMManager
     {
         var room = FindRoom(ChatConnection.Instance.OtherMember(conversation));
         if (room == null) return;
+        // A receipt may come before the answer to the send itself: the message is marked when it is stored.
+        deliveredUpTo[room.Id] = Math.Max(seq, deliveredUpTo.GetValueOrDefault(room.Id));
         string own = OwnId;
         bool changed = false;
         foreach (var dialog in room.Dialogs.Values)
