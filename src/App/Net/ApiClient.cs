@@ -107,12 +107,24 @@ public sealed class ApiClient
     /// <summary>
     /// Uploads a picture (POST "upload", field "file") and reports <c>cb(true, url)</c> only for an answer
     /// without transport error, with code 0 and a non-empty "url"; any other answer is a failure with "".
+    /// The file goes into the download cache under its new address, so every screen shows it at once.
     /// </summary>
     public void UploadPicture(string path, Action<bool, string> cb)
     {
         UploadFile("upload", "file", path, (error, code, data) =>
         {
             string url = error || code != 0 ? "" : data.GetString("url");
+            if (url.Length > 0)
+            {
+                try
+                {
+                    CacheTool.SaveFile(url, File.ReadAllBytes(path));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    AppLog.Warning($"Uploaded picture not kept in the cache: {e.Message}");
+                }
+            }
             cb(url.Length > 0, url);
         });
     }
