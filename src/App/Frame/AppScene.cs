@@ -84,6 +84,7 @@ public sealed partial class AppScene : Script
     {
         Push?.Close();
         Api?.Close();
+        ChatConnection.Instance.Drop();
     }
 
     /// <summary>The native layer's way in: "tag|value".</summary>
