@@ -74,7 +74,12 @@ internal static class DatabaseSetup
             for (var attempt = 1; ; attempt++)
             {
                 var mode = (string?)await command.ExecuteScalarAsync(cancellationToken);
-                if (string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase)) return;
+                if (string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                {
+                    // Pooled connections opened before the switch still answer their old mode until they next read: none is handed out again.
+                    SqliteConnection.ClearPool((SqliteConnection)db.Database.GetDbConnection());
+                    return;
+                }
                 if (attempt == 50) throw new InvalidOperationException($"SQLite stayed in journal mode {mode}.");
                 await Task.Delay(20, cancellationToken);
             }
