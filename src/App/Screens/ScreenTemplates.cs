@@ -15,6 +15,7 @@ public static class ScreenTemplates
         WidgetTemplates.RegisterAll();
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
+        App.Games.Hub.HubTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {
