@@ -50,7 +50,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void DiscoveryListsPageByTenWithTheFilterOfTheirTag()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = Start();
         Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("discover-" + Guid.NewGuid());
@@ -73,10 +73,10 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => Answers() == 4);
 
         // An ordinary user lists hosts; "all" never sends a filter.
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=2 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=3 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1&filter[quick]=hot - "));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=1"));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=2"));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=3"));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=1&filter[quick]=hot"));
         Assert.Equal(("all", true, false), (Answer(1).Tag, Answer(1).Clean, Answer(1).IsLast));
         Assert.Equal(10, Answer(1).Users.Count);
         Assert.Equal(("all", false, false), (Answer(2).Tag, Answer(2).Clean, Answer(2).IsLast));
@@ -89,13 +89,13 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Cache.UserData.Role = (int)UserType.Gamer;
         Cache.Discovery.ReqDiscoverList("online", true);
         Frames.Until(() => Answers() == 5);
-        Assert.Single(log.Matching("/api/user/list?per_page=10&page=1&filter[quick]=online - "));
+        Assert.Single(rest.To("user/list?per_page=10&page=1&filter[quick]=online"));
     }
 
     [Fact]
     public void TheProfileLoadFillsTheRecordSavesItAndStartsTheDependentReads()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = Start();
         Frames.Until(() => AppScene.Api != null, what: "the network");
         string id = TestSession.SignInWithoutHall("profile-" + Guid.NewGuid());
@@ -109,11 +109,11 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Assert.Equal(1, user.Role);
         Assert.Equal(id, UserPrefs.GetString(UserPrefsItem.UserId, ""));
         Assert.NotNull(Cache.Activity);
-        Assert.Single(log.Matching("/api/user/black/list?per_page=15&page=1 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=40 - "));
+        Assert.Single(rest.To("user/black/list?per_page=15&page=1"));
+        Assert.Single(rest.To("anchor/list?per_page=40"));
         // Income and hunting are a host's: nothing was asked for this user.
-        Assert.Equal(0, log.Count("/api/anchor/income"));
-        Assert.Equal(0, log.Count("/api/call/hunting"));
+        Assert.Equal(0, rest.CountStarting("anchor/income"));
+        Assert.Equal(0, rest.CountStarting("call/hunting"));
         // The 24 hosts were grouped into rooms.
         Assert.Equal(24, Cache.Rooms.FakeRooms.Values.Sum(r => r.Count));
 
@@ -137,7 +137,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Assert.Equal(2, Cache.UserData!.Role);
         Assert.NotNull(Cache.Earnings.Income);
         Assert.NotNull(Cache.Hunt.Hunting);
-        Assert.Single(log.Matching("/api/user/list?per_page=40 - "));
+        Assert.Single(rest.To("user/list?per_page=40"));
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void TheRefreshTimersFireEverySixtyAndEveryHundredEightySeconds()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = Start();
         Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("timers-" + Guid.NewGuid());
@@ -186,13 +186,13 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Assert.Equal(1, Cache.Discovery.DiscoverRefreshes);
         RunPaced(app, 181 - (Engine.Time.UnscaledTime - start));
         Frames.Until(() => Cache.Discovery.DiscoverRefreshes == 2, what: "the discovery refresh");
-        var relations = log.Matching("/api/user/follow/count - ").Select(l => l.Time - start).ToList();
+        var relations = rest.To("user/follow/count").Select(l => l.Time - start).ToList();
         Assert.Equal(4, relations.Count);
         Assert.InRange(relations[1], 60f, 60.5f);
         Assert.InRange(relations[2], 120f, 120.5f);
         Assert.InRange(relations[3], 180f, 180.5f);
         // An ordinary user's income and hunting timers send nothing.
-        Assert.Equal(0, log.Count("/api/anchor/income"));
+        Assert.Equal(0, rest.CountStarting("anchor/income"));
 
         // Paused while the discovery screen is closed; resumed after the interval, the overdue refresh comes at once.
         Cache.Timers.SetDiscoverTimerRunning(false);
@@ -203,11 +203,11 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Assert.Equal(3, Cache.Discovery.DiscoverRefreshes);
 
         // The relations kept their 60 s beat meanwhile (240, 300, 360); after the logout nothing more goes out.
-        Frames.Until(() => log.Count("/api/user/follow/count - ") == relations.Count + 3, what: "the relation refreshes");
+        Frames.Until(() => rest.Count("user/follow/count") == relations.Count + 3, what: "the relation refreshes");
         Cache.Logout();
         app.Seconds(70);
         RunPaced(app, 0.5f);
-        Assert.Equal(relations.Count + 3, log.Count("/api/user/follow/count - "));
+        Assert.Equal(relations.Count + 3, rest.Count("user/follow/count"));
     }
 
     [Fact]
