@@ -16,6 +16,7 @@ public static class ScreenTemplates
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
+        App.Screens.Rooms.RoomTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {
