@@ -49,7 +49,7 @@ public sealed class RoomDetailController : ScreenController<RoomDetailModel, Roo
         if (!Model.Initialised) Model.Init(Rooms.PracticeName, 0, true, null);
         // The ranking writes the signed-in user's records; make sure they are the ones loaded.
         Card21Records.Init(PlayerId);
-        View.SetTitle(Model.StrRoomName, Model.IsSelfCreate ? RoomLabels.PracticeRoom : $"#{Model.RoomId} \u00B7 {RoomLabels.PracticeRoom}");
+        View.SetTitle(Model.StrRoomName, Model.IsSelfCreate ? "Your own room" : $"Room {Model.RoomId} \u00B7 {Model.Users.Count + 1} seated");
         FillSeats();
         int t = Model.FirstGameSeconds;
         View.ChatPanel.Add(false, RoomDetailChatItem.SystemKind, "", string.Format(CultureInfo.InvariantCulture, RoomLabels.GameUnderWay, t));

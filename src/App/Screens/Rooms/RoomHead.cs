@@ -15,6 +15,7 @@ public sealed class RoomHead : Script
     public const string OwnerColor = "#FFC500";
     public const string DefaultHead = "UI/Common/head-female@2x";
     public const float FadeSeconds = 0.4f;
+    const int NameLength = 10;
 
     Sequence? showing;
 
@@ -42,7 +43,8 @@ public sealed class RoomHead : Script
     /// <summary>Tapping a member's seat (its user object).</summary>
     public Action<JsonDictionary>? Detail { get; set; }
 
-    public string SeatName => Nickname.Content;
+    /// <summary>The seat's full name (the seat shows a shortened one).</summary>
+    public string SeatName { get; private set; } = "";
 
     public void InitEmpty()
     {
@@ -70,7 +72,8 @@ public sealed class RoomHead : Script
     {
         DefaultImg.SetActive(false);
         Filled.SetActive(true);
-        Nickname.Content = nickname;
+        SeatName = nickname;
+        Nickname.Content = TextHelpers.ShortenStr(nickname, NameLength);
         AssetLoader.BindTextureAsync(head, Head);
         Crown.SetActive(owner);
         Circle.Color = owner ? Color.FromHex(OwnerColor) : Color.FromHex("#4FD1FF");
