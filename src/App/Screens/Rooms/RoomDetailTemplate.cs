@@ -1,10 +1,10 @@
 using System.Numerics;
-using Engine.Rendering;
 using App.Art;
 using App.Frame;
 using App.Games.Card21;
 using App.Games.Hub;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using static App.UI.Theme;
 
