@@ -34,6 +34,7 @@ public sealed partial class AppScene : Script
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
         GameObject.AddComponent<ServerEventRouter>();
+        Application.Quitting += CloseClients;
     }
 
     protected override void Start()
@@ -60,8 +61,16 @@ public sealed partial class AppScene : Script
     protected override void OnDestroy()
     {
         PushRegistration.Instance.Clean();
-        Push?.Close();
+        Application.Quitting -= CloseClients;
+        CloseClients();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Ends the run's connections; answers still on their way are dropped with them.</summary>
+    void CloseClients()
+    {
+        Push?.Close();
+        Api?.Close();
     }
 
     /// <summary>The native layer's way in: "tag|value".</summary>
