@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using App.Frame;
 using App.Games.Card21;
@@ -19,6 +20,8 @@ public sealed class RoomDetailController : ScreenController<RoomDetailModel, Roo
     public const string PlayTimesKey = "playtimes_{0}";
     public const string SendFakeGiftTag = "SendFakeGift";
     public const float ClearDelay = 0.5f;
+    /// <summary>How long a room opened without one waits for the invented rooms.</summary>
+    const float RoomsWait = 10;
 
     /// <summary>A game is running (not the pause between two).</summary>
     public bool Playing { get; private set; }
@@ -46,7 +49,25 @@ public sealed class RoomDetailController : ScreenController<RoomDetailModel, Roo
 
     protected override void OnOpen()
     {
-        if (!Model.Initialised) Model.Init(Rooms.PracticeName, 0, true, null);
+        if (Model.Initialised) Begin();
+        else StartRoutine(JoinFirstRoom());
+    }
+
+    /// <summary>
+    /// Opened without a room (a direct "--view"): the first invented room once the profile has made them, or a
+    /// practice room of one's own when none comes.
+    /// </summary>
+    IEnumerator JoinFirstRoom()
+    {
+        var rooms = UserDataCache.Instance.Rooms.FakeUsersIndex;
+        for (float waited = 0; rooms.Count == 0 && waited < RoomsWait; waited += Time.DeltaTime) yield return Wait.Frame;
+        if (rooms.Count > 0) Init(string.Format(CultureInfo.InvariantCulture, RoomLabels.RoomTitle, rooms[0]), rooms[0], false);
+        else Model.Init(Rooms.PracticeName, 0, true, null);
+        Begin();
+    }
+
+    void Begin()
+    {
         // The ranking writes the signed-in user's records; make sure they are the ones loaded.
         Card21Records.Init(PlayerId);
         View.SetTitle(Model.StrRoomName, Model.IsSelfCreate ? "Your own room" : $"Room {Model.RoomId} \u00B7 {Model.Users.Count + 1} seated");
@@ -215,7 +236,7 @@ public sealed class RoomDetailController : ScreenController<RoomDetailModel, Roo
     public void Quit()
     {
         Playing = false;
-        Model.FakeUser21Data.Stop();
+        Model.FakeUser21Data?.Stop();
         View.RoomIdleMask.Stop();
         Manager.Restart();
         Close();

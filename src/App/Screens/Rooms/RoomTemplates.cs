@@ -17,13 +17,6 @@ public static class RoomTemplates
         // The records belong to the signed-in user: loaded with the profile, so the planet's history list has them too.
         UserDataCache.ProfileLoaded -= LoadRecords;
         UserDataCache.ProfileLoaded += LoadRecords;
-        // "--view View/RoomDetailView" joins the first invented room (they are made with the profile) or a practice room of one's own.
-        AppLaunch.ViewData[RoomDetailController.Path] = view =>
-        {
-            var room = view.GetComponent<RoomDetailController>()!;
-            var rooms = UserDataCache.Instance.Rooms.FakeUsersIndex;
-            if (rooms.Count > 0) room.Init(string.Format(System.Globalization.CultureInfo.InvariantCulture, RoomLabels.RoomTitle, rooms[0]), rooms[0], false);
-        };
         AppLaunch.ViewData[ShareGamePanel.Path] = view => view.GetComponent<ShareGamePanel>()?.BindRoomName(Rooms.PracticeName);
     }
 
