@@ -148,4 +148,47 @@ public class RoomsScreenshotTests
         Assert.False(list.Empty.ActiveSelf);
         Assert.Equal(UserDataCache.Instance.Rooms.FakeUsersIndex.Count, list.Cards.Count);
     }
+
+    /// <summary>As "--view PATH" does once the user is signed in.</summary>
+    static GameObject OpenView(Shot shot, string path)
+    {
+        var view = ViewStackManager.Instance.PushView(path);
+        Assert.NotNull(view);
+        if (App.Platform.AppLaunch.ViewData.TryGetValue(path, out var fill)) fill(view!);
+        shot.Step(60);
+        return view!;
+    }
+
+    [Fact]
+    public void TheCreatePanelOpensAnOwnRoomAndTheSharePanelListsNoFriendsYet()
+    {
+        using var shot = SignedInWithRooms();
+        var panel = OpenView(shot, CreateRoomPanel.Path).GetComponent<CreateRoomPanel>()!;
+        var png = shot.Capture("room-create");
+        var card = Shot.WindowRect("UI/Canvas/CreateRoomPanel/BG");
+        Assert.True(Count(png, card, c => Near(c, Color.FromHex("#2C2844"), 0.04f)) > card.Width * card.Height * 0.4f, "the panel's card");
+        var create = Shot.WindowRect("UI/Canvas/CreateRoomPanel/BG/Form/BtnCreate");
+        Assert.True(Count(png, create, c => c.R > 0.6f && c.B > 0.4f && c.G < 0.5f) > create.Width * create.Height * 0.4f, "the create button's accent");
+        // Without a name nothing opens; with one the player sits alone in seat 0 for a whole game.
+        panel.Create();
+        shot.Step(5);
+        Assert.Null(ViewStackManager.Instance.FindView("RoomDetailView"));
+        panel.Input.Text = "Night owls";
+        panel.Create();
+        shot.Step(60);
+        var room = ViewStackManager.Instance.FindView("RoomDetailView")!.GetComponent<RoomDetailController>()!;
+        Assert.Equal("Night owls", room.Screen.RoomName.Content);
+        Assert.True(room.Screen.RHeads[0].IsSelf);
+        Assert.All(room.Screen.RHeads.Skip(1), h => Assert.False(h.HasData));
+        Assert.Equal(150, room.Room.FirstGameSeconds);
+        Assert.Null(ViewStackManager.Instance.FindView("CreateRoomPanel"));
+
+        var share = OpenView(shot, ShareGamePanel.Path).GetComponent<ShareGamePanel>()!;
+        shot.Step(60);
+        png = shot.Capture("room-share");
+        Assert.True(share.Empty.ActiveSelf);
+        Assert.Empty(share.Shares);
+        var empty = Shot.WindowRect("UI/Canvas/ShareGamePanel/BG/Empty");
+        Assert.True(Count(png, empty, c => c.R > 0.55f && c.G > 0.55f) > 200, "the empty line");
+    }
 }
