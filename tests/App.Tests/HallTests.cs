@@ -241,7 +241,12 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Ui.Stack(app, "HallView", "ReviewView");
         Assert.Equal(1, log.Count("Track Review_Request"));
         var review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
-        Assert.Equal(5, review.StarNumber);
+        // No rating is chosen for the user, and Submit waits for one.
+        Assert.Equal(0, review.StarNumber);
+        Assert.All(Enumerable.Range(1, 5), n => Assert.False(Ui.Any($"ReviewView/BG/Page1/Stars/Star{n}/Mark").ActiveSelf));
+        review.Confirm();
+        Assert.Equal([ReviewView.ChooseStarFirst], Ui.Tips());
+        Assert.Equal(["HallView", "ReviewView"], app.StackNames);
         review.SetStarNumber(3);
         review.Confirm();
         Ui.Stack(app, "HallView");
@@ -259,11 +264,13 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             app.Global.Notify("Review");
             Ui.Stack(app, "HallView", "ReviewView");
             review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
+            review.SetStarNumber(5);
             review.Confirm();
             app.Seconds(1.1f);
             Assert.False(review.Page1!.ActiveSelf);
             Assert.True(review.Page2!.ActiveSelf);
             Assert.Contains(DesktopOpened, u => u.StartsWith("market://", StringComparison.Ordinal));
+            Assert.Equal(ReviewView.ThanksWithStore, review.ThanksLine!.Content);
             review.AutoClose();
             Ui.Stack(app, "HallView");
             UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = 0, Finished = true });
