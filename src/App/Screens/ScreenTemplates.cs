@@ -18,6 +18,7 @@ public static class ScreenTemplates
         HallTemplates.RegisterAll();
         ChatTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
+        App.Screens.Rooms.RoomTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {
