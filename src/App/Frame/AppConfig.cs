@@ -47,6 +47,8 @@ public static class AppConfig
         [1002] = "The subscriber you dialed is busy",
         [1009] = "He call has ended",
         [1021] = "User match failed",
+        [413] = "The picture is too large (5 MB at most)",
+        [415] = "That file is not a picture the app can use",
     };
 
     /// <summary>

@@ -15,6 +15,10 @@ public static class ScreenTemplates
         WidgetTemplates.RegisterAll();
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
+        PeopleIcons.RegisterAll();
+        Discover.DiscoverTemplates.RegisterAll();
+        Profile.ProfileTemplates.RegisterAll();
+        Host.HostTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {
