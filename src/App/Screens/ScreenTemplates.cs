@@ -19,6 +19,7 @@ public static class ScreenTemplates
         Discover.DiscoverTemplates.RegisterAll();
         Profile.ProfileTemplates.RegisterAll();
         Host.HostTemplates.RegisterAll();
+        Planet.PlanetTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

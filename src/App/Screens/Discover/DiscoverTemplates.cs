@@ -42,7 +42,7 @@ public static class DiscoverTemplates
         record.Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-record")).NoRaycast());
         view.BtnRecord = record.GameObject;
         view.RedPoint = RedPoint(record, "RedPoint", withNumber: false).AnchorAt(1, 1).Pos(-6, -6).Active(false).GameObject;
-        var money = top.Add("BtnMoney").AnchorAt(1, 0.5f).Pos(-Margin - 80, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(controller.Recharge);
+        var money = top.Add("BtnMoney").AnchorAt(1, 0.5f).Pos(-Margin - 180, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(controller.Recharge);
         money.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         money.Child("Text", t => t.Stretch(52, 0, 12, 0).Text("0", Caption, Coins, TextAnchor.MiddleCenter, bold: true).NoRaycast());
         view.BtnMoney = money.GameObject;
@@ -82,6 +82,8 @@ public static class DiscoverTemplates
         view.ScrollView = list.Rect;
         view.Center = list.Rect;
         view.Content = infinite.Scroll!.Content;
+        // The content hides the pull line until it is pulled down past the top.
+        view.Content!.GameObject.AddComponent<Image>().Color = Background;
         view.PullText = list.GameObject.Transform.Find("PullText")!.GameObject.GetComponent<Text>();
         view.Empty = bg.Add("Empty").Center(600, 120, 0, -120).NoRaycast()
             .Child("Text", t => t.Stretch().Text("No one here yet \u2014 pull down to refresh", Body, TextSecondary).NoRaycast()).GameObject;
