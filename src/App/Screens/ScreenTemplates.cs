@@ -20,6 +20,7 @@ public static class ScreenTemplates
         Profile.ProfileTemplates.RegisterAll();
         Host.HostTemplates.RegisterAll();
         Planet.PlanetTemplates.RegisterAll();
+        Profile.PeopleViewData.Register();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

@@ -37,13 +37,13 @@ public static class DiscoverTemplates
         var top = bg.Add("Top").Top(TopBar).Image(Background);
         top.Child("Title", t => t.Stretch(120, 0, 120, 0).Text("Discover", Title, TextPrimary, bold: true).NoRaycast());
         view.Title = top.GameObject.Transform.Find("Title")!.GameObject.GetComponent<Text>();
-        view.BtnBack = CloseButton(top.Add("BtnBack").AnchorAt(0, 0.5f).Pos(Margin, 0).Size(64, 64), controller.BtnClickBack).Active(false).GameObject;
-        var record = top.Add("BtnRecord").AnchorAt(0, 0.5f).Pos(Margin + 88, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(controller.ShowMissedCall);
+        view.BtnBack = CloseButton(top.Add("BtnBack").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 32, 0).Size(64, 64), controller.BtnClickBack).Active(false).GameObject;
+        var record = top.Add("BtnRecord").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 120, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(controller.ShowMissedCall);
         record.Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-record")).NoRaycast());
         view.BtnRecord = record.GameObject;
         view.RedPoint = RedPoint(record, "RedPoint", withNumber: false).AnchorAt(1, 1).Pos(-6, -6).Active(false).GameObject;
-        var money = top.Add("BtnMoney").AnchorAt(1, 0.5f).Pos(-Margin - 180, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(controller.Recharge);
-        money.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        var money = top.Add("BtnMoney").AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 192, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(controller.Recharge);
+        money.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         money.Child("Text", t => t.Stretch(52, 0, 12, 0).Text("0", Caption, Coins, TextAnchor.MiddleCenter, bold: true).NoRaycast());
         view.BtnMoney = money.GameObject;
 
@@ -105,8 +105,8 @@ public static class DiscoverTemplates
         root.Child("Cover", c => c.Stretch().Image(Color.White, AssetLoader.LoadSprite(UserInfoCard.CoverMask)).NoRaycast());
         root.Child("Shade", s => s.Bottom(height * 0.4f).Image(new Color(0, 0, 0, 0), cornerRadius: 0).Gradient(new Color(0, 0, 0, 0.7f), GradientDirection.Vertical).NoRaycast());
         var state = root.Add("State").AnchorAt(0, 1).Pivot(0, 1).Pos(16, -16).Size(140, 40).Image(new Color(0, 0, 0, 0.45f), cornerRadius: 20).NoRaycast();
-        state.Child("OnlineState", o => o.AnchorAt(0, 0.5f).Pos(22, 0).Size(16, 16).Image(Online, cornerRadius: 8).NoRaycast());
-        state.Child("Icon", o => o.AnchorAt(0, 0.5f).Pos(22, 0).Size(18, 18).Image(Color.White).NoRaycast().Active(false));
+        state.Child("OnlineState", o => o.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(22, 0).Size(16, 16).Image(Online, cornerRadius: 8).NoRaycast());
+        state.Child("Icon", o => o.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(22, 0).Size(18, 18).Image(Color.White).NoRaycast().Active(false));
         state.Child("Text", t => t.Stretch(38, 0, 8, 0).Text("Offline", Small, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         root.Child("HotFlag", h => h.AnchorAt(1, 1).Pivot(1, 1).Pos(-16, -16).Size(72, 36).Image(Danger, cornerRadius: 18).NoRaycast().Active(false)
             .Child("Text", t => t.Stretch().Text("HOT", Small, TextPrimary, bold: true).NoRaycast()));
@@ -115,7 +115,7 @@ public static class DiscoverTemplates
         HonestLabel(root, "Demo", "Demo").AnchorAt(1, 1).Pivot(1, 1).Pos(-16, -60).Active(false);
         root.Child("Nickname", n => n.Bottom(44, 60, 16, 90).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         var info = root.Add("Info").AnchorAt(0, 0).Pivot(0, 0).Pos(16, 18).Size(84, 36).Image(Secondary, AssetLoader.LoadSprite("Common/label-boy@2x")).NoRaycast();
-        info.Child("Gender", g => g.AnchorAt(0, 0.5f).Pos(20, 0).Size(24, 24).Image(Color.White, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast());
+        info.Child("Gender", g => g.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(20, 0).Size(24, 24).Image(Color.White, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast());
         info.Child("Age", a => a.Stretch(34, 0, 6, 0).Text("", Small, TextPrimary, bold: true).NoRaycast());
         card.BtnCall = root.Add("BtnCall").AnchorAt(1, 0).Pivot(1, 0).Pos(-16, 16).Size(72, 72).Image(Online, cornerRadius: 36).Button(card.Call)
             .Child("Icon", i => i.Stretch(16, 16, 16, 16).Image(Color.White, AssetLoader.LoadSprite("Common/icon-call")).NoRaycast()).GameObject;

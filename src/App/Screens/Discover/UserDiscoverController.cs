@@ -34,12 +34,19 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
     /// <summary>State 2 inside the hall, 1 as a screen of its own with a back button.</summary>
     public void InitState(int state)
     {
+        State = state;
+        // Called right after the page is made, possibly before its components have woken.
+        if (View == null) return;
         View.BtnBack?.SetActive(state == 1);
         View.BtnMoney?.SetActive(state == 2 && Cache.UserData?.Role != (int)UserType.Anchor);
     }
 
+    /// <summary>2 inside the hall, 1 on its own.</summary>
+    public int State { get; private set; } = 2;
+
     protected override void OnOpen()
     {
+        InitState(State);
         ReqLock = false;
         TurnPage(1);
         View.UpdateBalance();

@@ -32,7 +32,7 @@ public static class HostTemplates
         bg.Child("Shade", s => s.Stretch().Image(new Color(0.08f, 0.07f, 0.12f, 0.55f)).NoRaycast());
 
         var top = bg.Add("Top").Top(200, 24, Margin, Margin).Image(Surface, cornerRadius: 28).NoRaycast();
-        var head = top.Add("Head").AnchorAt(0, 0.5f).Pos(90, 0).Size(120, 120).RoundMask();
+        var head = top.Add("Head").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(90, 0).Size(120, 120).RoundMask();
         head.Child("Image", i => i.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/head-female@2x")).NoRaycast());
         view.Head = Find<Image>(head, "Image");
         top.Child("MoneyTitle", t => t.Stretch(180, 120, 240, 24).Text("Coins", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
@@ -46,9 +46,9 @@ public static class HostTemplates
         top.Child("FansLabel", f => f.AnchorAt(1, 1).Pivot(1, 1).Pos(-Margin, -88).Size(200, 36).Text("followers", Small, TextSecondary, TextAnchor.MiddleRight).NoRaycast());
 
         var state = top.Add("State").AnchorAt(1, 0).Pivot(1, 0).Pos(-Margin, 20).Size(240, 60).Image(Color.Clear).Button(c.SwitchState);
-        state.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(14, 0).Size(20, 20).Image(Color.White, AssetLoader.LoadSprite("Common/icon-offline@2x")).NoRaycast());
+        state.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(14, 0).Size(20, 20).Image(Color.White, AssetLoader.LoadSprite("Common/icon-offline@2x")).NoRaycast());
         state.Child("Text", t => t.Stretch(32, 0, 100, 0).Text("Offline", Caption, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
-        var sw = state.Add("Button").AnchorAt(1, 0.5f).Pos(-44, 0).Size(88, 48).NoRaycast();
+        var sw = state.Add("Button").AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-44, 0).Size(88, 48).NoRaycast();
         sw.Child("BG", b => b.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/button-off@2x")).NoRaycast());
         sw.Child("Point", p => p.Center(40, 40, -AnchorMainView.KnobX, 0).Image(Color.White, cornerRadius: 20).NoRaycast());
         view.State = state.GameObject.Transform;
@@ -58,7 +58,7 @@ public static class HostTemplates
         hunting.Child("Title", t => t.Stretch(Margin, 110, Margin, 16).Text("Daily hunting mission", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         hunting.Child("Text", t => t.Stretch(Margin, 16, 260, 64).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         var b0 = hunting.Add("Base").AnchorAt(1, 0.5f).Pivot(1, 0.5f).Pos(-Margin, -10).Size(240, 80).NoRaycast();
-        b0.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(30, 0).Size(56, 56).Image(Color.White, AssetLoader.LoadSprite("Common/icon-dayly mission@2x")).NoRaycast());
+        b0.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(30, 0).Size(56, 56).Image(Color.White, AssetLoader.LoadSprite("Common/icon-dayly mission@2x")).NoRaycast());
         b0.Child("Time", t => t.Stretch(70, 0, 0, 0).Text("", Body, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast().Active(false));
         b0.Child("Percent", t => t.Stretch(70, 0, 0, 0).Text("", Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         view.Hunting = hunting.GameObject.Transform;
@@ -96,7 +96,7 @@ public static class HostTemplates
         var view = root.GameObject.AddComponent<WithDrawView>();
         var bg = Page(root);
         Header(bg, "Withdraw", view.Close)
-            .Child("BtnRecord", r => r.AnchorAt(1, 0.5f).Pos(-Margin - 60, 0).Size(120, 56).Image(Raised, cornerRadius: 28).Button(view.ShowRecord)
+            .Child("BtnRecord", r => r.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 60, 0).Size(120, 56).Image(Raised, cornerRadius: 28).Button(view.ShowRecord)
                 .Child("Label", l => l.Stretch().Text("Record", Caption, TextPrimary).NoRaycast()));
         var column = Column(bg, "Rows", TopBar + Gap, Gap);
         var card = column.Add("Card").LayoutSize(preferredHeight: 340, flexibleWidth: 1).Image(Surface, cornerRadius: 28).NoRaycast();

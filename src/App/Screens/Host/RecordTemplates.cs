@@ -70,14 +70,14 @@ public static class RecordTemplates
         root.LayoutSize(preferredHeight: RowHeight, flexibleWidth: 1);
         var row = root.GameObject.AddComponent<BillOption>();
         root.Image(Surface, cornerRadius: 24).Button(row.ShowDetail);
-        var head = root.Add("HeadMask").AnchorAt(0, 0.5f).Pos(Margin + 40, 0).Size(80, 80).RoundMask();
+        var head = root.Add("HeadMask").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 40, 0).Size(80, 80).RoundMask();
         head.Child("Head", h => h.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/head-female@2x")).NoRaycast());
-        root.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(Margin + 70, -26).Size(36, 36).Image(Color.White).NoRaycast().Active(false));
+        root.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 70, -26).Size(36, 36).Image(Color.White).NoRaycast().Active(false));
         root.Child("Name", t => t.Stretch(Margin + 100, 56, 260, 14).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         root.Child("Date", t => t.Stretch(Margin + 100, 14, 260, 64).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         root.Child("Value", t => t.Stretch(300, 0, Margin + 56, 0).Text("", Heading, TextPrimary, TextAnchor.MiddleRight, bold: true).NoRaycast());
-        root.Child("Gold", g => g.AnchorAt(1, 0.5f).Pos(-Margin - 20, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-gold@2x")).NoRaycast().Active(false));
-        root.Child("Diamond", g => g.AnchorAt(1, 0.5f).Pos(-Margin - 20, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-diamond@2x")).NoRaycast().Active(false));
+        root.Child("Gold", g => g.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 20, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-gold@2x")).NoRaycast().Active(false));
+        root.Child("Diamond", g => g.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 20, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-diamond@2x")).NoRaycast().Active(false));
         var t0 = root.GameObject.Transform;
         row.Head = t0.Find("HeadMask/Head")!.GameObject.GetComponent<Image>();
         row.Icon = t0.Find("Icon")!.GameObject.GetComponent<Image>();

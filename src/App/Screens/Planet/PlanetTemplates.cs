@@ -10,7 +10,7 @@ namespace App.Screens.Planet;
 /// <summary>The play page's overlay, its room markers, the room list and its cards, and the 3D scenes.</summary>
 public static class PlanetTemplates
 {
-    public const float MarkerWidth = 150, MarkerHeight = 200;
+    public const float MarkerWidth = 180, MarkerHeight = 200;
 
     public static void RegisterAll()
     {
@@ -29,7 +29,7 @@ public static class PlanetTemplates
         view.Markers = markers.Rect;
         var top = root.Add("Top").Top(TopBar).NoRaycast();
         top.Child("Title", t => t.Stretch(120, 0, 120, 0).Text("Play", Title, TextPrimary, bold: true).NoRaycast());
-        view.BtnBack = CloseButton(top.Add("btnBack").AnchorAt(0, 0.5f).Pos(Margin + 32, 0).Size(64, 64), view.Back).Active(false).GameObject;
+        view.BtnBack = CloseButton(top.Add("btnBack").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 32, 0).Size(64, 64), view.Back).Active(false).GameObject;
         root.Child("Hint", h => h.Top(60, TopBar).Text("Drag to spin \u2014 tap a room to join", Caption, TextSecondary).NoRaycast());
         root.Child("hand", h => h.AnchorAt(1, 1).Pivot(0.5f, 0).Pos(-110, -TopBar - 150).Size(72, 72)
             .Image(Color.White, AssetLoader.LoadSprite("Common/icon-hand@2x")).NoRaycast());
@@ -95,8 +95,8 @@ public static class PlanetTemplates
         root.LayoutSize(preferredHeight: 160, flexibleWidth: 1);
         var card = root.GameObject.AddComponent<RoomCard>();
         root.Image(Surface, cornerRadius: 28).Button(card.OnClick);
-        root.Child("Card", c => c.AnchorAt(0, 0.5f).Pos(Margin + 60, 0).Size(120, 120).Image(Color.White).NoRaycast());
-        var head = root.Add("HeadFrame").AnchorAt(0, 0.5f).Pos(Margin + 190, 0).Size(88, 88).RoundMask();
+        root.Child("Card", c => c.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 60, 0).Size(120, 120).Image(Color.White).NoRaycast());
+        var head = root.Add("HeadFrame").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 190, 0).Size(88, 88).RoundMask();
         head.Child("Head", h => h.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/head-female@2x")).NoRaycast());
         root.Child("RoomName", t => t.Stretch(Margin + 250, 80, 180, 24).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         root.Child("Count", t => t.Stretch(Margin + 250, 24, 180, 80).Text("", Caption, Coins, TextAnchor.MiddleLeft).NoRaycast());

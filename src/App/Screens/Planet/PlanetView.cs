@@ -22,14 +22,25 @@ public sealed class PlanetView : Script
 
     Image? hallBackdrop;
     Color hallColour;
+    GameObject? hiddenHall;
+    bool closing;
 
     protected override void Awake() => Active = this;
 
     protected override void Start()
     {
         CurIndex = 0;
-        if (SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
-        hallBackdrop = ViewStackManager.Instance.FindView("HallView")?.Transform.Find("BG")?.GameObject.GetComponent<Image>();
+        UpdateUI(State);
+        if (!closing && SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
+        var hallBg = ViewStackManager.Instance.FindView("HallView")?.Transform.Find("BG")?.GameObject;
+        bool inHall = hallBg != null && Transform.IsChildOf(hallBg.Transform);
+        if (hallBg != null && !inHall && hallBg.ActiveSelf)
+        {
+            // On its own the planet takes the whole screen.
+            hiddenHall = hallBg;
+            hallBg.SetActive(false);
+        }
+        hallBackdrop = inHall ? hallBg!.GetComponent<Image>() : null;
         if (hallBackdrop != null)
         {
             hallColour = hallBackdrop.Color;
@@ -37,6 +48,12 @@ public sealed class PlanetView : Script
             hallBackdrop.RaycastTarget = false;
         }
         Hand?.TweenLocalRotateZ(-5, 0.75f).OnComplete(() => Hand?.TweenLocalRotateZ(5, 1.5f).SetLoops(-1, LoopType.Yoyo));
+    }
+
+    /// <summary>The planet stays loaded while the overlay is shown, even when the hall below reloads its empty scene.</summary>
+    protected override void LateUpdate()
+    {
+        if (!closing && SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
     }
 
     protected override void OnDestroy()
@@ -47,6 +64,8 @@ public sealed class PlanetView : Script
 
     void ShowHallBackdrop()
     {
+        if (hiddenHall != null && hiddenHall.IsAlive) hiddenHall.SetActive(true);
+        hiddenHall = null;
         if (hallBackdrop == null || !hallBackdrop.IsAlive) return;
         hallBackdrop.Color = hallColour;
         hallBackdrop.RaycastTarget = true;
@@ -54,10 +73,17 @@ public sealed class PlanetView : Script
     }
 
     /// <summary>State 1 as a screen of its own (with a back button), 2 inside the hall.</summary>
-    public void UpdateUI(int state) => BtnBack?.SetActive(state == 1);
+    public void UpdateUI(int state)
+    {
+        State = state;
+        BtnBack?.SetActive(state == 1);
+    }
+
+    public int State { get; private set; } = 2;
 
     public void Back()
     {
+        closing = true;
         ShowHallBackdrop();
         SceneManager.LoadScene(WorldScene.EmptyName);
         ViewStackManager.Instance.PopView(GameObject);

@@ -61,7 +61,7 @@ public static class WorldScene
         var ring = new GameObject("Ring");
         ring.Transform.SetParent(planet.Transform, false);
         ring.Transform.LocalRotation = QuaternionX.Euler(75, 0, 15);
-        Render(ring, MeshBuilder.RingSector(Radius * 1.35f, Radius * 1.6f, 0.05f, 0, 360, 64), new Material(Shader.Lit) { Color = new Color(1, 1, 1, 0.9f) });
+        Render(ring, MeshBuilder.RingSector(Radius * 1.18f, Radius * 1.26f, 0.04f, 0, 360, 64), new Material(Shader.Lit) { Color = new Color(1, 1, 1, 0.9f) });
         var points = new GameObject("points");
         points.Transform.SetParent(planet.Transform, false);
         var pin = new Material(Shader.Lit) { Color = Color.FromHex(Pins[index]) };

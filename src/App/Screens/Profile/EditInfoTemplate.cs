@@ -34,7 +34,7 @@ public static class EditInfoTemplate
         view.Region = Row(column, "Region", "Country", () => c.ShowBasePanel(3));
         var gender = column.Add("GenderRow").LayoutSize(preferredHeight: 96, flexibleWidth: 1).Image(Surface, cornerRadius: 24).NoRaycast();
         gender.Child("Title", t => t.Stretch(Margin, 0, 200, 0).Text("Gender", Body, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
-        gender.Child("Gender", g => g.AnchorAt(1, 0.5f).Pos(-Margin - 24, 0).Size(48, 48).Image(Secondary, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast());
+        gender.Child("Gender", g => g.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 24, 0).Size(48, 48).Image(Secondary, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast());
         view.Gender = gender.GameObject.Transform.Find("Gender")!.GameObject.GetComponent<Image>();
         Label(column, "MoodTitle", "Status line", Caption, TextSecondary, 40);
         view.Mood = Field(column, "Mood", "Say something about yourself", f => f.CharacterLimit = 200);
@@ -84,7 +84,7 @@ public static class EditInfoTemplate
         var row = column.Add(name + "Row").LayoutSize(preferredHeight: 96, flexibleWidth: 1).Image(Surface, cornerRadius: 24).Button(onClick);
         row.Child("Title", t => t.Stretch(Margin, 0, 360, 0).Text(title, Body, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         row.Child(name, t => t.Stretch(260, 0, Margin + 40, 0).Text("", Body, TextPrimary, TextAnchor.MiddleRight, bold: true).NoRaycast());
-        row.Child("Arrow", a => a.AnchorAt(1, 0.5f).Pos(-Margin, 0).Size(32, 40).Text("\u203A", Title, TextSecondary).NoRaycast());
+        row.Child("Arrow", a => a.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin, 0).Size(32, 40).Text("\u203A", Title, TextSecondary).NoRaycast());
         return row.GameObject.Transform.Find(name)!.GameObject.GetComponent<Text>()!;
     }
 }

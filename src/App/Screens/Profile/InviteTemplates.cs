@@ -24,10 +24,10 @@ public static class InviteTemplates
         var view = root.GameObject.AddComponent<InviteFriendsView>();
         var bg = Page(root);
         var top = Header(bg, "Invite friends", null);
-        top.Child("BtnHelp", h => h.AnchorAt(1, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(view.Help)
+        top.Child("BtnHelp", h => h.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(view.Help)
             .Child("Q", q => q.Stretch().Text("?", Body, TextPrimary, bold: true).NoRaycast()));
-        var coins = top.Add("Coins").AnchorAt(0, 0.5f).Pos(Margin + 80, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(view.Recharge);
-        coins.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        var coins = top.Add("Coins").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 80, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(view.Recharge);
+        coins.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         coins.Child("txtCoin", t => t.Stretch(52, 0, 12, 0).Text("0", Caption, Coins, bold: true).NoRaycast());
         view.TxtCoin = coins.GameObject.Transform.Find("txtCoin")!.GameObject.GetComponent<Text>();
         var column = Column(bg, "Rows", TopBar + Gap, Gap);
@@ -63,9 +63,9 @@ public static class InviteTemplates
         sheet.Child("txtNickname", t => t.Top(56, 210, Margin, Margin).Text("", Heading, TextPrimary, bold: true).NoRaycast());
         var badge = sheet.Add("Badge").AnchorAt(0.5f, 1).Pivot(0.5f, 1).Pos(0, -272).Size(120, 40).NoRaycast();
         badge.Child("objFemale", f => f.Stretch().Image(AccentFrom, cornerRadius: 20).NoRaycast().Active(false)
-            .Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(24, 0).Size(26, 26).Image(Color.White, AssetLoader.LoadSprite("Common/icon-female@2x")).NoRaycast()));
+            .Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(24, 0).Size(26, 26).Image(Color.White, AssetLoader.LoadSprite("Common/icon-female@2x")).NoRaycast()));
         badge.Child("objMale", f => f.Stretch().Image(Secondary, cornerRadius: 20).NoRaycast().Active(false)
-            .Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(24, 0).Size(26, 26).Image(Color.White, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast()));
+            .Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(24, 0).Size(26, 26).Image(Color.White, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast()));
         badge.Child("txtAge", a => a.Stretch(44, 0, 8, 0).Text("", Caption, TextPrimary, bold: true).NoRaycast());
         DiscoverTemplates.HonestLabel(sheet, "Demo", "Demo").AnchorAt(0.5f, 1).Pos(150, -292).Active(false);
         sheet.Child("txtMood", t => t.Top(80, 320, Margin, Margin).Text("", Caption, TextSecondary).NoRaycast());

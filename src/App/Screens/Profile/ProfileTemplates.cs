@@ -23,7 +23,7 @@ public static class ProfileTemplates
     /// <summary>A gender badge ("Info") with its "Gender" icon and "Age" text.</summary>
     public static NodeBuilder GenderBadge(NodeBuilder parent, string name = "Info") =>
         parent.Add(name).Size(92, 40).Image(Color.White, AssetLoader.LoadSprite("Common/label-boy@2x")).NoRaycast()
-            .Child("Gender", g => g.AnchorAt(0, 0.5f).Pos(22, 0).Size(26, 26).Image(Color.White, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast())
+            .Child("Gender", g => g.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(22, 0).Size(26, 26).Image(Color.White, AssetLoader.LoadSprite("Common/icon-male@2x")).NoRaycast())
             .Child("Age", a => a.Stretch(38, 0, 8, 0).Text("", Small, TextPrimary, bold: true).NoRaycast());
 
     /// <summary>A round avatar of <paramref name="size"/> with its "Image".</summary>
@@ -43,7 +43,7 @@ public static class ProfileTemplates
         var bg = Page(root);
         var c = root.GameObject.AddComponent<ProfileController>();
         var top = Header(bg, "Me", null);
-        top.Child("BtnSetting", s => s.AnchorAt(1, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.Settings)
+        top.Child("BtnSetting", s => s.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.Settings)
             .Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-settings")).NoRaycast()));
 
         var scroll = bg.Add("Scroll").Stretch(0, 0, 0, TopBar);
@@ -51,7 +51,7 @@ public static class ProfileTemplates
         {
             content.VerticalLayout(Gap, new Padding(Margin, Margin, Gap, Gap)).Fit();
             var card = content.Add("Card").LayoutSize(preferredHeight: 220, flexibleWidth: 1).Image(Surface, cornerRadius: 28).Button(c.EditInfo);
-            var head = card.Add("Head").AnchorAt(0, 0.5f).Pos(Margin + 70, 0).Size(140, 140).RoundMask().Button(c.SelectHead);
+            var head = card.Add("Head").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 70, 0).Size(140, 140).RoundMask().Button(c.SelectHead);
             head.Child("Image", i => i.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/head-female@2x")).NoRaycast());
             head.Child("HeadBlack", b => b.Stretch().Image(Dimmer).NoRaycast().Active(false));
             head.Child("HeadCircle", r => r.Center(56, 56).Image(Secondary, cornerRadius: 28).Outline(6).NoRaycast().Active(false));
@@ -110,10 +110,10 @@ public static class ProfileTemplates
     static void Wallet(NodeBuilder content, string name, string title, string action, Action onClick)
     {
         var row = content.Add(name).LayoutSize(preferredHeight: 120, flexibleWidth: 1).Image(Surface, cornerRadius: 28).Button(onClick);
-        row.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(Margin + 28, 0).Size(56, 56).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        row.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 28, 0).Size(56, 56).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         row.Child("Title", t => t.Stretch(Margin + 80, 60, 300, 16).Text(title, Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         row.Child("Value", v => v.Stretch(Margin + 80, 14, 300, 50).Text("0", Heading, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast().With<RollNumberText>());
-        row.Child("Action", a => a.AnchorAt(1, 0.5f).Pos(-Margin - 80, 0).Size(160, 56).Image(AccentFrom, cornerRadius: 28).Gradient(AccentTo).NoRaycast()
+        row.Child("Action", a => a.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 80, 0).Size(160, 56).Image(AccentFrom, cornerRadius: 28).Gradient(AccentTo).NoRaycast()
             .Child("Label", l => l.Stretch().Text(action, Caption, TextPrimary, bold: true).NoRaycast()));
     }
 
@@ -121,9 +121,9 @@ public static class ProfileTemplates
     public static NodeBuilder MenuRow(NodeBuilder content, string name, string title, string icon, Action onClick)
     {
         var row = content.Add(name).LayoutSize(preferredHeight: 104, flexibleWidth: 1).Image(Surface, cornerRadius: 24).Button(onClick);
-        row.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(Margin + 24, 0).Size(48, 48).Image(TextPrimary, AssetLoader.LoadSprite("Common/" + icon)).NoRaycast());
+        row.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 24, 0).Size(48, 48).Image(TextPrimary, AssetLoader.LoadSprite("Common/" + icon)).NoRaycast());
         row.Child("Title", t => t.Stretch(Margin + 72, 0, 80, 0).Text(title, Body, TextPrimary, TextAnchor.MiddleLeft).NoRaycast());
-        row.Child("Arrow", a => a.AnchorAt(1, 0.5f).Pos(-Margin - 12, 0).Size(40, 40).Text("\u203A", Title, TextSecondary).NoRaycast());
+        row.Child("Arrow", a => a.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 12, 0).Size(40, 40).Text("\u203A", Title, TextSecondary).NoRaycast());
         return row;
     }
 
@@ -146,7 +146,7 @@ public static class ProfileTemplates
             info.Child("Nickname", n => n.AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 150, -36).Size(420, 56).Text("", Title, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
             DiscoverTemplates.HonestLabel(info, "Demo", "Demo").AnchorAt(1, 1).Pivot(1, 1).Pos(-Margin, -44).Active(false);
             var state = info.Add("State").AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 150, -100).Size(150, 40).NoRaycast();
-            state.Child("Icon", i => i.AnchorAt(0, 0.5f).Pos(12, 0).Size(20, 20).Image(Color.White, AssetLoader.LoadSprite("Common/icon-offline@2x")).NoRaycast());
+            state.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(12, 0).Size(20, 20).Image(Color.White, AssetLoader.LoadSprite("Common/icon-offline@2x")).NoRaycast());
             state.Child("Text", t => t.Stretch(30, 0, 0, 0).Text("Offline", Caption, TextPrimary, TextAnchor.MiddleLeft).NoRaycast());
             GenderBadge(info).AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 310, -100);
             info.Child("ID", n => n.AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 150, -140).Size(300, 40).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
@@ -155,23 +155,23 @@ public static class ProfileTemplates
             fans.Child("Flowers", f => f.Stretch(0, 0, 160, 0).Text("0", Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
             fans.Child("Label", f => f.Stretch(120, 0, 0, 0).Text("followers", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
             info.Child("Price", p => p.AnchorAt(1, 1).Pivot(1, 1).Pos(-Margin, -196).Size(260, 52).Image(Raised, cornerRadius: 26).NoRaycast().Active(false)
-                .Child("Coin", i => i.AnchorAt(0, 0.5f).Pos(28, 0).Size(32, 32).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast())
+                .Child("Coin", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(28, 0).Size(32, 32).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast())
                 .Child("Text", t => t.Stretch(52, 0, 12, 0).Text("", Body, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast()));
             info.Child("Mood", m => m.Top(120, 262, Margin, Margin).Text("", Body, TextSecondary, TextAnchor.UpperLeft).NoRaycast());
             info.Child("Videos", v => v.Top(160, 400, Margin, Margin).Image(Surface, cornerRadius: 24).NoRaycast().Active(false)
                 .Child("Title", t => t.Stretch(Margin, 0, Margin, 0).Text("Video calls \u2014 tap Call to start one", Caption, TextSecondary).NoRaycast()));
         });
         var top = bg.Add("Top").Top(TopBar).NoRaycast();
-        CloseButton(top.Add("BtnClose").AnchorAt(0, 0.5f).Pos(Margin + 32, 0).Size(64, 64), c.Close);
-        top.Child("BtnReport", b => b.AnchorAt(1, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.OnClickReport)
+        CloseButton(top.Add("BtnClose").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 32, 0).Size(64, 64), c.Close);
+        top.Child("BtnReport", b => b.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.OnClickReport)
             .Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-flag@2x")).NoRaycast()));
-        top.Child("BtnBlock", b => b.AnchorAt(1, 0.5f).Pos(-Margin - 112, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.Block)
+        top.Child("BtnBlock", b => b.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 112, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.Block)
             .Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-block@2x")).NoRaycast()));
 
         var panels = bg.Add("BtnPanels").Bottom(150).Image(Surface).Active(false);
-        panels.Child("BtnLike", b => b.AnchorAt(0, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(AccentFrom, cornerRadius: 44).Gradient(AccentTo).Button(c.SwtichFollow)
+        panels.Child("BtnLike", b => b.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(AccentFrom, cornerRadius: 44).Gradient(AccentTo).Button(c.SwtichFollow)
             .Child("Label", l => l.Stretch().Text("Follow", Body, TextPrimary, bold: true).NoRaycast()));
-        panels.Child("BtnUnlike", b => b.AnchorAt(0, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(TextSecondary, cornerRadius: 44).Outline(2).Button(c.SwtichFollow).Active(false)
+        panels.Child("BtnUnlike", b => b.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(TextSecondary, cornerRadius: 44).Outline(2).Button(c.SwtichFollow).Active(false)
             .Child("Label", l => l.Stretch().Text("Following", Body, TextSecondary).NoRaycast()));
         ActionRow(panels, "objNormal", c, call: false);
         ActionRow(panels, "objAnchor", c, call: true);

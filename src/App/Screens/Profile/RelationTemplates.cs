@@ -50,13 +50,13 @@ public static class RelationTemplates
         root.LayoutSize(preferredHeight: RowHeight, flexibleWidth: 1);
         var row = root.GameObject.AddComponent<RelationOption>();
         root.Image(Surface, cornerRadius: 24).Button(row.OnClick);
-        ProfileTemplates.Avatar(root, "Head", 96).AnchorAt(0, 0.5f).Pos(Margin + 48, 0);
+        ProfileTemplates.Avatar(root, "Head", 96).AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 48, 0);
         root.Child("Nickname", n => n.Stretch(Margin + 112, 66, 220, 18).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         root.Child("Mood", n => n.Stretch(Margin + 112, 18, 220, 66).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         DiscoverTemplates.HonestLabel(root, "Demo", "Demo", 80).AnchorAt(1, 1).Pivot(1, 1).Pos(-Margin - 180, -14).Active(false);
-        root.Child("BtnLike", b => b.AnchorAt(1, 0.5f).Pos(-Margin - 80, 0).Size(160, 64).Image(AccentFrom, cornerRadius: 32).Gradient(AccentTo).Button(row.SwitchFollow)
+        root.Child("BtnLike", b => b.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 80, 0).Size(160, 64).Image(AccentFrom, cornerRadius: 32).Gradient(AccentTo).Button(row.SwitchFollow)
             .Child("Label", l => l.Stretch().Text("Follow", Caption, TextPrimary, bold: true).NoRaycast()));
-        root.Child("BtnUnlike", b => b.AnchorAt(1, 0.5f).Pos(-Margin - 80, 0).Size(160, 64).Image(TextSecondary, cornerRadius: 32).Outline(2).Button(row.SwitchFollow).Active(false)
+        root.Child("BtnUnlike", b => b.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 80, 0).Size(160, 64).Image(TextSecondary, cornerRadius: 32).Outline(2).Button(row.SwitchFollow).Active(false)
             .Child("Label", l => l.Stretch().Text("Following", Caption, TextSecondary).NoRaycast()));
         var t = root.GameObject.Transform;
         row.Head = t.Find("Head/Image")!.GameObject.GetComponent<Image>();

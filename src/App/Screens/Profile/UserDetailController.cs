@@ -26,7 +26,17 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
 
     bool Own => Model.Entry != null && Model.Entry.IdText == Cache.UserData?.Id;
 
-    protected override void OnOpen() => Loop.Forget(LoadAsync(), "user detail");
+    protected override void OnOpen()
+    {
+        if (UserId != 0) Loop.Forget(LoadAsync(), "user detail");
+    }
+
+    /// <summary>Shows another user once the page is open.</summary>
+    public void Open(int userId)
+    {
+        UserId = userId;
+        Loop.Forget(LoadAsync(), "user detail");
+    }
 
     async Task LoadAsync()
     {
