@@ -26,11 +26,14 @@ public sealed class DiscoverTests : IClassFixture<SeededServerFixture>
 
     static string PullText => Ui.Any(PagePath + "/BG/ScrollView/PullText").GetComponent<Text>()!.Content;
 
-    /// <summary>Waits until no request of the start-up is still on its way.</summary>
+    /// <summary>Waits until the start-up's list loads are over: no list has come for 1.5 s.</summary>
     static void Settle(AppHarness app)
     {
-        Frames.Until(() => ApiClient.InFlight == 0, what: "the start-up's requests");
-        app.Seconds(0.2f);
+        float last = Time.UnscaledTime;
+        var seen = new CollectingObserver { OnNotify = (tag, _) => { if (tag == "ReciveDiscoverList") last = Time.UnscaledTime; } };
+        app.Global.Attach(seen);
+        Frames.Until(() => Time.UnscaledTime - last > 1.5f, what: "the start-up's lists");
+        app.Global.Detach(seen);
     }
 
     static void Slide(float top, float bottom) => Page.OnSlide([new Vector2(top, bottom), null]);

@@ -75,8 +75,8 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         detail.SwtichFollow();
         Frames.Until(() => unlike.ActiveSelf, what: "the second follow");
         detail.Block();
-        Frames.Until(() => Cache.BlackList.ContainsKey(host.Id), what: "the block");
-        Assert.Contains(UserDetailController.BlockedTip, Ui.Tips());
+        Frames.Until(() => Ui.Tips().Contains(UserDetailController.BlockedTip), what: "the block's tip");
+        Assert.True(Cache.BlackList.ContainsKey(host.Id));
         app.Seconds(0.5f);
         Assert.False(page.IsAlive);
         var discover = Ui.Any("HallView/BG/Panel/User_DiscoverView").GetComponent<App.Screens.Discover.UserDiscoverModel>()!;

@@ -31,7 +31,8 @@ public static class HostTemplates
         view.CameraImage = Find<RawImage>(bg, "CameraImage");
         bg.Child("Shade", s => s.Stretch().Image(new Color(0.08f, 0.07f, 0.12f, 0.55f)).NoRaycast());
 
-        var top = bg.Add("Top").Top(200, 24, Margin, Margin).Image(Surface, cornerRadius: 28).NoRaycast();
+        CloseButton(bg.Add("BtnClose").AnchorAt(0, 1).Pos(Margin, -24).Size(64, 64), c.Close);
+        var top = bg.Add("Top").Top(200, 100, Margin, Margin).Image(Surface, cornerRadius: 28).NoRaycast();
         var head = top.Add("Head").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(90, 0).Size(120, 120).RoundMask();
         head.Child("Image", i => i.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/head-female@2x")).NoRaycast());
         view.Head = Find<Image>(head, "Image");
@@ -54,7 +55,7 @@ public static class HostTemplates
         view.State = state.GameObject.Transform;
         view.RedPoint = null;
 
-        var hunting = bg.Add("Hunting").Top(170, 240, Margin, Margin).Image(Surface, cornerRadius: 28).NoRaycast();
+        var hunting = bg.Add("Hunting").Top(170, 316, Margin, Margin).Image(Surface, cornerRadius: 28).NoRaycast();
         hunting.Child("Title", t => t.Stretch(Margin, 110, Margin, 16).Text("Daily hunting mission", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         hunting.Child("Text", t => t.Stretch(Margin, 16, 260, 64).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         var b0 = hunting.Add("Base").AnchorAt(1, 0.5f).Pivot(1, 0.5f).Pos(-Margin, -10).Size(240, 80).NoRaycast();
@@ -63,7 +64,7 @@ public static class HostTemplates
         b0.Child("Percent", t => t.Stretch(70, 0, 0, 0).Text("", Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         view.Hunting = hunting.GameObject.Transform;
 
-        var actions = bg.Add("Actions").Stretch(Margin, BottomBarHeight + 40, Margin, 440).VerticalLayout(Gap, default, TextAnchor.LowerCenter);
+        var actions = bg.Add("Actions").Stretch(Margin, 48, Margin, 520).VerticalLayout(Gap, default, TextAnchor.LowerCenter);
         view.BtnHunting = PrimaryButton(actions, "BtnHunting", "Start hunting", c.Hunting).GameObject;
         var row = actions.Add("Row").LayoutSize(preferredHeight: ButtonHeight, flexibleWidth: 1).HorizontalLayout(Gap);
         SecondaryButton(row, "BtnWithDrawal", "Withdraw", c.WithDrawal);

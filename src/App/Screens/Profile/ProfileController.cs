@@ -85,6 +85,8 @@ public sealed class ProfileController : ScreenController<ProfileModel, ProfileVi
 
     public void BtnClickRecord() => PeopleFlows.Open(PeopleFlows.MissedCallPath, PeopleFlows.CallsSoon);
 
+    public void ShowConsole() => Views.PushView(AnchorMainController.Path);
+
     public void ShowBill() => Views.PushView(BillController.Path);
 
     public void ShowInvite() => Views.PushView(InviteFriendsView.Path);

@@ -75,6 +75,7 @@ public static class ProfileTemplates
             join.Child("Title", t => t.Stretch(Margin, 64, Margin, 16).Text("Become a host", Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
             join.Child("Line", t => t.Stretch(Margin, 16, Margin, 76).Text("Earn coins from calls and gifts", Caption, TextPrimary, TextAnchor.MiddleLeft).NoRaycast());
 
+            MenuRow(content, "BtnConsole", "Host console", "icon-camera", c.ShowConsole).Active(false);
             MenuRow(content, "BtnBill", "Coin statement", "icon-coin", c.ShowBill);
             MenuRow(content, "objBtnRecord", "Call record", "icon-record", c.BtnClickRecord);
             MenuRow(content, "BtnInvite", "Invite friends", "icon-plus", c.ShowInvite);
@@ -100,6 +101,7 @@ public static class ProfileTemplates
         view.BtnWithDrawal = Node(bg, "Scroll/Viewport/Content/BtnWithDrawal");
         view.BtnJoin = Node(bg, "Scroll/Viewport/Content/BtnJoin");
         view.ObjBtnRecord = Node(bg, "Scroll/Viewport/Content/objBtnRecord");
+        view.BtnConsole = Node(bg, "Scroll/Viewport/Content/BtnConsole");
     }
 
     static void Counter(NodeBuilder row, string name, string number, string label, Action onClick) =>

@@ -27,6 +27,8 @@ public sealed class ProfileView : ScreenView<ProfileModel>
     public Text? FollowerNumber { get; set; }
     public Text? LikeNumber { get; set; }
     public GameObject? BtnJoin { get; set; }
+    /// <summary>The way to the host console (the hall's bar has no page for it).</summary>
+    public GameObject? BtnConsole { get; set; }
 
     protected override void Start()
     {
@@ -72,6 +74,7 @@ public sealed class ProfileView : ScreenView<ProfileModel>
         bool host = user.Role == (int)UserType.Anchor;
         BtnWithDrawal?.SetActive(host);
         BtnCharge?.SetActive(!host);
+        BtnConsole?.SetActive(host);
         var shown = host ? BtnWithDrawal : BtnCharge;
         shown?.Transform.Find("Value")?.GameObject.GetComponent<RollNumberText>()?.SetNumber(info.Balance);
         if (Head != null)
