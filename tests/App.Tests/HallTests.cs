@@ -48,8 +48,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/BG").ActiveSelf);
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/Anim").ActiveSelf);
         Assert.False(Ui.Any("HallView/BG/Bottom/Btn1/Icon").ActiveSelf);
-        // A page not yet in the app shows its name and the coming-soon line.
-        Assert.Equal("Discover", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
+        // The first page is the discover page.
+        Assert.NotNull(Ui.Any("HallView/BG/Panel/User_DiscoverView"));
         // Unread messages: the chat button's badge counts them.
         IMManager.Instance.ImData!.Rooms["1234567"] = new ConversationRoomStruct { Id = "1234567", Unread = 3 };
         app.Global.Notify("IM_ReadRoom", new ChatRoomRead(new ConversationRoomStruct()));
@@ -65,6 +65,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
 
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
         Assert.Equal(3, Hall.FocusIndex);
+        // A page not yet in the app shows its name and the coming-soon line.
         Assert.Equal("Messages", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
         Assert.Equal(1, log.Count("Track BottomMsg_" + Cache.UserData!.Id));
         // Tapping the focused button again changes nothing; the Video page says "#Please Wait" and keeps the focus.

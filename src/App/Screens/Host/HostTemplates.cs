@@ -64,7 +64,7 @@ public static class HostTemplates
         b0.Child("Percent", t => t.Stretch(70, 0, 0, 0).Text("", Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         view.Hunting = hunting.GameObject.Transform;
 
-        var actions = bg.Add("Actions").Stretch(Margin, 48, Margin, 520).VerticalLayout(Gap, default, TextAnchor.LowerCenter);
+        var actions = bg.Add("Actions").Top(3 * ButtonHeight + 2 * Gap, 520, Margin, Margin).VerticalLayout(Gap);
         view.BtnHunting = PrimaryButton(actions, "BtnHunting", "Start hunting", c.Hunting).GameObject;
         var row = actions.Add("Row").LayoutSize(preferredHeight: ButtonHeight, flexibleWidth: 1).HorizontalLayout(Gap);
         SecondaryButton(row, "BtnWithDrawal", "Withdraw", c.WithDrawal);
