@@ -125,12 +125,12 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
                 WaitForHallReady(app);
                 (id, token) = (Cache.UserData!.Id, Cache.UserData.Token);
             }
-            using var log = new LogCapture();
+            using var rest = new RestTraffic();
             using (var app = new AppHarness(server.Addresses.ApiBase, dataPath: folder))
             {
                 WaitForHallReady(app);
                 Assert.Equal((id, token), (Cache.UserData!.Id, Cache.UserData.Token));
-                Assert.Equal(0, log.Count("/api/login"));
+                Assert.Equal(0, rest.CountStarting("login"));
                 Assert.Equal(2, UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0));
             }
         }
@@ -146,7 +146,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
         WaitForHallReady(app);
         AppScene.Api!.BindToken("no-longer-valid");
-        Cache.RefreshRelationData();
+        Cache.Profile.RefreshRelationData();
         Ui.Stack(app, "LoginPanel");
         Assert.Null(Cache.UserData);
         Assert.Contains("ErrCode: 401", Ui.Tips());
@@ -160,6 +160,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
     public void TheSignUpChecksStopABadAddressOrPasswordWithItsMessage(string email, string password, string message, string field)
     {
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () => UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1));
         Ui.Stack(app, "LoginPanel");
         Ui.Tap(app, "LoginPanel/BG/Form/BtnRegister");
@@ -172,7 +173,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
         Assert.Equal([message], Ui.Tips());
         Assert.Equal(1, log.Count($"Track Register_{field}_Wrong"));
         app.Seconds(0.5f);
-        Assert.Equal(0, log.Count("/api/login"));
+        Assert.Equal(0, rest.CountStarting("login"));
     }
 
     [Theory]

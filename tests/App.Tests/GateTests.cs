@@ -17,10 +17,10 @@ public sealed class GateTests
     public void AFailingGateIsAskedAgainEveryThreeSecondsWithoutLimit()
     {
         using var gate = new RawHttpServer { Status = 503, Body = "busy" };
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(gate.BaseUrl);
-        Frames.Until(() => log.Count("/api/init - ") == 5, seconds: 20, what: "five gate answers");
-        var times = log.Matching("/api/init - ").Select(l => l.Time).ToList();
+        Frames.Until(() => rest.Count("init") == 5, seconds: 20, what: "five gate answers");
+        var times = rest.To("init").Select(l => l.Time).ToList();
         // Each answer comes 3 s after the previous one plus the request's own time (frames pass while it travels).
         for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 3f, 6f);
         Assert.InRange(Splash().Attempts, 5, 6);
@@ -170,8 +170,9 @@ public sealed class GateTests
     {
         using var gate = new RawHttpServer { Body = body };
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""");
-        Frames.Until(() => log.Count("/api/init - ") == 2, seconds: 20, what: "the second gate call");
+        Frames.Until(() => rest.Count("init") == 2, seconds: 20, what: "the second gate call");
         Assert.Null(AppScene.Api);
         Assert.Equal(2, log.Count("asking again"));
     }

@@ -45,13 +45,13 @@ public sealed class NativeBridgeTests : IDisposable
         app.Seconds(0.1f);
         Assert.Equal([("RetPictureFromNative_Register", (object?)"/tmp/p.jpg")], seen.Seen);
 
-        NativeSystemTool.CheckIDFA();
+        // A request without a picker clears the flag.
+        NativeSystemTool.CheckVPN();
         app.Scene.OnResultFromNative("RetPictureFromNative|/tmp/q.jpg");
         app.Scene.OnResultFromNative("no separator");
         app.Scene.OnResultFromNative("a|b|c");
         app.Seconds(0.2f);
-        Assert.Equal("RetPictureFromNative", seen.Seen[^1].Tag);
-        Assert.Equal(2, seen.Seen.Count);
+        Assert.Equal(["RetPictureFromNative_Register", "RetVPNFromNative", "RetPictureFromNative"], seen.Seen.Select(s => s.Tag));
     }
 
     [Fact]
@@ -59,17 +59,18 @@ public sealed class NativeBridgeTests : IDisposable
     {
         var canvas = ViewHelpers.UICanvas!;
         float home = canvas.LocalPosition.X;
+        var device = (DesktopDevice)AppServices.Current.Device;
         NativeSystemTool.Vibrator();
-        long first = NativeSystemTool.LastVibrator;
+        long first = device.LastVibration;
         app.Host.Step(3);
         Assert.NotEqual(home, canvas.LocalPosition.X);
         NativeSystemTool.Vibrator();
-        Assert.Equal(first, NativeSystemTool.LastVibrator);
+        Assert.Equal(first, device.LastVibration);
         app.Seconds(0.5f);
         Assert.Equal(home, canvas.LocalPosition.X);
-        NativeSystemTool.LastVibrator -= NativeSystemTool.VibrateGapMs;
+        device.LastVibration -= DesktopDevice.VibrateGapMs;
         NativeSystemTool.Vibrator();
-        Assert.NotEqual(first, NativeSystemTool.LastVibrator);
+        Assert.NotEqual(first, device.LastVibration);
     }
 
     [Theory]
@@ -102,8 +103,8 @@ public sealed class NativeBridgeTests : IDisposable
         try
         {
             AppConfig.PackageId = "com.social.app";
-            NativeSystemTool.JumpAppInShop();
-            NativeSystemTool.SendMailTo("help@social.example", "");
+            AppServices.Current.Device.OpenStorePage();
+            Assert.True(DesktopShell.Open("mailto:help@social.example?subject=&body="));
             Assert.False(DesktopShell.Open("file:///etc/passwd"));
             Assert.False(DesktopShell.Open("javascript:alert(1)"));
             Assert.Equal(["market://details?id=com.social.app", "mailto:help@social.example?subject=&body="], opened);

@@ -28,15 +28,15 @@ public sealed class ReconnectTests
         var server = Blocking.Wait(ServerHost.StartAsync(options));
         try
         {
-            using var log = new LogCapture();
+            using var rest = new RestTraffic();
             var states = new List<string>();
             using var app = new AppHarness(server.Addresses.ApiBase);
             app.Global.Attach(new CollectingObserver { OnNotify = (tag, data) => { if (tag == "WS_State") states.Add((string)data!); } });
             Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
             // The hall connects the push socket a second after the sign-in.
-            Frames.Until(() => log.Count("pusher/bind - ") == 1, what: "the first binding");
+            Frames.Until(() => rest.Count("pusher/bind") == 1, what: "the first binding");
             string firstClient = UserDataCache.Instance.ClientId;
-            Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[0].Line);
+            Assert.Equal(1, rest.Succeeded("pusher/bind"));
             Assert.Equal(["Open"], states);
 
             // The server goes away: every loss leads at once to a new attempt.
@@ -48,10 +48,10 @@ public sealed class ReconnectTests
             options.ApiPort = ports.ApiPort;
             options.PushPort = ports.PushPort;
             server = Blocking.Wait(ServerHost.StartAsync(options));
-            Frames.Until(() => log.Count("pusher/bind - ") == 2, seconds: 20, what: "the binding of the new connection");
+            Frames.Until(() => rest.Count("pusher/bind") == 2, seconds: 20, what: "the binding of the new connection");
             Assert.Equal("Open", states[^1]);
             Assert.NotEqual(firstClient, UserDataCache.Instance.ClientId);
-            Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[1].Line);
+            Assert.Equal(2, rest.Succeeded("pusher/bind"));
             Assert.Equal(WebSocketState.Open, AppScene.Push.State);
 
             // After a close nothing reconnects.

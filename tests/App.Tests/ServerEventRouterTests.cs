@@ -152,7 +152,7 @@ public sealed class ServerEventRouterTests : IDisposable
     {
         Role(UserType.Anchor);
         Event(101, """{"call_id":1,"type":2}""");
-        AppScene.GlobalCenter!.Notify("Event_103", null);
+        AppScene.GlobalCenter!.Notify("Event_103", new JsonDictionary());
         // The listener is first on "GlobalCenter": its reaction reaches others before the event itself.
         Assert.Equal(["MatchByHunting", "BeginHunting", "Event_103"], Posted);
         Assert.Equal(LiveState.Idle, Live.GetState());

@@ -22,12 +22,13 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
     public void AFreshDeviceLogsInAsAGuestAndReachesTheHall()
     {
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(server.Addresses.ApiBase);
         Assert.NotNull(AppScene.GlobalCenter);
         Assert.Equal(60, Application.TargetFrameRate);
 
         app.Seconds(3.9f);
-        Assert.Equal(0, log.Count("/api/init"));
+        Assert.Equal(0, rest.CountStarting("init"));
         Assert.NotNull(GameObject.Find("UI/Canvas/SplashView"));
 
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
@@ -38,9 +39,9 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         Assert.NotNull(AppScene.Push);
         Assert.Equal(server.Addresses.PushUrl, $"ws://{AppScene.Push!.Host}:{AppScene.Push.Port}");
 
-        var gate = log.Matching("/api/init - ").Single();
+        var gate = rest.To("init").Single();
         Assert.InRange(gate.Time, 4f, 6f);
-        Assert.Contains("\"region\"", gate.Line);
+        Assert.True(gate.Answer.Data.IsContain("region"));
         string login = log.Matching("/api/login - ").Single().Line;
         Assert.DoesNotContain(user.Token, log.All());
         Assert.Contains(LogRedactor.Hidden, login);
@@ -60,7 +61,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
     [Fact]
     public void AStoredTokenGoesStraightToTheHall()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
             UserPrefs.SetString(UserPrefsItem.UserId, "1234567");
@@ -69,7 +70,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
             CacheTool.SaveFile(UserDataCache.SaveKey("1234567"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
-        Assert.Equal(0, log.Count("/api/login"));
+        Assert.Equal(0, rest.CountStarting("login"));
         Assert.Equal("stored-token", AppScene.Api!.ApiToken);
         Assert.Equal("Kept", UserDataCache.Instance.UserData!.Info.Nickname);
     }

@@ -52,7 +52,7 @@ public class PeopleScreenshotTests
         var shot = new Shot("app");
         var limit = DateTime.UtcNow.AddSeconds(60);
         while (!(UserDataCache.Instance.UserData?.Role > 0 && GameObject.Find("UI/Canvas/HallView/BG/Bottom") != null
-                 && UserDataCache.Instance.GetDiscovers("all")?.Count > 0 && UserDataCache.Instance.FakeUsersIndex.Count > 0))
+                 && UserDataCache.Instance.Discovery.GetDiscovers("all")?.Count > 0 && UserDataCache.Instance.Rooms.FakeUsersIndex.Count > 0))
         {
             Assert.True(DateTime.UtcNow < limit, "the hall did not come up");
             shot.Step(1);

@@ -28,15 +28,7 @@ public sealed partial class AppScene : Script
         Api = null;
         Push = null;
         // A new run starts from a clean slate: no user, no views, no call, no device answers.
-        UserDataCache.Reset();
-        PushRegistration.Reset();
-        IMManager.Reset();
-        ChatConnection.Reset();
-        PushService.Reset();
-        ViewStackManager.Reset();
-        LiveRoomManager.Reset();
-        GlobalInfoManager.Reset();
-        NativeSystemTool.Reset();
+        AppServices.StartRun();
         Application.TargetFrameRate = 60;
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");
@@ -83,10 +75,10 @@ public sealed partial class AppScene : Script
         var ws = new WebSocketClient(im)
         {
             RecvCB = message =>
-                NetworkCenter!.Notify("Event_" + message.GetInt("event_code"), message.GetDictionary("data")),
+                NetworkCenter!.Notify(ServerEventTags.Prefix + message.GetInt("event_code"), message.GetDictionary("data")),
             StateSwitchCB = state =>
             {
-                GlobalCenter!.Notify("WS_State", state.ToString());
+                GlobalCenter!.Notify(WebSocketClient.StateTag, state.ToString());
                 AppLog.Info("Push connection " + state);
             },
         };

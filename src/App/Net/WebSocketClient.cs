@@ -12,6 +12,9 @@ namespace App.Net;
 /// </summary>
 public sealed class WebSocketClient
 {
+    /// <summary>The connection's state changes on "GlobalCenter", as the state's name.</summary>
+    public const string StateTag = "WS_State";
+
     /// <summary>Largest message the client accepts; a longer one costs the connection.</summary>
     public const int MaxMessageBytes = 4096;
 

@@ -21,6 +21,7 @@ public static class ScreenTemplates
         Host.HostTemplates.RegisterAll();
         Planet.PlanetTemplates.RegisterAll();
         Profile.PeopleViewData.Register();
+        App.Games.Hub.HubTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

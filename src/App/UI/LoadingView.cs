@@ -8,7 +8,7 @@ namespace App.UI;
 /// The loading indicator: a spinner and three dots, outside the view stack. Every indicator that has had
 /// its first frame closes on "CloseLoadingView".
 /// </summary>
-public sealed class LoadingView : Script, IObserver
+public sealed class LoadingView : Script
 {
     public const string Path = "Widget/LoadingView";
     public const string CloseTag = "CloseLoadingView";
@@ -42,14 +42,14 @@ public sealed class LoadingView : Script, IObserver
         if (Points != null) StartRoutine(Dots());
     }
 
-    protected override void Start() => AppScene.GlobalCenter?.Attach(this);
+    readonly Subscriptions events = new();
 
-    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
-
-    public void Notify(string tag, object? data)
+    protected override void Start() => events.On(AppScene.GlobalCenter, CloseTag, () =>
     {
-        if (tag == CloseTag && IsAlive) EngineObject.Destroy(GameObject);
-    }
+        if (IsAlive) EngineObject.Destroy(GameObject);
+    });
+
+    protected override void OnDestroy() => events.Dispose();
 
     /// <summary>Shows the child "Style" + <paramref name="n"/> (1 full-screen, 2 small).</summary>
     public void SetStyle(int n)

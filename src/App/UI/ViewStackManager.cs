@@ -9,11 +9,8 @@ namespace App.UI;
 /// </summary>
 public sealed class ViewStackManager
 {
-    static ViewStackManager? instance;
+    public static ViewStackManager Instance => AppServices.Current.Views;
 
-    public static ViewStackManager Instance => instance ??= new ViewStackManager();
-
-    internal static void Reset() => instance = null;
     public List<GameObject> Views { get; } = new();
 
     /// <summary>Instantiates the template under the UI canvas and puts it on top, with its enter animation.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Messaging.Client.Protocol;
@@ -16,6 +17,7 @@ internal sealed class MessagingSession
     public const int CloseFlooding = 4008;
     public const int CloseTooSlow = 4009;
     public const int CloseUnauthorized = 4401;
+    private const int ReceiveBufferBytes = 2048;
 
     private readonly WebSocket socket;
     private readonly MessagingService service;
@@ -28,6 +30,7 @@ internal sealed class MessagingSession
     private readonly List<(ConversationState, StoredMessage)> held = new();
     private readonly TokenBucket bucket = new(MessagingLimits.FramesPerSecond, MessagingLimits.FrameBurst);
     private readonly CancellationTokenSource stop = new();
+    private readonly byte[] receiveBuffer = new byte[ReceiveBufferBytes];
     private bool starting = true;
     private int closeCode;
     private int refusals;
@@ -42,6 +45,9 @@ internal sealed class MessagingSession
     }
 
     public long UserId { get; private set; }
+
+    /// <summary>Order of this sign-in among the user's sign-ins on every node; a newer one takes over.</summary>
+    public long Generation { get; set; }
 
     /// <summary>Serves the connection until it closes.</summary>
     public async Task RunAsync(CancellationToken aborted)
@@ -140,7 +146,7 @@ internal sealed class MessagingSession
             return false;
         }
         UserId = user.Value;
-        hub.Register(this)?.TakeOver();
+        (await hub.RegisterAsync(this))?.TakeOver();
 
         var resuming = frame.Resume is not null;
         List<StoredMessage> missed = [];
@@ -190,9 +196,10 @@ internal sealed class MessagingSession
 
     private async Task ReceiveLoopAsync(CancellationToken ct)
     {
+        // One idle timer for the connection, moved on at each frame (a timer per frame costs an allocation and a timer-queue entry).
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(ct);
         while (!ct.IsCancellationRequested && socket.State is WebSocketState.Open or WebSocketState.CloseSent)
         {
-            using var idle = CancellationTokenSource.CreateLinkedTokenSource(ct);
             idle.CancelAfter(MessagingLimits.IdleTimeout);
             var (frame, error) = await ReadFrameAsync(idle.Token);
             if (frame is null && error is null) return;
@@ -290,7 +297,7 @@ internal sealed class MessagingSession
         }
         // Not awaited here: sends of one conversation keep their order (fixed when queued), and the
         // next frame is read while this one is being stored.
-        _ = AnswerSendAsync(frame, service.Send(state, UserId, frame.ClientRef, frame.Msg!));
+        _ = AnswerSendAsync(frame, await service.SendAsync(state, UserId, frame.ClientRef, frame.Msg!));
     }
 
     private async Task AnswerSendAsync(WireFrame frame, Task<StoredMessage> storing)
@@ -332,7 +339,7 @@ internal sealed class MessagingSession
             Answer(frame, error!);
             return;
         }
-        service.MarkRead(state, UserId, frame.Seq);
+        await service.MarkReadAsync(state, UserId, frame.Seq);
         var unread = await service.UnreadAsync(state, UserId, ct);
         Enqueue(new WireFrame { Op = WireOps.Read, Ref = frame.Ref, Conversation = state.Describe(UserId, unread, state.LastSeq) });
     }
@@ -342,7 +349,7 @@ internal sealed class MessagingSession
         if (frame.Seq is not { } seq) return;
         var (state, _) = await service.FindAsync(UserId, frame.ConvId);
         if (state is null || !service.Acknowledge(state, UserId, seq)) return;
-        hub.Find(state.Other(UserId))?.Receipt(state, seq);
+        hub.Receipt(state, state.Other(UserId), seq);
     }
 
     /// <summary>The other member received messages up to <paramref name="seq"/> (a delivery receipt for this sender).</summary>
@@ -352,26 +359,43 @@ internal sealed class MessagingSession
     /// <summary>The next frame; (null, null) when the connection closed; (null, error) for a frame that was refused.</summary>
     private async Task<(WireFrame?, MessagingError?)> ReadFrameAsync(CancellationToken ct)
     {
-        var buffer = new byte[MessagingLimits.MaxFrameBytes];
+        // Frames are small and read one at a time: the session's own buffer takes them, and only a
+        // rare large one borrows a full-size buffer, so reading allocates nothing per frame.
+        var buffer = receiveBuffer;
+        byte[]? rented = null;
         var length = 0;
         var tooLarge = false;
-        ValueWebSocketReceiveResult result;
-        do
+        try
         {
-            var room = buffer.AsMemory(tooLarge ? 0 : length);
-            if (room.Length == 0)
+            var capacity = buffer.Length;
+            ValueWebSocketReceiveResult result;
+            do
             {
-                tooLarge = true;
-                room = buffer;
-            }
-            result = await socket.ReceiveAsync(room, ct);
-            if (result.MessageType == WebSocketMessageType.Close) return (null, null);
-            if (!tooLarge) length += result.Count;
-        } while (!result.EndOfMessage);
-        if (tooLarge) return (null, new MessagingError(WireErrors.TooLarge, $"Frames are limited to {MessagingLimits.MaxFrameBytes} bytes."));
-        if (result.MessageType != WebSocketMessageType.Text) return (null, new MessagingError(WireErrors.BadFrame, "Frames are JSON text."));
-        var frame = WireJson.TryRead(buffer.AsSpan(0, length));
-        return frame is null ? (null, new MessagingError(WireErrors.BadFrame, "The frame is not a protocol JSON object.")) : (frame, null);
+                if (!tooLarge && length == capacity)
+                {
+                    if (capacity < MessagingLimits.MaxFrameBytes)
+                    {
+                        rented = ArrayPool<byte>.Shared.Rent(MessagingLimits.MaxFrameBytes);
+                        buffer.AsSpan(0, length).CopyTo(rented);
+                        buffer = rented;
+                        capacity = MessagingLimits.MaxFrameBytes;
+                    }
+                    else tooLarge = true;
+                }
+                var room = tooLarge ? buffer.AsMemory(0, capacity) : buffer.AsMemory(length, capacity - length);
+                result = await socket.ReceiveAsync(room, ct);
+                if (result.MessageType == WebSocketMessageType.Close) return (null, null);
+                if (!tooLarge) length += result.Count;
+            } while (!result.EndOfMessage);
+            if (tooLarge) return (null, new MessagingError(WireErrors.TooLarge, $"Frames are limited to {MessagingLimits.MaxFrameBytes} bytes."));
+            if (result.MessageType != WebSocketMessageType.Text) return (null, new MessagingError(WireErrors.BadFrame, "Frames are JSON text."));
+            var frame = WireJson.TryRead(buffer.AsSpan(0, length));
+            return frame is null ? (null, new MessagingError(WireErrors.BadFrame, "The frame is not a protocol JSON object.")) : (frame, null);
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     private async Task SendLoopAsync(CancellationToken ct)

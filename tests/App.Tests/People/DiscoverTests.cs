@@ -54,7 +54,7 @@ public sealed class DiscoverTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => Cards == 20 && !Page.ReqLock, what: "the second page");
         Slide(0, 0);
         Frames.Until(() => Cards == 24 && !Page.ReqLock, what: "the last page");
-        Assert.Equal(24, Cache.GetDiscovers("all")!.Count);
+        Assert.Equal(24, Cache.Discovery.GetDiscovers("all")!.Count);
 
         // Every seeded host carries the "Demo" label on its card.
         app.Host.Step(2);
@@ -66,14 +66,14 @@ public sealed class DiscoverTests : IClassFixture<SeededServerFixture>
 
         // The other tabs show their own cached lists: hot hosts only, nobody followed yet.
         Page.TurnPage(4);
-        var hot = Cache.GetDiscovers("hot")!;
+        var hot = Cache.Discovery.GetDiscovers("hot")!;
         Assert.Equal(hot.Count, Cards);
         Assert.All(hot, h => Assert.True(h.GetBool("is_hot")));
         Page.TurnPage(3);
         Assert.Equal(0, Cards);
         Assert.True(Ui.Any(PagePath + "/BG/Empty").ActiveSelf);
         Page.TurnPage(2);
-        Assert.Equal(Cache.GetDiscovers("online")!.Count, Cards);
+        Assert.Equal(Cache.Discovery.GetDiscovers("online")!.Count, Cards);
         Assert.Equal(1.25f, Ui.Any(PagePath + "/BG/Pages/Page2").Transform.LocalScale.X);
         Assert.Equal(1f, Ui.Any(PagePath + "/BG/Pages/Page1").Transform.LocalScale.X);
 
@@ -126,7 +126,7 @@ public sealed class DiscoverTests : IClassFixture<SeededServerFixture>
     public void TheHostApplicationBannerShowsOnlyForWomenWithoutAClosedApplication()
     {
         using var app = SignedIn(server);
-        Frames.Until(() => Cache.ApplyState != null, what: "the application state");
+        Frames.Until(() => Cache.Profile.ApplyState != null, what: "the application state");
         var view = Ui.Any(PagePath).GetComponent<UserDiscoverView>()!;
         var pages = (RectTransform)view.Pages!;
         var start = view.TempVecs["Pages"];
@@ -140,7 +140,7 @@ public sealed class DiscoverTests : IClassFixture<SeededServerFixture>
         {
             Cache.UserData!.Info.Gender = gender;
             Cache.UserData.Role = role;
-            Cache.ApplyState = new JsonDictionary($"{{\"status\":{status}}}");
+            Cache.Profile.ApplyState = new JsonDictionary($"{{\"status\":{status}}}");
             app.Global.Notify("RefreshApplyState");
             Assert.True(join == view.BtnJoin.ActiveSelf, $"gender {gender}, role {role}, status {status}");
             Assert.Equal(join ? start : start + new Vector2(0, 180), pages.AnchoredPosition);

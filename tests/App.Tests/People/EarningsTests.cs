@@ -38,7 +38,7 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
         MakeHost(id, 100);
         Cache.InitInfoData(false);
         var hall = ViewStackManager.Instance.FindView("HallView")!.GetComponent<App.Screens.Hall.HallController>()!;
-        Frames.Until(() => hall.HallModel.Type == 2 && Cache.Income != null, what: "the host's hall");
+        Frames.Until(() => hall.HallModel.Type == 2 && Cache.Earnings.Income != null, what: "the host's hall");
         // The console opens from the "Me" page, which shows its entry to hosts only.
         hall.FocusPage(5);
         app.Seconds(0.2f);
@@ -56,7 +56,7 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
         Assert.Equal(AnchorMainView.KnobX, ((RectTransform)view.State!.Find("Button/Point")!).AnchoredPosition.X);
 
         // A running mission shows its progress and no countdown.
-        Frames.Until(() => Cache.Hunting != null, what: "the mission");
+        Frames.Until(() => Cache.Hunt.Hunting != null, what: "the mission");
         Assert.Equal("0/10", view.Hunting!.Find("Base/Percent")!.GameObject.GetComponent<Text>()!.Content);
         Assert.False(view.Hunting.Find("Base/Time")!.GameObject.ActiveSelf);
         Assert.Equal("01:00:05", AnchorMainView.Countdown(3605 + 1000, 1_000_000));
@@ -82,8 +82,8 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
         for (int i = 0; i < 10; i++) Assert.True(Send(payer, "call/gift", new() { ["call_id"] = callId, ["gift_id"] = 8 }).IsOk);
         Assert.True(Send(payer, "call/gift", new() { ["call_id"] = callId, ["gift_id"] = 4 }).IsOk);
         Send(payer, "call/hangup", new() { ["call_id"] = callId });
-        Cache.RefreshIncome();
-        Frames.Until(() => view.Today!.Content == "TODAY : 10090", what: "today's income, now " + view.Today!.Content + " " + Cache.Income);
+        Cache.Earnings.RefreshIncome();
+        Frames.Until(() => view.Today!.Content == "TODAY : 10090", what: "today's income, now " + view.Today!.Content + " " + Cache.Earnings.Income);
 
         // The withdrawal: without an account the bind box, with one the request and its record.
         var draw = ViewStackManager.Instance.PushView(WithDrawView.Path)!.GetComponent<WithDrawView>()!;
@@ -111,10 +111,10 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
     public void TheStatementListsAPurchaseACallAndAGiftMadeInTheTest()
     {
         using var app = SignedIn(server);
-        Frames.Until(() => Cache.GetDiscovers("all")?.Count >= 10, what: "the hosts");
+        Frames.Until(() => Cache.Discovery.GetDiscovers("all")?.Count >= 10, what: "the hosts");
         var api = AppScene.Api!;
         Buy(api, "coins_1200");
-        var host = Cache.GetDiscovers("all")!.Select(App.Screens.Profile.UserEntry.From).First(h => h.IsOnline && !h.IsBusy);
+        var host = Cache.Discovery.GetDiscovers("all")!.Select(App.Screens.Profile.UserEntry.From).First(h => h.IsOnline && !h.IsBusy);
         var call = Send(api, "call", new() { ["callee_id"] = host.Id, ["type"] = 1 });
         Assert.True(call.IsOk, "the call offer");
         int callId = call.Data.GetInt("call_id");

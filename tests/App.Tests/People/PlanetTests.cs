@@ -19,11 +19,11 @@ public sealed class PlanetTests : IClassFixture<SeededServerFixture>
     public void MarkersShowTheSimulatedRoomsAndABuildAgainReplacesThem()
     {
         using var app = SignedIn(server);
-        Frames.Until(() => Cache.FakeUsersIndex.Count > 0, what: "the invented rooms");
+        Frames.Until(() => Cache.Rooms.FakeUsersIndex.Count > 0, what: "the invented rooms");
         ViewStackManager.Instance.PushView(PlanetView.Path)!.GetComponent<PlanetView>()!.UpdateUI(1);
         Frames.Until(() => InitPlanetInfo.Current?.IsStart == true, what: "the planet's markers");
         var planet = InitPlanetInfo.Current!;
-        int rooms = Cache.FakeUsersIndex.Count;
+        int rooms = Cache.Rooms.FakeUsersIndex.Count;
         Assert.Equal(rooms, planet.Items.Count);
         Assert.Equal(rooms, planet.ObjPosIndexs.Distinct().Count());
         Assert.Equal([0, 1], planet.ObjPosIndexs.Take(2));

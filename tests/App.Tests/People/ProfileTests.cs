@@ -34,8 +34,8 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
     public void FollowingAndBlockingChangeTheDetailPageAndTheRelationLists()
     {
         using var app = SignedIn(server);
-        Frames.Until(() => Cache.GetDiscovers("all")?.Count >= 10, what: "the hosts");
-        var host = UserEntry.From(Cache.GetDiscovers("all")![0]);
+        Frames.Until(() => Cache.Discovery.GetDiscovers("all")?.Count >= 10, what: "the hosts");
+        var host = UserEntry.From(Cache.Discovery.GetDiscovers("all")![0]);
         var detail = OpenDetail(app, host.Id);
         var page = detail.GameObject;
         Assert.Equal(host.Nickname, TextOf(page, "BG/Scroll/Viewport/Content/Info0/Nickname"));
@@ -76,7 +76,7 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => unlike.ActiveSelf, what: "the second follow");
         detail.Block();
         Frames.Until(() => Ui.Tips().Contains(UserDetailController.BlockedTip), what: "the block's tip");
-        Assert.True(Cache.BlackList.ContainsKey(host.Id));
+        Assert.True(Cache.Blocks.BlackList.ContainsKey(host.Id));
         app.Seconds(0.5f);
         Assert.False(page.IsAlive);
         var discover = Ui.Any("HallView/BG/Panel/User_DiscoverView").GetComponent<App.Screens.Discover.UserDiscoverModel>()!;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using App.Frame;
+using App.Platform;
 using App.Session;
 using App.UI;
 using App.UI.Widgets;
@@ -12,7 +13,7 @@ namespace App.Screens.Account;
 /// The five-page profile form shared by registration and account binding: nickname, gender, age, region and
 /// head picture, saved with one POST "user" at the end.
 /// </summary>
-public abstract class ProfileFormPanel : Script, IObserver
+public abstract class ProfileFormPanel : Script
 {
     public const int Pages = 5;
     public const string DefaultAge = "20";
@@ -29,6 +30,7 @@ public abstract class ProfileFormPanel : Script, IObserver
     public Image? Head { get; set; }
     public string HeadUrl { get; set; } = "";
     public int Page { get; set; }
+    readonly Subscriptions events = new();
 
     /// <summary>2 female, 1 male, 0 none chosen.</summary>
     public int ChosenGender { get; private set; }
@@ -49,7 +51,7 @@ public abstract class ProfileFormPanel : Script, IObserver
 
     protected override void Start()
     {
-        AppScene.GlobalCenter?.Attach(this);
+        events.On<string>(AppScene.GlobalCenter, PicturePicker.ResultTag + "_" + PictureFlag, Upload);
         Age?.Init(AgeValues, DefaultAge, 5);
         Region?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
         if (Page1_BtnNext != null) Page1_BtnNext.SetGrey(true);
@@ -62,12 +64,7 @@ public abstract class ProfileFormPanel : Script, IObserver
     /// <summary>The panel's own first-frame work.</summary>
     protected virtual void Opened() { }
 
-    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
-
-    public virtual void Notify(string tag, object? data)
-    {
-        if (tag == "RetPictureFromNative_" + PictureFlag && data is string path) Upload(path);
-    }
+    protected override void OnDestroy() => events.Dispose();
 
     /// <summary>Shows page <paramref name="p"/>; page 2 waits for a valid nickname.</summary>
     public void TurnToPage(int p)

@@ -51,14 +51,14 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
         TurnPage(1);
         View.UpdateBalance();
         View.UpdateRedPoint();
-        Cache.SetDiscoverTimerRunning(false);
+        Cache.Timers.SetDiscoverTimerRunning(false);
         View.BtnFirstCharge?.GameObject.GetComponent<FirstChargeButton>()?.Check();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Cache.SetDiscoverTimerRunning(true);
+        Cache.Timers.SetDiscoverTimerRunning(true);
     }
 
     public override void Notify(string tag, object? data)
@@ -82,7 +82,7 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
         Clear();
         View.UpdateTabs(page);
         View.Empty?.SetActive(true);
-        var cached = Cache.GetDiscovers(Tags[page]);
+        var cached = Cache.Discovery.GetDiscovers(Tags[page]);
         if (cached != null) Append(cached.ToList());
     }
 
@@ -95,7 +95,7 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
     void Append(IEnumerable<JsonDictionary> entries)
     {
         View.SetLocked(false);
-        var blocked = Cache.BlackList;
+        var blocked = Cache.Blocks.BlackList;
         foreach (var entry in entries)
         {
             if (blocked.ContainsKey(UserEntry.Int(entry, "id")) || Model.Cards.Contains(entry)) continue;
@@ -140,7 +140,7 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
     {
         ReqLock = true;
         string tag = Tags[Page];
-        Cache.ReqDiscoverList(tag, clean, ok =>
+        Cache.Discovery.ReqDiscoverList(tag, clean, ok =>
         {
             if (ok || !IsAlive || tag != Tags[Page]) return;
             // Nothing came: the list opens again for the next pull or drag.

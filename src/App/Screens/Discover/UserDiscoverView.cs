@@ -66,7 +66,7 @@ public sealed class UserDiscoverView : ScreenView<UserDiscoverModel>
     {
         Remember();
         var cache = UserDataCache.Instance;
-        bool join = OffersJoin(cache.UserData, cache.ApplyState);
+        bool join = OffersJoin(cache.UserData, cache.Profile.ApplyState);
         BtnJoin?.SetActive(join);
         var shift = join ? Vector2.Zero : new Vector2(0, JoinShift);
         if (Pages != null) Pages.AnchoredPosition = TempVecs["Pages"] + shift;
@@ -99,7 +99,7 @@ public sealed class UserDiscoverView : ScreenView<UserDiscoverModel>
             text.Content = (UserDataCache.Instance.UserData?.Info.Balance ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void UpdateRedPoint() => RedPoint?.SetActive(UserDataCache.Instance.HasNewMissedCall());
+    public void UpdateRedPoint() => RedPoint?.SetActive(UserDataCache.Instance.MissedCalls.HasNewMissedCall());
 
     public void SetLocked(bool locked)
     {

@@ -44,7 +44,7 @@ public sealed class AnchorMainController : ScreenController<AnchorMainModel, Anc
         api.Post(online ? "user/online" : "user/offline", null, (error, code, _) =>
         {
             LoadingView.Hide();
-            if (!error && code == 0) Cache.SetAnchorOnlineState(online);
+            if (!error && code == 0) Cache.Profile.SetAnchorOnlineState(online);
         });
     }
 

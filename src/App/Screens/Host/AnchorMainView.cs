@@ -36,7 +36,7 @@ public sealed class AnchorMainView : ScreenView<AnchorMainModel>
         var user = Cache.UserData;
         if (Flowers != null) Flowers.Content = (user?.Relation.Follower ?? 0).ToString(CultureInfo.InvariantCulture);
         Money?.SetNumber(user?.Info.Balance ?? 0);
-        if (Today != null) Today.Content = TodayText(Cache.Income);
+        if (Today != null) Today.Content = TodayText(Cache.Earnings.Income);
         if (Head != null && user?.Info.Head is { Length: > 0 } head) AssetLoader.BindTextureAsync(head, Head);
         UpdateState();
     }
@@ -60,7 +60,7 @@ public sealed class AnchorMainView : ScreenView<AnchorMainModel>
     /// <summary>A finished mission shows its icon and the countdown; a running one its tips and progress.</summary>
     public void UpdateHunting()
     {
-        var hunting = Cache.Hunting;
+        var hunting = Cache.Hunt.Hunting;
         if (hunting != null && hunting.IsContain("next_hunting_at")) Model.HuntingTime = UserEntry.Int(hunting, "next_hunting_at");
         var text = Hunting?.Find("Text");
         var b = Hunting?.Find("Base");
@@ -87,7 +87,7 @@ public sealed class AnchorMainView : ScreenView<AnchorMainModel>
         BtnHunting?.SetActive(true);
     }
 
-    public void UpdateRedPoint() => RedPoint?.SetActive(Cache.HasNewMissedCall());
+    public void UpdateRedPoint() => RedPoint?.SetActive(Cache.MissedCalls.HasNewMissedCall());
 
     /// <summary>The time left until the next mission, "hh:mm:ss"; empty while unknown.</summary>
     public static string Countdown(long huntingTime, long nowMs)

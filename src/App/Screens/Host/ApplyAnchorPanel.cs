@@ -35,7 +35,7 @@ public sealed class ApplyAnchorPanel : Script, IObserver
         Page2BtnNext?.SetGrey(true);
         Page1BtnNext?.SetActive(false);
         DialogBox?.SetActive(false);
-        int status = Cache.ApplyState == null ? 0 : UserEntry.Int(Cache.ApplyState, "status");
+        int status = Cache.Profile.ApplyState == null ? 0 : UserEntry.Int(Cache.Profile.ApplyState, "status");
         TurnPage(status is 0 or 4 ? 1 : 3);
         Email?.OnValueChanged.AddListener(OnEditEmail);
         Email?.SetTextWithoutNotify(Cache.UserData?.Info.Email ?? "");
@@ -110,7 +110,7 @@ public sealed class ApplyAnchorPanel : Script, IObserver
             if (error || code != 0 || !IsAlive) return;
             DialogBox?.SetActive(false);
             TurnPage(3);
-            Cache.RefreshApplyState();
+            Cache.Profile.RefreshApplyState();
         });
     }
 

@@ -96,8 +96,8 @@ public sealed class InitPlanetInfo : Script, IObserver
         RemoveMarkers();
         var cache = UserDataCache.Instance;
         Container ??= PlanetView.Active?.Markers;
-        if (Container == null || Planet == null || Target == null || cache.FakeUsersIndex.Count == 0) return;
-        int count = Math.Min(cache.FakeUsersIndex.Count, Points.Count);
+        if (Container == null || Planet == null || Target == null || cache.Rooms.FakeUsersIndex.Count == 0) return;
+        int count = Math.Min(cache.Rooms.FakeUsersIndex.Count, Points.Count);
         var remaining = Enumerable.Range(2, Math.Max(0, Points.Count - 2)).ToList();
         for (int k = 0; k < count; k++)
         {
@@ -113,8 +113,8 @@ public sealed class InitPlanetInfo : Script, IObserver
             var go = ViewHelpers.ShowView(PlanetUserItem.Path, Container);
             var item = go?.GetComponent<PlanetUserItem>();
             if (item == null) continue;
-            int room = cache.FakeUsersIndex[k];
-            var users = cache.FakeRooms.TryGetValue(room, out var list) ? list : new List<Net.JsonDictionary>();
+            int room = cache.Rooms.FakeUsersIndex[k];
+            var users = cache.Rooms.FakeRooms.TryGetValue(room, out var list) ? list : new List<Net.JsonDictionary>();
             item.Init(room, users.FirstOrDefault(), users.Count, k, Select, Planet.Transform, Target, Points[point]);
             Items.Add(item);
             Place(item);

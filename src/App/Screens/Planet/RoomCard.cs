@@ -27,12 +27,12 @@ public sealed class RoomCard : Script
         RoomNumber = roomNumber;
         var cache = UserDataCache.Instance;
         if (Card != null) Card.Sprite = AssetLoader.LoadSprite("FakePlanets/fakeplanet_" + picture);
-        var users = cache.FakeRooms.TryGetValue(roomNumber, out var list) ? list : new List<JsonDictionary>();
+        var users = cache.Rooms.FakeRooms.TryGetValue(roomNumber, out var list) ? list : new List<JsonDictionary>();
         string head = users.Count > 0 ? users[0].GetDictionary("profile").GetString("head") : "";
         if (Head != null && head.Length > 0) AssetLoader.BindTextureAsync(head, Head);
         if (Count != null) Count.Content = users.Count.ToString(CultureInfo.InvariantCulture);
         if (RoomName != null) RoomName.Content = roomName;
-        Hot?.SetActive(cache.FakeHotIndex.Contains(roomNumber));
+        Hot?.SetActive(cache.Rooms.FakeHotIndex.Contains(roomNumber));
     }
 
     public void OnClick()

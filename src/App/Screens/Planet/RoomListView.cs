@@ -18,7 +18,7 @@ public sealed class RoomListView : Script
         if (Content == null) return;
         var cache = UserDataCache.Instance;
         int n = 0;
-        foreach (int room in cache.FakeUsersIndex)
+        foreach (int room in cache.Rooms.FakeUsersIndex)
         {
             var card = ViewHelpers.ShowView(RoomCard.Path, Content)?.GetComponent<RoomCard>();
             string picture = (n++ % Art.PeopleIcons.PlanetPictures.Length + 1).ToString(CultureInfo.InvariantCulture);

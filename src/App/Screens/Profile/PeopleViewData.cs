@@ -42,7 +42,7 @@ public static class PeopleViewData
     /// <summary>The first user of the discovery list the signed-in user sees.</summary>
     static void FirstUser(Action<JsonDictionary> then)
     {
-        var cached = UserDataCache.Instance.GetDiscovers("all");
+        var cached = UserDataCache.Instance.Discovery.GetDiscovers("all");
         if (cached is { Count: > 0 })
         {
             then(cached[0]);

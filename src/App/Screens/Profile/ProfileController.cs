@@ -112,7 +112,7 @@ public sealed class ProfileController : ScreenController<ProfileModel, ProfileVi
     public void ContactUs()
     {
         Track("ProfileContactUs");
-        NativeSystemTool.SendMailTo(AppConfig.OfficialEmail, "");
+        MailComposer.Compose(AppConfig.OfficialEmail, "", "");
     }
 
     public void Settings()

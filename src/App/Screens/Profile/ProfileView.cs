@@ -95,7 +95,7 @@ public sealed class ProfileView : ScreenView<ProfileModel>
 
     /// <summary>Only female ordinary users without a closed application are offered to apply as a host.</summary>
     public void UpdateApplyState() =>
-        BtnJoin?.SetActive(UserDiscoverView.OffersJoin(UserDataCache.Instance.UserData, UserDataCache.Instance.ApplyState));
+        BtnJoin?.SetActive(UserDiscoverView.OffersJoin(UserDataCache.Instance.UserData, UserDataCache.Instance.Profile.ApplyState));
 
     public void ShowUploading(bool on)
     {

@@ -53,7 +53,7 @@ public sealed class RelationController : ScreenController<RelationModel, Relatio
                 return;
             }
             Index++;
-            var blocked = UserDataCache.Instance.BlackList;
+            var blocked = UserDataCache.Instance.Blocks.BlackList;
             foreach (var entry in entries)
             {
                 if (blocked.ContainsKey(UserEntry.Int(entry, "id"))) continue;

@@ -15,7 +15,7 @@ public sealed class SharePanel : Script
 
     public void SetContent(string text) => ShareContent = text;
 
-    public void ShareByEmail() => NativeSystemTool.CreateEmail(Recipient, Subject, ShareContent);
+    public void ShareByEmail() => MailComposer.Compose(Recipient, Subject, ShareContent);
 
     public void Close() => ViewStackManager.Instance.PopView(GameObject);
 }

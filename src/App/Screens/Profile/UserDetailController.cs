@@ -75,7 +75,7 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
         Model.Following = follow;
         Model.FollowNumber += follow ? 1 : -1;
         View.UpdateFollow();
-        Cache.RefreshRelationData();
+        Cache.Profile.RefreshRelationData();
     }
 
     public void Chat()
@@ -122,7 +122,7 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
         if (Model.Data == null || AppScene.Api == null) return;
         var result = await AppScene.Api.Post("user/block", new OrderedDictionary<string, object?> { ["user_id"] = UserId });
         if (!result.IsOk) return;
-        Cache.UpdateBlackList(UserId, Model.Data);
+        Cache.Blocks.UpdateBlackList(UserId, Model.Data);
         ViewHelpers.ShowTips(tip);
         if (IsAlive) CloseViewOnReport();
     }
