@@ -66,7 +66,7 @@ public static class WorldScene
         points.Transform.SetParent(planet.Transform, false);
         var pin = new Material(Shader.Lit) { Color = Color.FromHex(Pins[index]) };
         // The pins are a few pixels across: a coarse sphere looks the same and costs a tenth.
-        var pinMesh = PinMesh ??= Primitives.CreateSphere(0.5f, 8, 6);
+        var pins = pinMesh ??= Primitives.CreateSphere(0.5f, 8, 6);
         foreach (var at in FibonacciSphere(PointCount))
         {
             var point = new GameObject("Point");
@@ -76,7 +76,7 @@ public static class WorldScene
             var head = new GameObject("Pin");
             head.Transform.SetParent(point.Transform, false);
             head.Transform.LocalScale = Vector3.One * 0.12f;
-            Render(head, pinMesh, pin);
+            Render(head, pins, pin);
         }
         planet.SetActive(index == 0);
         return planet;
@@ -97,7 +97,7 @@ public static class WorldScene
         return list;
     }
 
-    static Mesh? PinMesh;
+    static Mesh? pinMesh;
 
     static void Render(GameObject go, Mesh mesh, Material material)
     {
