@@ -61,8 +61,9 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => !relations.ReqLock, what: "the followings");
         Assert.Equal([host.Id], relations.GetComponent<RelationModel>()!.Options.Select(o => UserEntry.Int(o, "id")));
         Assert.Equal("Following", TextOf(relations.GameObject, "BG/Top/Title"));
+        int answers = relations.Answers;
         relations.TurnPage(2);
-        Frames.Until(() => !relations.ReqLock || relations.Index == 0 && app.Host != null && ApiClient.InFlight == 0, what: "the followers");
+        Frames.Until(() => relations.Answers > answers, what: "the followers");
         Assert.Empty(relations.GetComponent<RelationModel>()!.Options);
         Assert.True(relations.GameObject.Transform.Find("BG/Empty")!.GameObject.ActiveSelf);
 
@@ -81,9 +82,9 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Assert.False(page.IsAlive);
         var discover = Ui.Any("HallView/BG/Panel/User_DiscoverView").GetComponent<App.Screens.Discover.UserDiscoverModel>()!;
         Assert.DoesNotContain(discover.Cards, c => UserEntry.Int(c, "id") == host.Id);
+        answers = relations.Answers;
         relations.TurnPage(3);
-        Frames.Until(() => !relations.ReqLock || ApiClient.InFlight == 0, what: "the followings after the block");
-        app.Seconds(0.2f);
+        Frames.Until(() => relations.Answers > answers, what: "the followings after the block");
         Assert.Empty(relations.GetComponent<RelationModel>()!.Options);
     }
 

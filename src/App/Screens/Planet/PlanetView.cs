@@ -50,10 +50,13 @@ public sealed class PlanetView : Script
         Hand?.TweenLocalRotateZ(-5, 0.75f).OnComplete(() => Hand?.TweenLocalRotateZ(5, 1.5f).SetLoops(-1, LoopType.Yoyo));
     }
 
-    /// <summary>The planet stays loaded while the overlay is shown, even when the hall below reloads its empty scene.</summary>
+    /// <summary>
+    /// On its own the overlay keeps the planet loaded even when the hall below reloads its empty scene; inside the
+    /// hall the hall and the games choose the scene.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (!closing && SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
+        if (State == 1 && !closing && SceneManager.ActiveSceneName == WorldScene.EmptyName) SceneManager.LoadScene(WorldScene.Name);
     }
 
     protected override void OnDestroy()

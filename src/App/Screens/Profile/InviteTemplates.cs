@@ -24,7 +24,7 @@ public static class InviteTemplates
         var view = root.GameObject.AddComponent<InviteFriendsView>();
         var bg = Page(root);
         var top = Header(bg, "Invite friends", null);
-        top.Child("BtnHelp", h => h.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(view.Help)
+        top.Child("BtnHelp", h => h.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 120, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(view.Help)
             .Child("Q", q => q.Stretch().Text("?", Body, TextPrimary, bold: true).NoRaycast()));
         var coins = top.Add("Coins").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 80, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(view.Recharge);
         coins.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());

@@ -43,7 +43,7 @@ public static class ProfileTemplates
         var bg = Page(root);
         var c = root.GameObject.AddComponent<ProfileController>();
         var top = Header(bg, "Me", null);
-        top.Child("BtnSetting", s => s.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 32, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.Settings)
+        top.Child("BtnSetting", s => s.AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 120, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(c.Settings)
             .Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-settings")).NoRaycast()));
 
         var scroll = bg.Add("Scroll").Stretch(0, 0, 0, TopBar);

@@ -21,6 +21,8 @@ public sealed class RelationController : ScreenController<RelationModel, Relatio
     public int Page { get; private set; }
     public int Index { get; private set; }
     public bool ReqLock { get; private set; }
+    /// <summary>Answers received since the app started this screen.</summary>
+    public int Answers { get; private set; }
 
     public void TurnPage(int page)
     {
@@ -44,6 +46,7 @@ public sealed class RelationController : ScreenController<RelationModel, Relatio
         api.Get(path, query, (error, code, data) =>
         {
             if (!IsAlive || page != Page) return;
+            Answers++;
             ReqLock = false;
             if (error || code != 0) return;
             var entries = data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
