@@ -289,6 +289,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
         Frames.Until(() => Cache.RechargeStore != null, what: "the store");
+        // The balance event reaches only a bound push connection.
+        Frames.Until(() => rest.Succeeded("pusher/bind") >= 1, what: "the push binding");
         JsonDictionary? sale = null;
         AppScene.Api!.Post("store/buy", new OrderedDictionary<string, object?> { ["code"] = "coins_100" }, (e, c, d) => sale = d);
         Frames.Until(() => sale != null, what: "the stand-in store's sale");

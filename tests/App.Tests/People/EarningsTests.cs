@@ -30,6 +30,19 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
         server.Host.Services.GetRequiredService<Server.Users.UserCatalog>().Invalidate();
     }
 
+    /// <summary>The app heard the call's end; the call store is left empty for the next test either way.</summary>
+    static void WaitCallEnded()
+    {
+        try
+        {
+            Frames.Until(() => LiveRoomManager.Instance.GetState() == LiveState.Idle, what: "the call's end");
+        }
+        finally
+        {
+            LiveRoomManager.Instance.Clear();
+        }
+    }
+
     [Fact]
     public void AHostGoesOnlineSendsTheGreetingAndWithdrawsTheIncomeIntoTheRecord()
     {
@@ -82,6 +95,7 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
         for (int i = 0; i < 10; i++) Assert.True(Send(payer, "call/gift", new() { ["call_id"] = callId, ["gift_id"] = 8 }).IsOk);
         Assert.True(Send(payer, "call/gift", new() { ["call_id"] = callId, ["gift_id"] = 4 }).IsOk);
         Send(payer, "call/hangup", new() { ["call_id"] = callId });
+        WaitCallEnded();
         Cache.Earnings.RefreshIncome();
         Frames.Until(() => view.Today!.Content == "TODAY : 10090", what: "today's income, now " + view.Today!.Content + " " + Cache.Earnings.Income);
 
@@ -122,6 +136,7 @@ public sealed class EarningsTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => Send(api, "call", new() { ["call_id"] = callId }, get: true).Data.GetInt("status") == 2, seconds: 20, what: "the demo host's answer");
         Assert.True(Send(api, "call/gift", new() { ["call_id"] = callId, ["gift_id"] = 1 }).IsOk, "the gift");
         Send(api, "call/hangup", new() { ["call_id"] = callId });
+        WaitCallEnded();
 
         var bill = ViewStackManager.Instance.PushView(BillController.Path)!.GetComponent<BillController>()!;
         Frames.Until(() => bill.Pager.Pages == 1, what: "the statement");
