@@ -65,11 +65,11 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
 
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
         Assert.Equal(3, Hall.FocusIndex);
-        // A page not yet in the app shows its name and the coming-soon line.
-        Assert.Equal("Messages", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
+        // The chat page: an empty list says so.
+        Assert.True(Ui.Node("HallView/BG/Panel/ChatView/Empty").ActiveSelf);
         Assert.Equal(1, log.Count("Track BottomMsg_" + Cache.UserData!.Id));
         // Tapping the focused button again changes nothing; the Video page says "#Please Wait" and keeps the focus.
-        var page = Ui.Any("HallView/BG/Panel/PlaceholderPage");
+        var page = Ui.Any("HallView/BG/Panel/ChatView");
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
         Assert.True(page.IsAlive);
         Hall.FocusPage(5);
@@ -105,7 +105,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
         float hall = Time.UnscaledTime;
         Frames.Until(() => states.Any(s => s.state == "Open"), what: "the push socket");
-        Assert.InRange(states.First().time - hall, 0.95f, 1.5f);
+        // A "Closed" of the previous test's socket may still come in first; this run's socket opens after the hall.
+        Assert.InRange(states.First(s => s.state == "Open").time - hall, 0.95f, 1.5f);
         Frames.Until(() => ChatConnection.Instance.IsRunning(), what: "the messaging sign-in");
         Assert.Equal(Cache.UserData!.Id, ChatConnection.Instance.Client!.UserId);
         Assert.Equal($"IMBackup_{Cache.UserData.Id}.txt", IMManager.Instance.FileName);
@@ -242,7 +243,12 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Ui.Stack(app, "HallView", "ReviewView");
         Assert.Equal(1, log.Count("Track Review_Request"));
         var review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
-        Assert.Equal(5, review.StarNumber);
+        // No rating is chosen for the user, and Submit waits for one.
+        Assert.Equal(0, review.StarNumber);
+        Assert.All(Enumerable.Range(1, 5), n => Assert.False(Ui.Any($"ReviewView/BG/Page1/Stars/Star{n}/Mark").ActiveSelf));
+        review.Confirm();
+        Assert.Equal([ReviewView.ChooseStarFirst], Ui.Tips());
+        Assert.Equal(["HallView", "ReviewView"], app.StackNames);
         review.SetStarNumber(3);
         review.Confirm();
         Ui.Stack(app, "HallView");
@@ -260,11 +266,13 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             app.Global.Notify("Review");
             Ui.Stack(app, "HallView", "ReviewView");
             review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
+            review.SetStarNumber(5);
             review.Confirm();
             app.Seconds(1.1f);
             Assert.False(review.Page1!.ActiveSelf);
             Assert.True(review.Page2!.ActiveSelf);
             Assert.Contains(DesktopOpened, u => u.StartsWith("market://", StringComparison.Ordinal));
+            Assert.Equal(ReviewView.ThanksWithStore, review.ThanksLine!.Content);
             review.AutoClose();
             Ui.Stack(app, "HallView");
             UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = 0, Finished = true });

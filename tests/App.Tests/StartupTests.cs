@@ -15,8 +15,8 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
 
     public StartupTests(ServerFixture server) => this.server = server;
 
-    static void RegisterLoginPanel() =>
-        AssetLoader.RegisterTemplate("Widget/LoginPanel", () => new GameObject("LoginPanel"));
+    static void RegisterWelcome() =>
+        AssetLoader.RegisterTemplate("View/WelcomeView", () => new GameObject("WelcomeView"));
 
     [Fact]
     public void AFreshDeviceLogsInAsAGuestAndReachesTheHall()
@@ -77,19 +77,19 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
 
     [Theory]
     [InlineData(0, "HallView")]
-    [InlineData(3, "LoginPanel")]
+    [InlineData(3, "WelcomeView")]
     public void AStoredUserWithoutATokenLogsInAsAGuestOnlyOnAFreshDevice(int loginTimes, string expected)
     {
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
-            RegisterLoginPanel();
+            RegisterWelcome();
             UserPrefs.SetString(UserPrefsItem.UserId, "7654321");
             UserPrefs.SetInt(UserPrefsItem.LoginTimes, loginTimes);
             var saved = new UserDataStruct { Id = "7654321", Token = "" };
             CacheTool.SaveFile(UserDataCache.SaveKey("7654321"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Any(), what: "a view after the splash");
-        Frames.Until(() => app.StackNames.Contains(expected), what: expected);
+        Frames.Until(() => app.StackNames.Contains(expected), what: expected + " (now " + string.Join(", ", app.StackNames) + ")");
         Assert.Equal([expected], app.StackNames);
     }
 
@@ -98,12 +98,12 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
     {
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
-            RegisterLoginPanel();
+            RegisterWelcome();
             UserPrefs.SetString(UserPrefsItem.UserId, "5");
             UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1);
             CacheTool.SaveFile(UserDataCache.SaveKey("5"), Encoding.UTF8.GetBytes("{not json"));
         });
-        Frames.Until(() => app.StackNames.Contains("LoginPanel"), what: "the login panel");
+        Frames.Until(() => app.StackNames.Contains("WelcomeView"), what: "the welcome screen");
         var user = UserDataCache.Instance.UserData!;
         Assert.Equal(("5", ""), (user.Id, user.Token));
     }
@@ -119,7 +119,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         };
         try
         {
-            using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""", beforeStart: RegisterLoginPanel);
+            using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""", beforeStart: RegisterWelcome);
             Frames.Until(() => AppScene.Push != null, what: "the network set-up");
             float start = Time.UnscaledTime;
             // Closed: the first keep-alive time passes without a frame.

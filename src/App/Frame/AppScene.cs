@@ -30,10 +30,17 @@ public sealed partial class AppScene : Script
         // A new run starts from a clean slate: no user, no views, no call, no device answers.
         AppServices.StartRun();
         Application.TargetFrameRate = 60;
+        // The window's clear colour is what letterbox bands show: the screens' own background.
+        Engine.Rendering.Graphics.BackgroundColor = Theme.Background;
+        // A still screen draws at the idle rate; input, tweens, video and a running game wake it.
+        Application.IdleFrameRate = settings.IdleFrameRate;
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
         GameObject.AddComponent<ServerEventRouter>();
+        GameObject.AddComponent<ConnectionMonitor>();
+        GameObject.AddComponent<EscapeKey>();
+        Application.Quitting += CloseClients;
     }
 
     protected override void Start()
@@ -41,6 +48,7 @@ public sealed partial class AppScene : Script
         AppConfig.Select(IsDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
         PushRegistration.Instance.Init();
+        AppLaunch.CheckViewPath();
         var splash = ViewHelpers.ShowView("Widget/SplashView");
         FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();
@@ -50,18 +58,33 @@ public sealed partial class AppScene : Script
             return;
         }
         view.DelayRun(SplashDelay, Route);
+        // After the splash's first frame, so the splash is not kept waiting.
+        Run.DelayRun(StartupWarmUp.BuildViews);
     }
 
     protected override void Update()
     {
         if (Screen.SleepTimeout != Screen.NeverSleep) Screen.SleepTimeout = Screen.NeverSleep;
+        if (GameRunning) Application.KeepAwake();
     }
 
     protected override void OnDestroy()
     {
         PushRegistration.Instance.Clean();
-        Push?.Close();
+        Application.Quitting -= CloseClients;
+        CloseClients();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>A mini-game is on the game canvas or the stage: it moves every frame.</summary>
+    static bool GameRunning =>
+        GameObject.Find("Game/Canvas") is { Transform.ChildCount: > 0 } || GameObject.Find("Game/Stage") is { Transform.ChildCount: > 0 };
+    /// <summary>Ends the run's connections; answers still on their way are dropped with them.</summary>
+    void CloseClients()
+    {
+        Push?.Close();
+        Api?.Close();
+        ChatConnection.Instance.Drop();
     }
 
     /// <summary>The native layer's way in: "tag|value".</summary>
@@ -79,7 +102,7 @@ public sealed partial class AppScene : Script
             StateSwitchCB = state =>
             {
                 GlobalCenter!.Notify(WebSocketClient.StateTag, state.ToString());
-                AppLog.Info("Push connection " + state);
+                AppLog.Debug("Push connection " + state);
             },
         };
         Push = ws;
@@ -87,7 +110,7 @@ public sealed partial class AppScene : Script
         Run.LoopRun(KeepAliveInterval, () => Push?.Send("[]"), this);
     }
 
-    /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the login panel.</summary>
+    /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the welcome screen's choices.</summary>
     public void Route()
     {
         var user = UserDataCache.Instance.UserData;
@@ -98,7 +121,7 @@ public sealed partial class AppScene : Script
             AppLaunch.OnSignedIn();
         }
         else if (UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) == 0) GuestEnter();
-        else ViewStackManager.Instance.PushView("Widget/LoginPanel");
+        else ViewStackManager.Instance.PushView("View/WelcomeView");
     }
 
     public void GuestEnter() => Loop.Forget(GuestEnterAsync(), "guest sign-in");
@@ -118,7 +141,10 @@ public sealed partial class AppScene : Script
         LoadingView.Hide();
         if (error || code != 0)
         {
-            AppLog.Warning($"Guest sign-in failed{(error ? "" : $" with code {code}")}");
+            AppLog.Warning($"Guest sign-in failed{(error ? ": the server could not be reached" : $" with code {code}")}");
+            if (error) ViewHelpers.ShowTips(ErrorTexts.Unreachable);
+            // Never an empty screen: the welcome screen's choices let the user try again.
+            if (ViewStackManager.Instance.Views.Count == 0) ViewStackManager.Instance.PushView("View/WelcomeView");
             return;
         }
         TrackManager.Instance.SendEvent("LoginByGuest");

@@ -73,11 +73,8 @@ public static class ViewHelpers
         return tip;
     }
 
-    /// <summary>The error tip of a server result code, with its message when one is known.</summary>
-    public static GameObject? ShowErrorCode(int code) =>
-        ShowTips(AppConfig.ErrorTips.TryGetValue(code, out var message)
-            ? $"<size=24>ErrCode: {code}</size>\n{message}"
-            : $"ErrCode: {code}");
+    /// <summary>The error tip of a server result code: a sentence the user understands, the code in small print.</summary>
+    public static GameObject? ShowErrorCode(int code) => ShowTips(ErrorTexts.WithCode(code));
 
     /// <summary>Starts the mini-game of id <paramref name="gid"/> (decimal text) beside the app's UI; returns its root.</summary>
     public static GameObject? ShowGame(string gid, int cid, uint uid) => App.Games.Hub.GameLoader.ShowGame(gid, cid, uid);

@@ -8,7 +8,7 @@ namespace App.Net;
 /// <summary>
 /// The central dispatcher: the only observer of "NetworkCenter" and the first of "GlobalCenter". It acts on
 /// the server's events, binds the push connection, turns the REST echo into tips, logout and the low-balance
-/// prompt, reconnects the socket and stores the native layer's device results.
+/// prompt and stores the native layer's device results.
 /// </summary>
 public sealed class ServerEventRouter : Script
 {
@@ -28,15 +28,12 @@ public sealed class ServerEventRouter : Script
                 .On<JsonDictionary>(center, ServerEventTags.Balance, OnBalance)
                 .On<JsonDictionary>(center, ServerEventTags.OnlineState, OnOnlineState)
                 .On<RestEcho>(center, RestAnswer.EchoTag, echo => OnRestAnswer(echo.Url, echo.Error, echo.Code, echo.Data))
-                .On<string>(center, WebSocketClient.StateTag, state =>
-                {
-                    if (state is "Closed" or "CloseSent" or "Aborted") AppScene.Push?.ReConnect();
-                })
                 .On<string>(center, "RetUIDFromNative", id => GlobalInfoManager.Instance.UUID = id)
                 .On<string>(center, "RetBangsScreenFromNative", notch => GlobalInfoManager.Instance.BangsScreen = notch == "True")
                 .On<string>(center, "RetVPNFromNative", vpn => GlobalInfoManager.Instance.VPN = vpn == "True")
                 .On(center, PushRegistration.LoginTag, BindPushSubscription);
         }
+        ChatEvents.Subscribe(events, AppScene.GlobalCenter);
     }
 
     protected override void OnDestroy() => events.Dispose();
@@ -220,7 +217,7 @@ public sealed class ServerEventRouter : Script
                 Views.PushView("View/MatchFailedPanel");
                 return;
             }
-            ViewHelpers.ShowErrorCode(code);
+            if (!ErrorTexts.ShownByForms.Contains(code)) ViewHelpers.ShowErrorCode(code);
         }
         if (code == 2001)
         {

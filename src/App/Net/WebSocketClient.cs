@@ -167,7 +167,7 @@ public sealed class WebSocketClient
 
     void LogEnd(int gen, string why)
     {
-        if (gen == generation) AppLog.Info($"Push connection ended: {why}");
+        if (gen == generation) AppLog.Debug($"Push connection ended: {why}");
     }
 
     /// <summary>On the frame loop: one message to <see cref="RecvCB"/>; false ends the connection.</summary>

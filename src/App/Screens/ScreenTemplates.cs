@@ -1,5 +1,6 @@
 using App.Art;
 using App.Screens.Account;
+using App.Screens.Chat;
 using App.Screens.Hall;
 using App.UI.Widgets;
 
@@ -21,6 +22,7 @@ public static class ScreenTemplates
         Host.HostTemplates.RegisterAll();
         Planet.PlanetTemplates.RegisterAll();
         Profile.PeopleViewData.Register();
+        ChatTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>

@@ -28,6 +28,7 @@ public sealed class ViewStackManager
             if (Views.Count > 0) Views[^1].GetComponent<CustomTransition>()?.OnStartPassivity(transition.Type);
         }
         Views.Add(view);
+        FocusScope.Apply(Views);
         return view;
     }
 
@@ -59,6 +60,7 @@ public sealed class ViewStackManager
         {
             Views.RemoveAt(index);
             EngineObject.Destroy(view);
+            FocusScope.Apply(Views);
             return;
         }
         if (transition.Playing) return;
@@ -67,6 +69,7 @@ public sealed class ViewStackManager
         {
             Views.Remove(view);
             EngineObject.Destroy(view);
+            FocusScope.Apply(Views);
         });
     }
 
@@ -91,6 +94,7 @@ public sealed class ViewStackManager
     {
         for (int i = Views.Count - 1; i >= 0; i--) EngineObject.Destroy(Views[i]);
         Views.Clear();
+        FocusScope.Reset();
     }
 
     /// <summary>Forgets views destroyed from elsewhere (their parent went, or a scene change).</summary>

@@ -138,7 +138,7 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         edit.TempIndex = 0;
         edit.Upload(notPicture);
         Frames.Until(() => Ui.Tips().Any(t => t.Contains("415")), what: "the refusal tip");
-        Assert.Contains(Ui.Tips(), t => t.Contains(AppConfig.ErrorTips[415]));
+        Assert.Contains(Ui.Tips(), t => t.Contains(ErrorTexts.Sentences[415]));
         Assert.Equal([url], Cache.UserData.Photo.Data);
 
         // What the server now holds.

@@ -53,7 +53,7 @@ public abstract class ProfileFormPanel : Script
     {
         events.On<string>(AppScene.GlobalCenter, PicturePicker.ResultTag + "_" + PictureFlag, Upload);
         Age?.Init(AgeValues, DefaultAge, 5);
-        Region?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
+        Region?.Init(CountryList.All, CountryList.Default, 5);
         if (Page1_BtnNext != null) Page1_BtnNext.SetGrey(true);
         Page2_BtnNext?.SetActive(false);
         Page5_BtnNext?.SetActive(false);
@@ -66,10 +66,10 @@ public abstract class ProfileFormPanel : Script
 
     protected override void OnDestroy() => events.Dispose();
 
-    /// <summary>Shows page <paramref name="p"/>; page 2 waits for a valid nickname.</summary>
+    /// <summary>Shows page <paramref name="p"/>; leaving the first page for the second waits for a valid nickname.</summary>
     public void TurnToPage(int p)
     {
-        if (p == 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
+        if (p == 2 && Page < 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
         {
             ViewHelpers.ShowTips(InputRules.NicknameError);
             return;

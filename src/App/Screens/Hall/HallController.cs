@@ -52,6 +52,8 @@ public sealed class HallController : ScreenController<HallModel, HallView>
         Hunting = new HostHunting(Model, View);
     }
 
+    bool counted;
+
     protected override void OnOpen()
     {
         On("UserLogin", Login);
@@ -129,9 +131,14 @@ public sealed class HallController : ScreenController<HallModel, HallView>
         else View.FocusPage(Pages.FocusIndex);
         UpdateRedPoint();
         Prompts.CheckAnchorAccess();
+        // One sign-in counts once, however often the profile reloads (a sign-up saves it again at once); the
+        // prompt never meets a user who has just typed a password.
+        if (counted) return;
+        counted = true;
         int times = UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) + 1;
         UserPrefs.SetInt(UserPrefsItem.LoginTimes, times);
-        if (times > 1 && role != (int)UserType.Anchor) AppScene.GlobalCenter?.Notify("Review");
+        bool byForm = AccountLogin.TakeFormSignIn();
+        if (times > 1 && role != (int)UserType.Anchor && !byForm) AppScene.GlobalCenter?.Notify("Review");
     }
 
     public void Show(int type)
@@ -140,12 +147,12 @@ public sealed class HallController : ScreenController<HallModel, HallView>
         View.Init();
     }
 
-    /// <summary>The reverse of the login (see <see cref="AppServices.SignOut"/>); then the login panel alone.</summary>
+    /// <summary>The reverse of the login (see <see cref="AppServices.SignOut"/>); then the welcome screen's choices.</summary>
     public void Logout()
     {
         AppServices.Current.SignOut();
         Views.Clear();
-        Views.PushView(LoginPanel.Path);
+        Views.PushView(WelcomeController.Path);
     }
 
     public void ResetHall()

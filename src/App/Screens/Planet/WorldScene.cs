@@ -23,7 +23,6 @@ public static class WorldScene
     public static void Register()
     {
         if (!SceneManager.IsRegistered(Name)) SceneManager.Register(Name, () => Build());
-        if (!SceneManager.IsRegistered(EmptyName)) SceneManager.Register(EmptyName, () => { });
     }
 
     /// <summary>Builds the scene's objects; returns the planets' controller.</summary>

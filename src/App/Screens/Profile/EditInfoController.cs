@@ -12,9 +12,7 @@ namespace App.Screens.Profile;
 public sealed class EditInfoController : ScreenController<EditInfoModel, EditInfoView>
 {
     public const string Path = "View/EditInfoView";
-    public const string ChangePhotoPath = "Widget/ChangePhotoView";
     public const string PictureFlag = "EditInfo";
-    public const int PhotoPixels = 512;
 
     /// <summary>The photo slot being changed.</summary>
     public int TempIndex { get; set; } = -1;
@@ -40,19 +38,15 @@ public sealed class EditInfoController : ScreenController<EditInfoModel, EditInf
         }
     }
 
-    /// <summary>A photo slot was tapped: the photo chooser (or the app's change-photo sheet when it has one).</summary>
+    /// <summary>A photo slot was tapped: the sheet to pick a new picture (or delete a filled slot's).</summary>
     public void SelectPhoto(GameObject slot)
     {
         if (slot.Transform.Parent == null) return;
         int index = ViewHelpers.IndexOfChild(slot.Transform.Parent, slot.Transform);
         if (index < 0) return;
         TempIndex = index;
-        if (AssetLoader.LoadTemplate(ChangePhotoPath) != null)
-        {
-            ViewStackManager.Instance.PushView(ChangePhotoPath)?.SendMessage("SetFlag", PictureFlag);
-            return;
-        }
-        NativeSystemTool.OpenPhoto(PhotoPixels, PictureFlag);
+        bool filled = index < (Cache.UserData?.Photo.Data.Count ?? 0);
+        ViewStackManager.Instance.PushView(Chat.ChangePhotoView.Path)?.GetComponent<Chat.ChangePhotoView>()?.SetFlag(PictureFlag, filled);
     }
 
     /// <summary>The delete button of a filled slot.</summary>

@@ -30,7 +30,7 @@ public sealed class EditInfoView : ScreenView<EditInfoModel>
     {
         base.Awake();
         AgeBox?.Init(ProfileFormPanel.AgeValues, ProfileFormPanel.DefaultAge, 5);
-        RegionBox?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
+        RegionBox?.Init(CountryList.All, CountryList.Default, 5);
         if (Photos != null)
             for (int i = 0; i < Photos.ChildCount; i++)
                 Photos.GetChild(i).Find("Circle")?.TweenLocalRotateZ(-360, 0.8f, relative: true).SetEase(Ease.Linear).SetLoops(-1);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using App.Frame;
 using App.Net;
+using App.Screens.Chat;
 using App.Session;
 using App.UI;
 using Engine;
@@ -14,12 +15,10 @@ namespace App.Screens.Profile;
 public static class PeopleFlows
 {
     public const string DetailPath = "View/User_DetailView";
-    public const string ChatRoomPath = "View/ChatRoomView";
     public const string GamePanelPath = "Widget/GamePanel";
     public const string RechargePath = "View/RechargeView";
     public const string MissedCallPath = "View/MissedCallView";
-    public const string ReportPath = "Widget/ReportContentView";
-    public const string ChatSoon = "Chat opens here soon";
+    public const string ChatOffline = "Messages are not connected yet — try again in a moment";
     public const string GamesSoon = "Games open here soon";
     public const string StoreSoon = "The coin store opens here soon";
     public const string CallsSoon = "The call record opens here soon";
@@ -48,14 +47,9 @@ public static class PeopleFlows
     /// <summary>The chat room with <paramref name="user"/>: every open chat room closes first.</summary>
     public static void Chat(JsonDictionary user)
     {
-        if (AssetLoader.LoadTemplate(ChatRoomPath) == null)
-        {
-            ViewHelpers.ShowTips(ChatSoon);
-            return;
-        }
         var room = IMManager.Instance.BuildRoom(user);
         Views.PopViews("ChatRoomView");
-        Views.PushView(ChatRoomPath)?.SendMessage("BindRoom", room);
+        Views.PushView(ChatRoomController.Path)?.GetComponent<ChatRoomController>()?.BindRoom(room);
     }
 
     /// <summary>A video call to <paramref name="userId"/> through the hall.</summary>

@@ -1,5 +1,6 @@
 using App.Frame;
 using App.Net;
+using App.Screens.Chat;
 using App.Session;
 using App.UI;
 using App.UI.Widgets;
@@ -14,7 +15,6 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
 {
     public const string Path = PeopleFlows.DetailPath;
     public const string BlockedTip = "Blocked \u2014 you won't see this user again";
-    public const string ReportedTip = "Thanks for the report \u2014 you won't see this user again";
 
     public int UserId { get; set; }
     /// <summary>The detail answer has come (successfully or not).</summary>
@@ -84,7 +84,7 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
         if (Model.Data == null) return;
         if (!ChatConnection.Instance.IsRunning())
         {
-            App.Frame.ViewHelpers.ShowTips(PeopleFlows.ChatSoon);
+            ViewHelpers.ShowTips(PeopleFlows.ChatOffline);
             return;
         }
         PeopleFlows.Chat(Model.Data);
@@ -101,21 +101,14 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
         if (Model.Entry != null) PeopleFlows.Call(Model.Entry.Id);
     }
 
-    /// <summary>Reports the user: the report form when the app has it, else blocking, which the server also takes as a report.</summary>
+    /// <summary>The report form; a report that goes through closes the chat rooms and this page.</summary>
     public void OnClickReport()
     {
         TrackManager.Instance.SendEvent("DetailReport", Cache.UserData?.Id ?? "");
-        if (AssetLoader.LoadTemplate(PeopleFlows.ReportPath) != null)
-        {
-            ViewStackManager.Instance.PushView(PeopleFlows.ReportPath)?.SendMessage("Init", UserId);
-            return;
-        }
-        Block(ReportedTip);
+        ViewStackManager.Instance.PushView(ReportContentView.Path)?.GetComponent<ReportContentView>()?.Init(UserId, CloseViewOnReport);
     }
 
-    public void Block() => Block(BlockedTip);
-
-    void Block(string tip) => Loop.Forget(BlockAsync(tip), "block");
+    public void Block() => Loop.Forget(BlockAsync(BlockedTip), "block");
 
     async Task BlockAsync(string tip)
     {
