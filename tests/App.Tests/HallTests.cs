@@ -48,8 +48,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/BG").ActiveSelf);
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/Anim").ActiveSelf);
         Assert.False(Ui.Any("HallView/BG/Bottom/Btn1/Icon").ActiveSelf);
-        // A page not yet in the app shows its name and the coming-soon line.
-        Assert.Equal("Discover", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
+        // The first page is the discover page.
+        Assert.NotNull(Ui.Any("HallView/BG/Panel/User_DiscoverView"));
         // Unread messages: the chat button's badge counts them.
         IMManager.Instance.ImData!.Rooms["1234567"] = new ConversationRoomStruct { Id = "1234567", Unread = 3 };
         app.Global.Notify("IM_ReadRoom", new ChatRoomRead(new ConversationRoomStruct()));
@@ -297,6 +297,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
         Frames.Until(() => Cache.RechargeStore != null, what: "the store");
+        // The balance event reaches only a bound push connection.
+        Frames.Until(() => rest.Succeeded("pusher/bind") >= 1, what: "the push binding");
         JsonDictionary? sale = null;
         AppScene.Api!.Post("store/buy", new OrderedDictionary<string, object?> { ["code"] = "coins_100" }, (e, c, d) => sale = d);
         Frames.Until(() => sale != null, what: "the stand-in store's sale");

@@ -57,13 +57,16 @@ public class AppScreensScreenshotTests
     public void TheHallShowsItsBarAndTheComingSoonPage()
     {
         using var shot = SignedIn();
+        // The messages page is not yet part of the app: it shows the coming-soon page.
+        ViewStackManager.Instance.FindView("HallView")!.GetComponent<App.Screens.Hall.HallController>()!.FocusPage(3);
+        shot.Step(30);
         var png = shot.Capture("hall");
         Assert.Equal((540, 960), (png.Width, png.Height));
         var bar = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom");
         Assert.True(Near(Px(png, bar.X + 4, bar.Center.Y), Surface), "the bottom bar's surface");
         Assert.True(Near(Px(png, 6, 300), Background), "the page background");
         // The focused button's animated icon is in the accent colour; the others in the text colour.
-        var focused = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/Btn1/Anim/Sprite");
+        var focused = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/Btn3/Anim/Sprite");
         int pink = 0;
         for (int y = (int)focused.Y; y < focused.YMax; y++)
             for (int x = (int)focused.X; x < focused.XMax; x++)

@@ -16,6 +16,12 @@ public static class ScreenTemplates
         WidgetTemplates.RegisterAll();
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
+        PeopleIcons.RegisterAll();
+        Discover.DiscoverTemplates.RegisterAll();
+        Profile.ProfileTemplates.RegisterAll();
+        Host.HostTemplates.RegisterAll();
+        Planet.PlanetTemplates.RegisterAll();
+        Profile.PeopleViewData.Register();
         ChatTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
         App.Screens.Rooms.RoomTemplates.RegisterAll();
