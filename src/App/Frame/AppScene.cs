@@ -35,6 +35,9 @@ public sealed partial class AppScene : Script
         PushService.Reset();
         ViewStackManager.Reset();
         LiveRoomManager.Reset();
+        CallMedia.Reset();
+        CommonStore.Reset();
+        PurchaseCredits.Reset();
         GlobalInfoManager.Reset();
         NativeSystemTool.Reset();
         Application.TargetFrameRate = 60;

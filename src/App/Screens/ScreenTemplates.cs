@@ -1,6 +1,9 @@
 using App.Art;
 using App.Screens.Account;
+using App.Screens.Call;
 using App.Screens.Hall;
+using App.Screens.Live;
+using App.Screens.Store;
 using App.UI.Widgets;
 
 namespace App.Screens;
@@ -15,6 +18,9 @@ public static class ScreenTemplates
         WidgetTemplates.RegisterAll();
         AccountTemplates.RegisterAll();
         HallTemplates.RegisterAll();
+        CallTemplates.RegisterAll();
+        LiveTemplates.RegisterAll();
+        StoreTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

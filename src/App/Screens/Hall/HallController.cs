@@ -80,7 +80,11 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
             case "GotoDiscover": FocusPage(1); break;
             case "CheckNotificationAccess": CheckNotificationAccess(); break;
             case "WS_State":
-                if (data is "Open") CheckCalling();
+                if (data is "Open")
+                {
+                    CheckCalling();
+                    PurchaseCredits.Instance.RetryAll(OwnId);
+                }
                 break;
             case "NotEnoughMoney":
                 TrackManager.Instance.SendEvent("NotEnoughMoney", OwnId);
