@@ -1,11 +1,12 @@
 using Calls.Bench;
 using Server.Hosting;
 
-// Call set-up benchmark on loopback, bounded in count and time. Arguments: [sqlite|postgres|all] [pairs] (default sqlite 500).
+// Call set-up benchmark on loopback, bounded in count and time. Arguments: [sqlite|postgres|all] [pairs] (default sqlite 500):
+// steady offered rates of 50, 200 and 500 calls/s after a warm-up, then bursts of every pair calling at once.
 // PostgreSQL uses the server named by TEST_POSTGRES (scripts/services starts one) and a fresh database.
 var which = args.Length > 0 ? args[0] : "sqlite";
 var pairs = args.Length > 1 && int.TryParse(args[1], out var p) ? p : 500;
-using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(8));
 
 if (which is "sqlite" or "all")
 {
@@ -14,7 +15,7 @@ if (which is "sqlite" or "all")
     {
         await using var host = await ServerHost.StartAsync(Options(folder));
         await host.DatabaseReady;
-        await CallSetupBenchmark.RunAsync(host, "SQLite", pairs, rounds: 3, deadline.Token);
+        await CallSetupBenchmark.RunAsync(host, "SQLite", pairs, Rates, PerRate, deadline.Token);
     }
     finally
     {
@@ -41,7 +42,7 @@ if (which is "postgres" or "all")
         options.ConnectionString = new Npgsql.NpgsqlConnectionStringBuilder(server) { Database = database, MaxPoolSize = 80 }.ToString();
         await using var host = await ServerHost.StartAsync(options);
         await host.DatabaseReady;
-        await CallSetupBenchmark.RunAsync(host, "PostgreSQL", pairs, rounds: 3, deadline.Token);
+        await CallSetupBenchmark.RunAsync(host, "PostgreSQL", pairs, Rates, PerRate, deadline.Token);
     }
     finally
     {
@@ -67,4 +68,10 @@ static ServerOptions Options(string folder)
         LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
     };
     return options;
+}
+
+internal static partial class Program
+{
+    private static readonly int[] Rates = [50, 200, 500];
+    private static readonly TimeSpan PerRate = TimeSpan.FromSeconds(5);
 }

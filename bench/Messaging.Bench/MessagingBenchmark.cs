@@ -1,22 +1,22 @@
 using System.Diagnostics;
 using Messaging.Client;
-using Server.Hosting;
-using Server.Messaging;
 
 namespace Messaging.Bench;
 
 /// <summary>
-/// Delivery latency: 1,000 conversations, each with its two members connected; one side sends a
-/// message every <c>interval</c> and the time from the send call to the other side's receive event
-/// is measured (the message is stored in between, as always).
+/// Delivery latency, run in the load generator's process: <c>conversations</c> conversations, each with
+/// its two members connected; one side sends a message every <c>interval</c> on a fixed schedule, whether
+/// or not earlier sends were acknowledged, and each latency is counted from the message's scheduled time
+/// (so a stalled server shows as late messages, not as fewer messages). The message is stored before it
+/// is delivered, as always.
 /// </summary>
 public static class MessagingBenchmark
 {
-    public static async Task RunAsync(ServerHost host, int conversations, TimeSpan interval, TimeSpan duration, CancellationToken ct)
+    public static async Task RunAsync(string apiBase, Uri url, int conversations, TimeSpan interval, TimeSpan duration, CancellationToken ct)
     {
         using var http = new HttpClient();
-        var users = await BenchUsers.SignInAsync(http, host.Addresses.ApiBase, conversations * 2);
-        var url = new Uri($"ws://127.0.0.1:{host.Addresses.ExtraPorts[MessagingSetup.ListenerName]}/");
+        var prep = Stopwatch.StartNew();
+        var users = await BenchUsers.SignInAsync(http, apiBase, conversations * 2);
         var clients = new MessagingClient[users.Count];
         await Parallel.ForAsync(0, users.Count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
         {
@@ -29,44 +29,59 @@ public static class MessagingBenchmark
         {
             pairs[i] = (await clients[2 * i].GetConversationAsync(users[2 * i + 1].Id.ToString())).Value!;
         });
+        Console.WriteLine($"Messaging: {users.Count:N0} clients signed in and connected, {conversations:N0} conversations opened in {prep.Elapsed.TotalSeconds:0.0} s");
 
         var latencies = new Latencies();
-        var warmup = new Latencies();
         var acks = new Latencies();
-        var measuring = false;
-        var clock = Stopwatch.StartNew();
+        var measuring = 0;
+        var sent = 0L;
+        var failures = 0;
         for (var i = 0; i < conversations; i++)
             clients[2 * i + 1].MessageReceived += e =>
             {
-                var sent = long.Parse(e.Message.Text);
-                (Volatile.Read(ref measuring) ? latencies : warmup).Add((clock.ElapsedTicks - sent) * 1000.0 / Stopwatch.Frequency);
+                if (Volatile.Read(ref measuring) == 0) return;
+                var due = long.Parse(e.Message.Text);
+                if (due > 0) latencies.Add(Stopwatch.GetElapsedTime(due).TotalMilliseconds);
             };
 
-        var failures = 0;
-        async Task Sender(int i, TimeSpan length)
+        async Task SendOne(int i, long due, bool count)
         {
-            // Spread the conversations over the interval.
-            await Task.Delay(TimeSpan.FromMilliseconds(interval.TotalMilliseconds * i / conversations), ct);
-            var end = clock.Elapsed + length;
-            while (clock.Elapsed < end && !ct.IsCancellationRequested)
-            {
-                var before = clock.ElapsedTicks;
-                var result = await clients[2 * i].SendAsync(pairs[i], OutgoingMessage.TextMessage(before.ToString()), ct);
-                if (!result.Ok) Interlocked.Increment(ref failures);
-                else if (Volatile.Read(ref measuring)) acks.Add((clock.ElapsedTicks - before) * 1000.0 / Stopwatch.Frequency);
-                await Task.Delay(interval, ct);
-            }
+            // A zero in the text marks a warm-up message, which the receiver does not count.
+            var result = await clients[2 * i].SendAsync(pairs[i], OutgoingMessage.TextMessage(count ? due.ToString() : "0"), ct);
+            if (!result.Ok) Interlocked.Increment(ref failures);
+            else if (count) acks.Add(Stopwatch.GetElapsedTime(due).TotalMilliseconds);
         }
 
-        await Task.WhenAll(Enumerable.Range(0, conversations).Select(i => Sender(i, TimeSpan.FromSeconds(2))));
-        Volatile.Write(ref measuring, true);
-        var started = clock.Elapsed;
-        await Task.WhenAll(Enumerable.Range(0, conversations).Select(i => Sender(i, duration)));
-        var elapsed = clock.Elapsed - started;
+        async Task Sender(int i, long from, long until, bool count)
+        {
+            var step = (long)(interval.TotalSeconds * Stopwatch.Frequency);
+            // Conversations are spread over the interval; a late wake-up sends what was due at once, timed from when it was due.
+            var inFlight = new List<Task>();
+            for (var due = from + step * i / conversations; due < until && !ct.IsCancellationRequested; due += step)
+            {
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
+                if (wait > TimeSpan.Zero) await Task.Delay(wait, ct);
+                if (count) Interlocked.Increment(ref sent);
+                inFlight.Add(SendOne(i, due, count));
+            }
+            await Task.WhenAll(inFlight);
+        }
+
+        long Ticks(TimeSpan span) => (long)(span.TotalSeconds * Stopwatch.Frequency);
+        var warmUp = TimeSpan.FromSeconds(3);
+        var begin = Stopwatch.GetTimestamp();
+        await Task.WhenAll(Enumerable.Range(0, conversations).Select(i => Sender(i, begin, begin + Ticks(warmUp), false)));
         await Task.Delay(500, ct);
-        Console.WriteLine($"Messaging delivery, {conversations} conversations ({users.Count} clients), one message per {interval.TotalMilliseconds:0} ms each, {elapsed.TotalSeconds:0.0} s:");
-        Console.WriteLine($"  {latencies.Count / elapsed.TotalSeconds:0} messages/s delivered; send-to-receive {latencies.Summary()}; failed sends {failures}");
-        Console.WriteLine($"  send-to-stored acknowledgement {acks.Summary()}");
+        Volatile.Write(ref measuring, 1);
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(Enumerable.Range(0, conversations).Select(i => Sender(i, started, started + Ticks(duration), true)));
+        for (var waited = 0; waited < 40 && latencies.Count < Volatile.Read(ref sent) - failures; waited++) await Task.Delay(50, ct);
+
+        var offered = conversations / interval.TotalSeconds;
+        Console.WriteLine($"Messaging delivery, {conversations:N0} conversations ({clients.Length:N0} clients, load generator in its own process), " +
+            $"one message per {interval.TotalMilliseconds:0} ms each = {offered:N0} messages/s offered at a fixed rate, {duration.TotalSeconds:0} s after {warmUp.TotalSeconds:0} s warm-up:");
+        Console.WriteLine($"  sent {sent:N0}, delivered {latencies.Count:N0}, failed sends {failures}; scheduled-to-received {latencies.Summary()}");
+        Console.WriteLine($"  scheduled-to-stored acknowledgement {acks.Summary()}");
         await Task.WhenAll(clients.Select(c => c.CloseAsync()));
     }
 }

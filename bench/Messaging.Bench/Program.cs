@@ -1,12 +1,20 @@
 using Messaging.Bench;
 using Server.Hosting;
+using Server.Messaging;
 
 // Messaging and relay benchmarks on loopback only, bounded in count and time.
-// Arguments: [messaging|relay|all] (default all).
-// The harness runs thousands of clients in the server's own process; a warm thread pool keeps their start-up ramp out of the figures.
+// Arguments: [messaging|relay|all] [conversations] (default all, 2000). The messaging clients run in a second
+// process of this program (arguments: load API-BASE MESSAGING-URL CONVERSATIONS).
 ThreadPool.SetMinThreads(64, 64);
-var which = args.Length > 0 ? args[0] : "all";
 using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+if (args is ["load", var apiBase, var url, var count])
+{
+    await MessagingBenchmark.RunAsync(apiBase, new Uri(url), int.Parse(count), interval: TimeSpan.FromMilliseconds(500), duration: TimeSpan.FromSeconds(10), deadline.Token);
+    return;
+}
+
+var which = args.Length > 0 ? args[0] : "all";
+var conversations = args.Length > 1 && int.TryParse(args[1], out var c) ? c : 2000;
 var folder = Path.Combine(Path.GetTempPath(), "social-bench", Guid.NewGuid().ToString("N"));
 try
 {
@@ -20,7 +28,7 @@ try
     });
     await host.DatabaseReady;
     if (which is "messaging" or "all")
-        await MessagingBenchmark.RunAsync(host, conversations: int.Parse(Environment.GetEnvironmentVariable("BENCH_CONVERSATIONS") ?? "1000"), interval: TimeSpan.FromMilliseconds(500), duration: TimeSpan.FromSeconds(10), deadline.Token);
+        await LoadProcess.RunAsync(["load", host.Addresses.ApiBase, $"ws://127.0.0.1:{host.Addresses.ExtraPorts[MessagingSetup.ListenerName]}/", conversations.ToString()], deadline.Token);
     if (which is "relay" or "all")
         await RelayBenchmark.RunAsync(host, channels: 100, fps: 15, duration: TimeSpan.FromSeconds(10), deadline.Token);
 }

@@ -3,8 +3,14 @@ using Server.Bench;
 using Server.Hosting;
 
 // Server benchmarks on loopback only, bounded in count and time. Arguments: [rest|zip|push|start|all] (default all).
+// The REST load runs in a second process of this program (arguments: load-rest BARE-URL API-BASE USERS-FILE LIST-BYTES).
+using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(6));
+if (args is ["load-rest", var bareUrl, var apiBase, var usersFile, var listBytes])
+{
+    await RestBenchmark.LoadAsync(bareUrl, apiBase, usersFile, int.Parse(listBytes), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5));
+    return;
+}
 var which = args.Length > 0 ? args[0] : "all";
-using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(4));
 var folder = Path.Combine(Path.GetTempPath(), "social-bench", Guid.NewGuid().ToString("N"));
 try
 {
@@ -23,7 +29,7 @@ try
 
     await using var host = await ServerHost.StartAsync(Options(folder));
     await host.DatabaseReady;
-    if (which is "rest" or "all") await RestBenchmark.RunAsync(host, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5));
+    if (which is "rest" or "all") await RestBenchmark.RunAsync(host, deadline.Token);
     if (which is "rest" or "zip" or "all") await CompressionBenchmark.RunAsync(host, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(4));
     if (which is "push" or "all") await PushBenchmark.RunAsync(host, users: 5000, rounds: 3, deadline.Token);
 }

@@ -229,7 +229,10 @@ public sealed class MessagingClient : IAsyncDisposable
         {
             await connection.SendAsync(frame, ct);
         }
-        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or InvalidOperationException)
+        // A socket aborted mid-send (the connection was cut) also throws OperationCanceledException: only
+        // the caller's own token makes it a cancellation.
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or InvalidOperationException
+            || (e is OperationCanceledException && !ct.IsCancellationRequested))
         {
             // A send stays pending and is repeated after the reconnection; anything else fails now.
             if (!isSend) Complete(frame.Ref.Value, Failure(WireErrors.ConnectionLost, e.Message));

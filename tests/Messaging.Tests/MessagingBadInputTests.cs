@@ -85,6 +85,29 @@ public sealed class MessagingBadInputTests(MessagingFixture server) : IClassFixt
         raw.Dispose();
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1900, 1)]
+    [InlineData(2100, 1)]
+    [InlineData(5000, 6)]
+    public async Task TextsOfEverySizeUpToTheLimitArriveWholeAndTheNextSmallOneToo(int length, int bytesPerChar)
+    {
+        // Frames on both sides of the session's receive buffer, up to about 30 KB (the euro sign is escaped to six bytes).
+        var (_, aliceClient) = await server.OpenAsync();
+        var (bob, bobClient) = await server.OpenAsync();
+        await using var _ = aliceClient;
+        await using var __ = bobClient;
+        var got = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        bobClient.MessageReceived += e => got.Enqueue(e.Message.Text);
+        var conversation = (await aliceClient.GetConversationAsync(bob.Id.ToString())).Value!;
+        var text = new string(bytesPerChar == 6 ? '\u20ac' : 'x', length);
+
+        Assert.True((await aliceClient.SendAsync(conversation, OutgoingMessage.TextMessage(text))).Ok);
+        Assert.True((await aliceClient.SendAsync(conversation, OutgoingMessage.TextMessage("after"))).Ok);
+        await Eventually.TrueAsync(() => got.Count == 2, "both messages");
+        Assert.Equal([text, "after"], got.ToArray());
+    }
+
     [Fact]
     public async Task AFloodingClientIsRateLimitedThenCutOff()
     {

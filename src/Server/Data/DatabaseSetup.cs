@@ -13,7 +13,8 @@ internal static class DatabaseSetup
         {
             case "sqlite":
                 var sqlite = SqliteConnectionString(options);
-                services.AddDbContextPool<AppDbContext, SqliteAppDbContext>(o => o.UseSqlite(sqlite));
+                services.AddDbContextPool<AppDbContext, SqliteAppDbContext>(o => o.UseSqlite(sqlite).AddInterceptors(new SqliteConnectionSettings()));
+                services.AddHostedService<SqliteCheckpointer>();
                 break;
             case "postgres" or "postgresql" or "npgsql":
                 if (string.IsNullOrWhiteSpace(options.ConnectionString))
@@ -39,7 +40,6 @@ internal static class DatabaseSetup
         if (db.Database.IsSqlite())
         {
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", cancellationToken);
-            await db.Database.ExecuteSqlRawAsync("PRAGMA synchronous=NORMAL;", cancellationToken);
         }
     }
 

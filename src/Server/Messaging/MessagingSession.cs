@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Messaging.Client.Protocol;
@@ -16,6 +17,7 @@ internal sealed class MessagingSession
     public const int CloseFlooding = 4008;
     public const int CloseTooSlow = 4009;
     public const int CloseUnauthorized = 4401;
+    private const int ReceiveBufferBytes = 2048;
 
     private readonly WebSocket socket;
     private readonly MessagingService service;
@@ -28,6 +30,7 @@ internal sealed class MessagingSession
     private readonly List<(ConversationState, StoredMessage)> held = new();
     private readonly TokenBucket bucket = new(MessagingLimits.FramesPerSecond, MessagingLimits.FrameBurst);
     private readonly CancellationTokenSource stop = new();
+    private readonly byte[] receiveBuffer = new byte[ReceiveBufferBytes];
     private bool starting = true;
     private int closeCode;
     private int refusals;
@@ -190,9 +193,10 @@ internal sealed class MessagingSession
 
     private async Task ReceiveLoopAsync(CancellationToken ct)
     {
+        // One idle timer for the connection, moved on at each frame (a timer per frame costs an allocation and a timer-queue entry).
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(ct);
         while (!ct.IsCancellationRequested && socket.State is WebSocketState.Open or WebSocketState.CloseSent)
         {
-            using var idle = CancellationTokenSource.CreateLinkedTokenSource(ct);
             idle.CancelAfter(MessagingLimits.IdleTimeout);
             var (frame, error) = await ReadFrameAsync(idle.Token);
             if (frame is null && error is null) return;
@@ -352,26 +356,43 @@ internal sealed class MessagingSession
     /// <summary>The next frame; (null, null) when the connection closed; (null, error) for a frame that was refused.</summary>
     private async Task<(WireFrame?, MessagingError?)> ReadFrameAsync(CancellationToken ct)
     {
-        var buffer = new byte[MessagingLimits.MaxFrameBytes];
+        // Frames are small and read one at a time: the session's own buffer takes them, and only a
+        // rare large one borrows a full-size buffer, so reading allocates nothing per frame.
+        var buffer = receiveBuffer;
+        byte[]? rented = null;
         var length = 0;
         var tooLarge = false;
-        ValueWebSocketReceiveResult result;
-        do
+        try
         {
-            var room = buffer.AsMemory(tooLarge ? 0 : length);
-            if (room.Length == 0)
+            var capacity = buffer.Length;
+            ValueWebSocketReceiveResult result;
+            do
             {
-                tooLarge = true;
-                room = buffer;
-            }
-            result = await socket.ReceiveAsync(room, ct);
-            if (result.MessageType == WebSocketMessageType.Close) return (null, null);
-            if (!tooLarge) length += result.Count;
-        } while (!result.EndOfMessage);
-        if (tooLarge) return (null, new MessagingError(WireErrors.TooLarge, $"Frames are limited to {MessagingLimits.MaxFrameBytes} bytes."));
-        if (result.MessageType != WebSocketMessageType.Text) return (null, new MessagingError(WireErrors.BadFrame, "Frames are JSON text."));
-        var frame = WireJson.TryRead(buffer.AsSpan(0, length));
-        return frame is null ? (null, new MessagingError(WireErrors.BadFrame, "The frame is not a protocol JSON object.")) : (frame, null);
+                if (!tooLarge && length == capacity)
+                {
+                    if (capacity < MessagingLimits.MaxFrameBytes)
+                    {
+                        rented = ArrayPool<byte>.Shared.Rent(MessagingLimits.MaxFrameBytes);
+                        buffer.AsSpan(0, length).CopyTo(rented);
+                        buffer = rented;
+                        capacity = MessagingLimits.MaxFrameBytes;
+                    }
+                    else tooLarge = true;
+                }
+                var room = tooLarge ? buffer.AsMemory(0, capacity) : buffer.AsMemory(length, capacity - length);
+                result = await socket.ReceiveAsync(room, ct);
+                if (result.MessageType == WebSocketMessageType.Close) return (null, null);
+                if (!tooLarge) length += result.Count;
+            } while (!result.EndOfMessage);
+            if (tooLarge) return (null, new MessagingError(WireErrors.TooLarge, $"Frames are limited to {MessagingLimits.MaxFrameBytes} bytes."));
+            if (result.MessageType != WebSocketMessageType.Text) return (null, new MessagingError(WireErrors.BadFrame, "Frames are JSON text."));
+            var frame = WireJson.TryRead(buffer.AsSpan(0, length));
+            return frame is null ? (null, new MessagingError(WireErrors.BadFrame, "The frame is not a protocol JSON object.")) : (frame, null);
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     private async Task SendLoopAsync(CancellationToken ct)

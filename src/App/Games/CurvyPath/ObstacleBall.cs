@@ -14,6 +14,7 @@ public sealed class ObstacleBall : Script, ITriggerHandler, IVisibilityHandler
     public const int MovingPoints = 4;
 
     private Rigidbody? body;
+    private Renderer? view;
 
     public float Counter { get; set; }
 
@@ -32,6 +33,7 @@ public sealed class ObstacleBall : Script, ITriggerHandler, IVisibilityHandler
 
     protected override void Update()
     {
+        if (OutOfView.BehindCamera(view ??= GetComponent<Renderer>()) && RecycleIfBehind()) return;
         if (!Move) return;
         Counter += Time.DeltaTime * Speed;
         Body.Velocity = new Vector3(MathF.Sin(Counter) * Velocity * Speed, 0, 0);
@@ -43,13 +45,17 @@ public sealed class ObstacleBall : Script, ITriggerHandler, IVisibilityHandler
         ScoreManager.Instance?.AddScore(Move ? MovingPoints : StaticPoints);
     }
 
-    void IVisibilityHandler.OnBecameInvisible()
+    void IVisibilityHandler.OnBecameInvisible() => RecycleIfBehind();
+
+    /// <summary>Back to the pool once behind the player's ball; true when it went.</summary>
+    private bool RecycleIfBehind()
     {
         var generator = TrackGenerator.Instance;
-        if (generator == null || !generator.IsPlay) return;
-        if (Transform.Position.Z >= generator.Transform.Position.Z) return;
+        if (generator == null || !generator.IsPlay) return false;
+        if (Transform.Position.Z >= generator.Transform.Position.Z) return false;
         GameObject.SetActive(false);
         ResetToDefault();
+        return true;
     }
 
     public void ResetToDefault()

@@ -1,5 +1,7 @@
+using System.Numerics;
 using App.Games.CurvyPath;
 using Engine;
+using Engine.Rendering;
 
 namespace App.Tests.Games.CurvyPath;
 
@@ -101,5 +103,28 @@ public class CurvyTrackTests
             Assert.Equal(-width / 2, a.Position.X, 3);
             Assert.Equal(width / 2, b.Position.X, 3);
         }
+    }
+
+    [Fact]
+    public void ABallAGateAndACoinThatFellBehindTheCameraUnseenAreRecycled()
+    {
+        // Things that leave the view ahead (the camera rises with a hop) pass behind without another visibility change.
+        using var game = new CurvyGame();
+        game.Play();
+        var behind = new Vector3(0, TrackGenerator.ObjectHeight, Camera.Main!.Transform.Position.Z - 40);
+        var ball = ObjectPool.SharedInstance!.GetPooledObjectByTag(CurvyTags.Color1)!;
+        ball.Transform.Position = behind;
+        ball.SetActive(true);
+        var gate = game.Generator.GateTemplate(CurvyTags.ChangeToColor2);
+        gate.Transform.Position = behind;
+        var coin = game.Generator.CoinTemplate();
+        coin.Transform.Position = behind;
+
+        game.Host.Step(2);
+
+        Assert.False(ball.ActiveSelf);
+        Assert.False(gate.IsAlive);
+        Assert.False(coin.IsAlive);
+        Assert.Equal(3 * CurvyPathScene.BallsPerColour, ObjectPool.SharedInstance.PooledObjects.Count);
     }
 }
