@@ -160,8 +160,13 @@ public sealed class CallFlowTests : IClassFixture<CallServerFixture>
     public void ACallToADemoHostPlaysTheRecordedClipAndEndsAtItsEnd()
     {
         using var a = Caller();
-        Buy(a, "coins_100", 100);
+        Buy(a, "coins_550", 550);
         Call(a, server.DemoHost().ToString(CultureInfo.InvariantCulture));
+        using var log = new LogCapture();
+        try { Frames.Until(() => Live.GetState() == LiveState.Calling, 10, "the offer"); }
+        catch (TimeoutException e) { throw new TimeoutException(e.Message + "\n" + log.All(), e); }
+        // The demo host answers by itself after its delay on the server's clock.
+        server.Clock.Advance(TimeSpan.FromSeconds(4));
         Frames.Until(() => a.StackNames.Contains("VirtualLiveView"), 30, "the recorded call");
         var view = a.Views.FindView("VirtualLiveView")!;
         Frames.Until(() => view.GetComponent<VirtualLiveController>()!.VirtualVideo!.FrameCount > 0, 20, "the clip playing");

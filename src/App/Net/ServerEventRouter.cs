@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Screens.Call;
 using App.Session;
 using App.UI;
 using Engine;
@@ -125,13 +126,13 @@ public sealed class ServerEventRouter : Script, IObserver
         if (IsHost)
         {
             int held = Live.CallInfo!.GetInt("type");
-            if (held == 1) Views.PopViews("CallView");
+            if (held == 1) CallScreens.PopViews("CallView");
             else if (held == 2) Post("EndHunting");
         }
         else
         {
-            Views.PopViews("CallView");
-            Views.PopView("MatchVSPanel");
+            CallScreens.PopViews("CallView");
+            CallScreens.PopView("MatchVSPanel");
         }
         Live.ChannelInfo = channel;
         Views.PushView(showType == 1 ? "View/LiveView" : "View/VirtualLiveView");
@@ -147,7 +148,7 @@ public sealed class ServerEventRouter : Script, IObserver
                     int held = Live.CallInfo!.GetInt("type");
                     if (held == 1)
                     {
-                        Views.PopViews("CallView");
+                        CallScreens.PopViews("CallView");
                         Live.Clear();
                     }
                     else if (held == 2)
@@ -158,8 +159,8 @@ public sealed class ServerEventRouter : Script, IObserver
                 }
                 else
                 {
-                    Views.PopViews("CallView");
-                    Views.PopView("MatchVSPanel");
+                    CallScreens.PopViews("CallView");
+                    CallScreens.PopView("MatchVSPanel");
                     if (Live.Game != null)
                     {
                         Live.Game = null;
@@ -182,7 +183,7 @@ public sealed class ServerEventRouter : Script, IObserver
                     });
                 }
                 else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.RefreshHunting();
-                Views.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
+                CallScreens.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
                 Live.Clear();
                 break;
         }

@@ -49,7 +49,7 @@ public sealed class CallServerFixture : IAsyncLifetime
     {
         using var scope = Host.Services.CreateScope();
         var db = scope.ServiceProvider.GetRequiredService<Server.Data.AppDbContext>();
-        return db.Users.First(u => u.IsDemo && u.Role == Server.Users.UserRoles.Anchor).Id;
+        return db.Users.First(u => u.IsDemo && u.IsOnline && !u.IsBusy && u.Role == Server.Users.UserRoles.Anchor).Id;
     }
 
     public async Task DisposeAsync()

@@ -47,7 +47,7 @@ public sealed class CallController : ScreenController<CallModel, CallView>
     /// <summary>Pops the screen and clears the held call.</summary>
     public void CloseCall()
     {
-        Close();
+        CallScreens.Pop(GameObject);
         Live.Clear();
     }
 
@@ -70,7 +70,7 @@ public sealed class CallController : ScreenController<CallModel, CallView>
             StoreOffers.ShowRecommendOrPanel(data.GetDictionary("notify_recharge"));
             return;
         }
-        Close();
+        CallScreens.Pop(GameObject);
         Live.ChannelInfo = data;
         ViewStackManager.Instance.PushView(showType == 1 ? "View/LiveView" : "View/VirtualLiveView");
     }

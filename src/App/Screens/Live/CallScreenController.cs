@@ -197,7 +197,7 @@ public abstract class CallScreenController<TModel, TView> : ScreenController<TMo
         if (IsClosed || !IsAlive) return;
         IsClosed = true;
         OnClosing();
-        Close();
+        CallScreens.Pop(GameObject);
         // The server's end of the call got here first: the store and the review are done already.
         if (Live.CallInfo == null || Live.CallInfo.GetInt("call_id") != CallId) return;
         if (CallType == 2) UserDataCache.Instance.RefreshHunting();
