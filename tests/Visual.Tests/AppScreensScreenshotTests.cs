@@ -33,7 +33,7 @@ public class AppScreensScreenshotTests
     }
 
     /// <summary>The app started as on a fresh device: splash, gate, guest login, then the hall for the user.</summary>
-    static Shot SignedIn()
+    internal static Shot SignedIn()
     {
         var shot = new Shot("app");
         var limit = DateTime.UtcNow.AddSeconds(60);

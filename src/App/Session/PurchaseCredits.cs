@@ -67,7 +67,7 @@ public sealed class PurchaseCredits
     /// <summary>Sends every kept purchase of <paramref name="userId"/> that is not on its way already.</summary>
     public void RetryAll(string userId)
     {
-        foreach (var purchase in Pending().Where(p => p.UserId == userId))
+        foreach (var purchase in Pending().Where(p => p.UserId == userId && !inFlight.Contains(p.Receipt)))
         {
             AppLog.Info($"Crediting a kept purchase of {purchase.Code} again");
             Send(purchase, null);

@@ -56,8 +56,9 @@ public static class CallTemplates
         bg.Add("Nickname").Center(640, 64, 0, 110).Text("", Title, TextPrimary, bold: true).NoRaycast().Get(out Text nickname);
         bg.Add("Describe").Center(640, 48, 0, 40).Text("", Body, TextSecondary).NoRaycast().Get(out Text describe);
         var buttons = bg.Add("Buttons").Bottom(200, 160, Margin, Margin).HorizontalLayout(160, default, TextAnchor.MiddleCenter);
-        buttons.GameObject.GetComponent<HorizontalLayout>()!.ControlChildWidth = false;
-        RoundButton(buttons, "BtnCannel", Danger, "icon-call", "Decline", controller.Cancel).Rotation(135);
+        var row = buttons.GameObject.GetComponent<HorizontalLayout>()!;
+        (row.ControlChildWidth, row.ControlChildHeight) = (false, false);
+        RoundButton(buttons, "BtnCannel", Danger, "icon-call", "Cancel", controller.Cancel).GameObject.Transform.Find("Icon")!.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 135);
         RoundButton(buttons, "BtnComfirm", Online, "icon-call", "Answer", controller.Confirm);
         (view.Nickname, view.Describe, view.CallAnim, view.Buttons) = (nickname, describe, anim.GameObject, buttons.GameObject);
     }

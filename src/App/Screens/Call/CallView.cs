@@ -24,6 +24,7 @@ public sealed class CallView : ScreenView<CallModel>
         if (Head != null) CallLook.BindHead(profile.GetString("head"), Head);
         Buttons?.Transform.Find("BtnComfirm")?.GameObject.SetActive(Model.IsIncoming);
         bool waiting = offer.GetInt("direction") == 0;
+        if (Buttons?.Transform.Find("BtnCannel/Caption")?.GameObject.GetComponent<Text>() is { } caption) caption.Content = waiting ? "Cancel" : "Decline";
         if (Describe != null) Describe.Content = waiting ? Waiting : Ringing;
         CallAnim?.SetActive(waiting);
     }

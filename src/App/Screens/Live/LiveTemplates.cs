@@ -149,8 +149,8 @@ public static class LiveTemplates
     {
         var option = root.GameObject.AddComponent<GiftOption>();
         root.Size(212, 220).Image(Surface, cornerRadius: 24).Button(option.OnClick);
-        root.Add("Icon").AnchorAt(0.5f, 1).Pos(0, -70).Size(100, 100).Image(Color.White).NoRaycast().Get(out Image icon);
-        root.Add("Name").Bottom(36, 56, 8, 8).Text("", Caption, TextPrimary, bold: true).NoRaycast().Get(out Text name);
+        root.Add("Icon").AnchorAt(0.5f, 1).Pos(0, -52).Size(80, 80).Image(Color.White).NoRaycast().Get(out Image icon);
+        root.Add("Name").Bottom(36, 58, 8, 8).Text("", Caption, TextPrimary, bold: true).NoRaycast().Get(out Text name);
         var price = root.Add("Prict").Bottom(36, 16, 8, 8).NoRaycast();
         price.Child("Coin", c => c.AnchorAt(0.5f, 0.5f).Pos(-40, 0).Size(28, 28).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         price.Child("Number", n => n.Stretch(80, 0, 0, 0).Text("", Caption, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast());

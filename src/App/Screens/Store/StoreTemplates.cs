@@ -67,12 +67,13 @@ public static class StoreTemplates
         else root.Size(331, 220);
         root.Image(Surface, cornerRadius: 24).Button(row.Pay);
         float coin = big ? 120 : 72;
-        root.Child("Coin", c => c.AnchorAt(big ? 0 : 0.5f, big ? 0.5f : 1).Pos(big ? 100 : 0, big ? 0 : -56).Size(coin, coin)
+        if (!big) coin = 52;
+        root.Child("Coin", c => c.AnchorAt(big ? 0 : 0.5f, big ? 0.5f : 1).Pos(big ? 100 : 0, big ? 0 : -36).Size(coin, coin)
             .Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
-        var amounts = big ? root.Add("Amounts").Stretch(200, 90, 240, 40) : root.Add("Amounts").Stretch(12, 64, 12, 100);
+        var amounts = big ? root.Add("Amounts").Stretch(200, 90, 240, 40) : root.Add("Amounts").Stretch(12, 100, 12, 72);
         amounts.Add("New").Stretch(0, 0, 0, 0).Text("", big ? Title : Heading, Coins, big ? TextAnchor.UpperLeft : TextAnchor.UpperCenter, bold: true).NoRaycast().Get(out Text newer);
         amounts.Add("Normal").Stretch(0, 0, 0, 0).Text("", big ? Title : Heading, Coins, big ? TextAnchor.UpperLeft : TextAnchor.UpperCenter, bold: true).NoRaycast().Get(out Text normal);
-        var old = big ? root.Add("Old").Stretch(200, 36, 240, 140) : root.Add("Old").Stretch(12, 64, 12, 140);
+        var old = big ? root.Add("Old").Stretch(200, 36, 240, 140) : root.Add("Old").Stretch(12, 76, 12, 118);
         old.Text("", Caption, TextDisabled, big ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).NoRaycast().Get(out Text older);
         old.Add("Line").Stretch(0, 10, 0, 0).Text("", Caption, TextDisabled, big ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).NoRaycast().Get(out Text line);
         var price = big ? root.Add("Price").AnchorAt(1, 0.5f).Pos(-130, 0).Size(200, 80) : root.Add("Price").Bottom(56, 12, 40, 40);
