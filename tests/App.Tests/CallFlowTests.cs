@@ -170,8 +170,8 @@ public sealed class CallFlowTests : IClassFixture<CallServerFixture>
         Frames.Until(() => a.StackNames.Contains("VirtualLiveView"), 30, "the recorded call");
         var view = a.Views.FindView("VirtualLiveView")!;
         Frames.Until(() => view.GetComponent<VirtualLiveController>()!.VirtualVideo!.FrameCount > 0, 20, "the clip playing");
-        Assert.True(Ui.Node("VirtualLiveView/BG/MainVideo/Recorded").ActiveInHierarchy);
-        Assert.Equal(VirtualLiveController.RecordedLabel, Ui.Node("VirtualLiveView/BG/MainVideo/Recorded/Text").GetComponent<Engine.UI.Text>()!.Content);
+        Assert.True(Ui.Node("VirtualLiveView/BG/Recorded").ActiveInHierarchy);
+        Assert.Equal(VirtualLiveController.RecordedLabel, Ui.Node("VirtualLiveView/BG/Recorded/Text").GetComponent<Engine.UI.Text>()!.Content);
         Assert.NotNull(view.GetComponent<VirtualLiveView>()!.Content!.Texture);
         // The two-second clip ends the call by itself.
         Frames.Until(() => !a.StackNames.Contains("VirtualLiveView") && Live.GetState() == LiveState.Idle, 20, "the call ended with the clip");

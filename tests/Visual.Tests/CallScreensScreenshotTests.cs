@@ -204,10 +204,10 @@ public class CallScreensScreenshotTests
             "the recorded clip playing", 60);
         shot.Step(20);
         var png = shot.Capture("recorded-call");
-        var label = Shot.WindowRect("UI/Canvas/VirtualLiveView/BG/MainVideo/Recorded");
-        var badge = Px(png, label.X + 10, label.Center.Y);
+        var label = Shot.WindowRect("UI/Canvas/VirtualLiveView/BG/Recorded");
+        var badge = Px(png, label.X + label.Width * 0.06f, label.Center.Y);
         Assert.True(badge.R > 0.85f && badge.G < 0.4f, $"the red Recorded label {badge}");
-        Assert.True(Drawn(png, Shot.WindowRect("UI/Canvas/VirtualLiveView/BG/MainVideo/Recorded/Text")) > 10, "its text");
+        Assert.True(Drawn(png, Shot.WindowRect("UI/Canvas/VirtualLiveView/BG/Recorded/Text")) > 10, "its text");
         Assert.True(Drawn(png, new Engine.Rect(40, 500, 460, 300)) > 500, "the clip's picture");
     }
 }

@@ -37,7 +37,7 @@ public static class CallTemplates
         var button = parent.Add(name).Size(size, size).Image(color, cornerRadius: size / 2).Button(onClick);
         button.Child("Icon", i => i.Center(size * 0.5f, size * 0.5f).Image(Color.White, AssetLoader.LoadSprite("Common/" + icon)).NoRaycast());
         if (caption.Length > 0)
-            button.Child("Caption", c => c.AnchorAt(0.5f, 0).Pos(0, -36).Size(220, 40).Text(caption, Caption, TextSecondary).NoRaycast());
+            button.Child("Caption", c => c.AnchorAt(0.5f, 0).Pivot(0.5f, 1).Pos(0, -12).Size(220, 40).Text(caption, Caption, TextSecondary).NoRaycast());
         return button;
     }
 
@@ -154,10 +154,10 @@ public static class CallTemplates
     {
         var row = root.GameObject.AddComponent<MissedCallOption>();
         root.Size(686, 140).Image(Surface, cornerRadius: 24).Button(row.ShowDetail);
-        row.Head = RoundHead(root.Add("Head").AnchorAt(0, 0.5f).Pos(24 + 48, 0).Size(96, 96));
+        row.Head = RoundHead(root.Add("Head").AnchorAt(0, 0.5f).Pos(24, 0).Size(96, 96));
         root.Add("Nickname").Stretch(140, 70, 260, 20).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out Text nickname);
         root.Add("Date").Stretch(140, 20, 260, 74).Text("", Caption, TextSecondary, TextAnchor.MiddleLeft).NoRaycast().Get(out Text date);
-        var state = root.Add("State").AnchorAt(1, 0.5f).Pos(-150, 0).Size(20, 20).NoRaycast();
+        var state = root.Add("State").AnchorAt(1, 0.5f).Pos(-172, 0).Size(20, 20).NoRaycast();
         state.Child("Red", r => r.Stretch().Image(Badge, cornerRadius: 10).NoRaycast());
         state.Child("Green", g => g.Stretch().Image(Online, cornerRadius: 10).NoRaycast());
         var call = root.Add("BtnCall").AnchorAt(1, 0.5f).Pos(-64, 0).Size(88, 88).Image(AccentFrom, cornerRadius: 44).Gradient(AccentTo).Button(row.Call)

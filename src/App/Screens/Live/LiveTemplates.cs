@@ -62,10 +62,10 @@ public static class LiveTemplates
         Tool(top, "BtnReport", Raised, "icon-lock", report);
         view.TopRight = top.GameObject.Transform;
         var income = bg.Add("LabIncome").AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 232, -150).Size(220, 56).Image(Raised, cornerRadius: 28).NoRaycast().Active(false);
-        income.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(28, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        income.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(10, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         income.Child("Value", v => v.Stretch(56, 0, 12, 0).Text("+0", Body, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         var balance = bg.Add("Balance").AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 232, -150).Size(220, 56).Image(Raised, cornerRadius: 28).NoRaycast();
-        balance.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(28, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        balance.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(10, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         balance.Add("Value").Stretch(56, 0, 12, 0).Text("0", Body, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out Text balanceText);
         var fuzzy = bg.Add("FuzzyMark").AnchorAt(0, 1).Pivot(0, 1).Pos(Margin, -150 - 384 - 12).Size(216, 40).Image(Raised, cornerRadius: 20).NoRaycast().Active(false);
         fuzzy.Child("Text", t => t.Stretch().Text("Blurred", Caption, TextPrimary).NoRaycast());
@@ -122,14 +122,15 @@ public static class LiveTemplates
         var controller = root.GameObject.AddComponent<VirtualLiveController>();
         var main = Picture(bg, "MainVideo", true, controller.OnReverseVideo, 1).RawImage(null).Active(false);
         main.Get(out VideoPlayer player);
-        main.Child("Recorded", r => r.AnchorAt(0, 1).Pivot(0, 1).Pos(Margin + 232 + 236, -150).Size(180, 56).Image(Badge, cornerRadius: 28).NoRaycast()
-            .Child("Text", t => t.Stretch().Text(VirtualLiveController.RecordedLabel, Body, TextPrimary, bold: true).NoRaycast()));
         var second = Picture(bg, "SecondVideo", false, controller.OnReverseVideo, 2).Image(Surface, cornerRadius: 24).RectMask();
         second.Add("Content").AnchorAt(0.5f, 0.5f).Size(SmallSize.Y, SmallSize.Y).Rotation(0).RawImage(null, Color.Clear).NoRaycast().Get(out RawImage content);
         controller.VirtualVideo = player;
         (view.MainVideo, view.SecondVideo, view.MainImage, view.Content) = (main.Rect, second.Rect, main.GameObject.GetComponent<RawImage>(), content);
         Controls(bg, view, controller.ShowExitConfirmation, controller.SwitchCamera, controller.SwitchFuzzyFlag, controller.Report,
             controller.ShowGifts, controller.Recharge, controller.Exit, controller.HideExitConfirmation, withQuality: false);
+        // Over everything, whichever picture is large: the call is a recording, not a person live.
+        bg.Child("Recorded", r => r.AnchorAt(0.5f, 1).Pivot(0.5f, 1).Pos(0, -96).Size(180, 48).Image(Badge, cornerRadius: 24).NoRaycast()
+            .Child("Text", t => t.Stretch().Text(VirtualLiveController.RecordedLabel, Body, TextPrimary, bold: true).NoRaycast()));
     }
 
     static void BuildGiftPanel(NodeBuilder root)
@@ -138,7 +139,7 @@ public static class LiveTemplates
         var sheet = DialogPage(root, 640);
         sheet.Child("Title", t => t.Top(56, 32, Margin, Margin).Text("Send a gift", Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
         var money = sheet.Add("LabMoney").AnchorAt(1, 1).Pivot(1, 1).Pos(-120, -36).Size(240, 48);
-        money.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(20, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        money.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(0, 0).Size(40, 40).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         money.Add("Money").Stretch(48, 0, 0, 0).Text("0", Body, Coins, TextAnchor.MiddleLeft, bold: true).NoRaycast().Get(out UI.Widgets.RollNumberText roll);
         var content = sheet.Add("Content").Stretch(Margin, 40, Margin, 120).GridLayout(new Vector2(212, 220), new Vector2(25, 24), 3);
         CloseButton(sheet.Add("BtnClose").AnchorAt(1, 1).Pos(-48, -60).Size(64, 64), panel.Close);
@@ -149,7 +150,7 @@ public static class LiveTemplates
     {
         var option = root.GameObject.AddComponent<GiftOption>();
         root.Size(212, 220).Image(Surface, cornerRadius: 24).Button(option.OnClick);
-        root.Add("Icon").AnchorAt(0.5f, 1).Pos(0, -52).Size(80, 80).Image(Color.White).NoRaycast().Get(out Image icon);
+        root.Add("Icon").AnchorAt(0.5f, 1).Pos(0, -24).Size(80, 80).Image(Color.White).NoRaycast().Get(out Image icon);
         root.Add("Name").Bottom(36, 58, 8, 8).Text("", Caption, TextPrimary, bold: true).NoRaycast().Get(out Text name);
         var price = root.Add("Prict").Bottom(36, 16, 8, 8).NoRaycast();
         price.Child("Coin", c => c.AnchorAt(0.5f, 0.5f).Pos(-40, 0).Size(28, 28).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
@@ -163,7 +164,7 @@ public static class LiveTemplates
     {
         var line = root.GameObject.AddComponent<LiveChatOption>();
         root.Size(440, 72).Image(new Color(0, 0, 0, 0.45f), cornerRadius: 36).NoRaycast();
-        line.Head = CallTemplates.RoundHead(root.Add("Head").AnchorAt(0, 0.5f).Pos(36, 0).Size(60, 60));
+        line.Head = CallTemplates.RoundHead(root.Add("Head").AnchorAt(0, 0.5f).Pos(6, 0).Size(60, 60));
         var gifts = root.Add("Gifts").Stretch(76, 0, 8, 0).HorizontalLayout(-70, default, TextAnchor.MiddleLeft);
         gifts.GameObject.GetComponent<HorizontalLayout>()!.ControlChildWidth = false;
         line.Gifts = gifts.GameObject.Transform;

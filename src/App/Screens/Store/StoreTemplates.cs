@@ -27,7 +27,7 @@ public static class StoreTemplates
     static RollNumberText Balance(NodeBuilder parent, float y)
     {
         var line = parent.Add("Balance").Top(72, y, Margin, Margin);
-        line.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(28, 0).Size(56, 56).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        line.Child("Coin", c => c.AnchorAt(0, 0.5f).Pos(0, 0).Size(56, 56).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         line.Child("Label", l => l.Stretch(72, 0, 0, 0).Text("My coins", Body, TextSecondary, TextAnchor.MiddleLeft).NoRaycast());
         line.Add("Money").Stretch(260, 0, 0, 0).Text("0", Heading, Coins, TextAnchor.MiddleRight, bold: true).NoRaycast().Get(out RollNumberText money);
         return money;
@@ -68,7 +68,7 @@ public static class StoreTemplates
         root.Image(Surface, cornerRadius: 24).Button(row.Pay);
         float coin = big ? 120 : 72;
         if (!big) coin = 52;
-        root.Child("Coin", c => c.AnchorAt(big ? 0 : 0.5f, big ? 0.5f : 1).Pos(big ? 100 : 0, big ? 0 : -36).Size(coin, coin)
+        root.Child("Coin", c => c.AnchorAt(big ? 0 : 0.5f, big ? 0.5f : 1).Pos(big ? 40 : 0, big ? 0 : -12).Size(coin, coin)
             .Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         var amounts = big ? root.Add("Amounts").Stretch(200, 90, 240, 40) : root.Add("Amounts").Stretch(12, 100, 12, 72);
         amounts.Add("New").Stretch(0, 0, 0, 0).Text("", big ? Title : Heading, Coins, big ? TextAnchor.UpperLeft : TextAnchor.UpperCenter, bold: true).NoRaycast().Get(out Text newer);
@@ -76,7 +76,7 @@ public static class StoreTemplates
         var old = big ? root.Add("Old").Stretch(200, 36, 240, 140) : root.Add("Old").Stretch(12, 76, 12, 118);
         old.Text("", Caption, TextDisabled, big ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).NoRaycast().Get(out Text older);
         old.Add("Line").Stretch(0, 10, 0, 0).Text("", Caption, TextDisabled, big ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).NoRaycast().Get(out Text line);
-        var price = big ? root.Add("Price").AnchorAt(1, 0.5f).Pos(-130, 0).Size(200, 80) : root.Add("Price").Bottom(56, 12, 40, 40);
+        var price = big ? root.Add("Price").AnchorAt(1, 0.5f).Pos(-40, 0).Size(200, 80) : root.Add("Price").Bottom(56, 12, 40, 40);
         price.Image(AccentFrom, cornerRadius: 28).Gradient(AccentTo).NoRaycast();
         price.Add("Text").Stretch().Text("", Body, TextPrimary, bold: true).NoRaycast().Get(out Text priceText);
         var flag = root.Add("Flag").AnchorAt(0, 1).Pos(56, -22).Size(96, 40).Image(Badge, cornerRadius: 20).NoRaycast();
@@ -88,9 +88,9 @@ public static class StoreTemplates
     static (Text amount, Text price, GameObject flag, GameObject close) Offer(NodeBuilder sheet, string title, Action pay, Action bySelf, Action close)
     {
         sheet.Child("Title", t => t.Top(56, 40, Margin, Margin).Text(title, Heading, TextPrimary, bold: true).NoRaycast());
-        sheet.Child("Coin", c => c.AnchorAt(0.5f, 1).Pos(0, -190).Size(140, 140).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
+        sheet.Child("Coin", c => c.AnchorAt(0.5f, 1).Pos(0, -110).Size(140, 140).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         sheet.Add("Amount").Top(64, 280, Margin, Margin).Text("", Title, Coins, bold: true).NoRaycast().Get(out Text amount);
-        var flag = sheet.Add("Flag").AnchorAt(0.5f, 1).Pos(120, -130).Size(110, 44).Image(Badge, cornerRadius: 22).NoRaycast();
+        var flag = sheet.Add("Flag").AnchorAt(0.5f, 1).Pos(130, -110).Size(110, 44).Image(Badge, cornerRadius: 22).NoRaycast();
         flag.Add("Discount").Stretch().Text("", Caption, TextPrimary, bold: true).NoRaycast();
         var buttons = sheet.Add("Buttons").Bottom(ButtonHeight * 2 + 16, 40, Margin, Margin).VerticalLayout(16);
         var payButton = PrimaryButton(buttons, "BtnPay", "", pay);
