@@ -1,3 +1,4 @@
+using System.Threading;
 using App.Frame;
 using Engine;
 using Engine.Rendering;
@@ -32,7 +33,9 @@ public sealed class CallMedia
     Microphone? microphone;
     CallMediaPump? pump;
     AudioStreamSource? speaker;
-    readonly short[] voice = new short[4800];
+    CancellationTokenSource? voiceStop;
+    Task? voicePump;
+    long sentAudioChunks;
     long lastRemoteStamp = -1;
 
     /// <summary>Front camera (1) or back (0).</summary>
@@ -65,7 +68,7 @@ public sealed class CallMedia
 
     /// <summary>Own pictures and voice packets handed to the relay in this call.</summary>
     public long SentFrames { get; private set; }
-    public long SentAudioChunks { get; private set; }
+    public long SentAudioChunks => Interlocked.Read(ref sentAudioChunks);
 
     /// <summary>The other party's voice as it plays (null outside a call).</summary>
     public AudioStreamSource? Speaker => speaker;
@@ -85,7 +88,8 @@ public sealed class CallMedia
         }
         var joining = new RelayClient(new RelayClientOptions { Url = url, Dispatcher = Loop.Post });
         client = joining;
-        RemoteFrames = RemoteAudioPackets = SentFrames = SentAudioChunks = 0;
+        RemoteFrames = RemoteAudioPackets = SentFrames = 0;
+        Interlocked.Exchange(ref sentAudioChunks, 0);
         lastRemoteStamp = -1;
         joining.JoinChannelSuccess += (c, u, elapsed) => { if (client == joining) Post(JoinTag, new ChannelJoined(c, u, elapsed)); };
         joining.UserJoined += (u, elapsed) => { if (client == joining) Post(UserJoinedTag, new ChannelUserJoined(u, elapsed)); };
@@ -167,6 +171,10 @@ public sealed class CallMedia
         LocalCamera = OpenCamera(Facing);
         microphone = new Microphone(48000);
         microphone.Start();
+        // The voice is encoded off the frame loop: every 20 ms the gathered samples go to the relay client.
+        voiceStop = new CancellationTokenSource();
+        var (mic, relay, stop) = (microphone, client!, voiceStop.Token);
+        voicePump = Task.Run(() => PumpVoiceAsync(mic, relay, stop));
         var host = AppScene.Instance?.GameObject;
         if (host == null) return;
         pump = host.AddComponent<CallMediaPump>();
@@ -174,8 +182,34 @@ public sealed class CallMedia
         speaker.SampleRate = 48000;
     }
 
+    async Task PumpVoiceAsync(Microphone mic, RelayClient relay, CancellationToken stop)
+    {
+        var buffer = new short[4800];
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                int n;
+                while ((n = mic.Read(buffer)) > 0)
+                {
+                    relay.SendAudio(buffer.AsSpan(0, n));
+                    Interlocked.Increment(ref sentAudioChunks);
+                }
+                await Task.Delay(20, stop).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The call's channel was left.
+        }
+    }
+
     void StopDevices()
     {
+        voiceStop?.Cancel();
+        voiceStop?.Dispose();
+        voiceStop = null;
+        voicePump = null;
         LocalCamera?.Dispose();
         LocalCamera = null;
         microphone?.Dispose();
@@ -196,15 +230,6 @@ public sealed class CallMedia
         {
             if (Blurred) PushVideoFrame(0, Blur(own));
             else PushVideoFrame(0, own);
-        }
-        if (microphone != null)
-        {
-            int n;
-            while ((n = microphone.Read(voice)) > 0)
-            {
-                joined.SendAudio(voice.AsSpan(0, n));
-                SentAudioChunks++;
-            }
         }
         if (joined.LatestRemoteFrame is { } remote && remote.Timestamp != lastRemoteStamp)
         {
