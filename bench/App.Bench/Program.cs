@@ -1,14 +1,21 @@
 using App.Bench;
 
-// App figures: start-up of the real program (headless, then in a window when there is a display) and the
-// frame time of a long scrolling list. Run under xvfb-run for the window figures.
+// App figures: start-up of the real program (headless, then in a window when there is a display), the CPU of
+// an idle hall with and without the idle frame rate, and the frame time of a long scrolling list. Run under
+// xvfb-run for the window figures; "idle" as the first argument runs the idle figure alone.
 Engine.Debug.ConsoleOutput = false;
 string appDll = Path.Combine(AppContext.BaseDirectory, "App.dll");
 bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+if (args.Length > 0 && args[0] == "idle")
+{
+    IdleBench.Run(appDll, windowed: display, rounds: 3);
+    return;
+}
 int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
 
 StartupBench.Run(appDll, windowed: false, runs);
 if (display) StartupBench.Run(appDll, windowed: true, runs);
+IdleBench.Run(appDll, windowed: display, rounds: 3);
 
 Console.WriteLine("List scrolling (the engine has no virtualized list yet: all 1,000 rows exist):");
 ListBench.Run(windowed: false, warmup: 300, measured: 1200);

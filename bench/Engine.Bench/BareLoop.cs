@@ -22,6 +22,9 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public BareLoop(BareLayout layout, Engine.Rendering.Texture2D picture)
     {
+        // A baseline that draws less than the engine would flatter nothing but itself.
+        if (layout.Row.Count == 0 || layout.Header.Count == 0)
+            throw new InvalidOperationException($"the bare loop recorded {layout.Header.Count} header and {layout.Row.Count} row items; it must draw what the engine draws");
         this.layout = layout;
         var px = picture.Pixels.ToArray();
         RoundOff(px, picture.Width, picture.Height);
@@ -32,6 +35,9 @@ internal sealed unsafe class BareLoop : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
     }
+
+    /// <summary>What this loop draws.</summary>
+    public BareLayout Layout => this.layout;
 
     /// <summary>Draws one frame with the list scrolled by <paramref name="offset"/> window pixels; returns its milliseconds.</summary>
     public double Frame(float offset, string[] bound)
@@ -85,10 +91,13 @@ internal sealed unsafe class BareLoop : IDisposable
                 break;
             case DrawKind.Label when !string.IsNullOrEmpty(text):
                 bool bold = it.FontPixels > 25;
-                var font = FontFor(it.FontPixels, bold);
-                var size = Raylib.MeasureTextEx(font, text, it.FontPixels, 0);
+                // Raylib sizes a font by its line's pixel height, the engine by its em.
+                var face = Engine.Font.Default;
+                float px = face.GetAscent(it.FontPixels) + face.GetDescent(it.FontPixels);
+                var font = FontFor(px, bold);
+                var size = Raylib.MeasureTextEx(font, text, px, 0);
                 float x = bold ? it.X + (it.Width - size.X) / 2 : it.X;
-                Raylib.DrawTextEx(font, text, new Vector2(x, y + (it.Height - size.Y) / 2), it.FontPixels, 0, color);
+                Raylib.DrawTextEx(font, text, new Vector2(x, y + (it.Height - size.Y) / 2), px, 0, color);
                 break;
         }
     }

@@ -77,7 +77,7 @@ internal sealed class ListScene
     {
         if (!t.GameObject.ActiveSelf) return;
         bool inRow = t.IsChildOf(row0);
-        if (t.IsChildOf(Content) && !inRow) return;
+        if (t != Content && t.IsChildOf(Content) && !inRow) return;
         var (x, y, w, h) = WindowBox(t, m);
         var list = inRow ? row : header;
         if (inRow) y -= rowTop;

@@ -118,6 +118,8 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
         }
     }
     Console.WriteLine($"rendered in a 540 x 960 window, {RenderRounds - 1} measured rounds of {RenderPerRound} engine frames, {RenderPerRound} bare frames at the same offsets and {RenderPerRound / 3} empty frames per list:");
+    var drawn = bares[0].Layout;
+    Console.WriteLine($"  each frame both draw the background, a header of {drawn.Header.Count - 1} items and, clipped to the list, {drawn.Row.Count - 1} items per visible row (rounded box, round head, text; a picture in every tenth row's head)");
     Console.WriteLine("  " + empty);
     for (int k = 0; k < sizes.Length; k++)
     {

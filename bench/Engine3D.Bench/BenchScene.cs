@@ -18,6 +18,7 @@ internal sealed class BenchScene
     public readonly List<Rigidbody> Balls = new();
     public ParticleSystem Fountain = null!;
     public Camera Camera = null!;
+    public Light Sun = null!;
 
     public static readonly Vector3 CameraPosition = new(0, 14, -30);
     public static readonly Vector3 CameraTarget = new(0, 3, 0);
@@ -31,7 +32,7 @@ internal sealed class BenchScene
         Camera = cam.AddComponent<Camera>();
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = QuaternionX.Euler(50, -30, 0);
-        sun.AddComponent<Light>();
+        Sun = sun.AddComponent<Light>();
 
         // 48 ring sectors on a turning column...
         var column = new GameObject("Column");

@@ -6,8 +6,8 @@ using Engine3D.Bench;
 using Raylib_cs;
 
 // Frame time of a 3D scene (60 lit meshes, 200 bouncing bodies, 300 particles): headless (simulation only),
-// then rendered in a window, then a bare Raylib loop drawing the same 60 meshes, all in one run.
-const int Warmup = 300, Measured = 1200, RenderWarmup = 120, RenderMeasured = 600;
+// then rendered in a window against a bare Raylib + Jitter2 loop simulating and drawing the same, in alternating rounds.
+const int Warmup = 300, Measured = 1200, RenderWarmup = 120, RenderRounds = 11, RenderPerRound = 150;
 const float Dt = 1f / 60f;
 Engine.Debug.ConsoleOutput = false;
 var dir = Path.Combine(Path.GetTempPath(), "engine3d-bench-" + Environment.ProcessId);
@@ -62,55 +62,59 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return 0;
 }
 
-// ---- rendered: the engine and a bare Raylib loop drawing the same 60 meshes, frame for frame in turn ----
-// Alternating single frames in the same window gives both the same machine load.
+// ---- rendered: the engine and a bare Raylib + Jitter2 loop doing the same work, in alternating rounds ----
+// Each round runs the engine's frames, then the bare loop's, then empty frames, so all see the same machine load.
 using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, Height = 960 }))
 {
     var scene = new BenchScene();
     scene.Build();
     for (var i = 0; i < RenderWarmup; i++) host.Step(Dt);
-    var draws = scene.Meshes.Select(r => (Mesh: Upload(r.Mesh!), r, Color: r.SharedMaterial!.Color)).ToArray();
-    var material = Raylib.LoadMaterialDefault();
-    var camera = new Camera3D(BenchScene.CameraPosition, BenchScene.CameraTarget, Vector3.UnitY, 60, CameraProjection.Perspective);
-    void BareFrame()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(27, 24, 48, 255));
-        Raylib.BeginMode3D(camera);
-        foreach (var (mesh, renderer, color) in draws)
-        {
-            unsafe { material.Maps[0].Color = new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255); }
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-        }
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-    }
-    for (var i = 0; i < RenderWarmup; i++) BareFrame();
+    using var bareScene = new BareScene(scene);
+    for (var i = 0; i < RenderWarmup; i++) bareScene.Frame(Dt);
     GC.Collect();
-    var engine = new FrameStats("engine, rendered (simulation + drawing)");
-    var drawing = new FrameStats("  of which the 3D layer");
-    var bare = new FrameStats("bare Raylib loop, same 60 meshes");
-    var before = GC.GetAllocatedBytesForCurrentThread();
-    long bareBytes = 0;
+    var engine = new FrameStats("engine (simulation + drawing)");
+    var drawing = new FrameStats("  of which the 3D layer's drawing");
+    var bare = new FrameStats("bare Raylib + Jitter2 loop (same simulation + drawing)");
+    var empty = new FrameStats("empty clear-and-present frame");
+    long engineBytes = 0;
     var sw = new Stopwatch();
-    for (var i = 0; i < RenderMeasured; i++)
+    for (var round = 0; round < RenderRounds; round++)
     {
-        sw.Restart();
-        host.Step(Dt);
-        engine.Add(sw.Elapsed.TotalMilliseconds);
-        drawing.Add(RenderSystem.Current!.LastRenderMilliseconds);
         var b0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        BareFrame();
-        bare.Add(sw.Elapsed.TotalMilliseconds);
-        bareBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        for (var i = 0; i < RenderPerRound; i++)
+        {
+            sw.Restart();
+            host.Step(Dt);
+            sw.Stop();
+            if (round == 0) continue;
+            engine.Add(sw.Elapsed.TotalMilliseconds);
+            drawing.Add(RenderSystem.Current!.LastRenderMilliseconds);
+        }
+        if (round > 0) engineBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        for (var i = 0; i < RenderPerRound; i++)
+        {
+            var ms = bareScene.Frame(Dt);
+            if (round > 0) bare.Add(ms);
+        }
+        for (var i = 0; i < RenderPerRound / 3; i++)
+        {
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
+            Raylib.EndDrawing();
+            sw.Stop();
+            if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+        }
     }
-    var allocated = GC.GetAllocatedBytesForCurrentThread() - before - bareBytes;
-    Console.WriteLine("  " + engine + $", {RenderSystem.Current!.LastDrawCalls} draw calls, {allocated / (double)RenderMeasured:0.0} bytes allocated per frame");
+    var frames = (RenderRounds - 1) * RenderPerRound;
+    Console.WriteLine($"rendered in a 540 x 960 window, {RenderRounds - 1} measured rounds after a warm-up round, each of {RenderPerRound} engine frames, {RenderPerRound} bare frames and {RenderPerRound / 3} empty frames:");
+    Console.WriteLine($"  both step {BenchScene.Bodies} bodies in 0.02 s fixed steps, keep a fountain of up to {BenchScene.Particles} particles ({scene.Fountain.ParticleCount} and {bareScene.ParticleCount} alive at the end) and draw {BenchScene.LitMeshes} meshes with the lit GLSL, then the particles blended");
+    Console.WriteLine("  " + empty);
+    Console.WriteLine("  " + engine + $", {RenderSystem.Current!.LastDrawCalls} draw calls, {engineBytes / (double)frames:0.0} bytes allocated per frame");
     Console.WriteLine("  " + drawing);
     Console.WriteLine("  " + bare);
     var ratio = engine.Percentile(0.5) / bare.Percentile(0.5);
-    Console.WriteLine($"  engine / bare (medians) = {ratio:0.00}x, means {engine.Mean / bare.Mean:0.00}x (target within 1.5x) -> {(ratio <= 1.5 ? "met" : "NOT met")}");
+    Console.WriteLine($"  engine / bare: p50 {ratio:0.00}x, p99 {engine.Percentile(0.99) / bare.Percentile(0.99):0.00}x (target within 1.5x) -> {(ratio <= 1.5 ? "met" : "NOT met")}; less the empty frame: p50 {(engine.Percentile(0.5) - empty.Percentile(0.5)) / (bare.Percentile(0.5) - empty.Percentile(0.5)):0.00}x");
 
     // A video-sized picture (540 × 960 RGBA) replaced and sent to the GPU, as a playing video does each frame.
     var picture = new Engine.Rendering.Texture2D(540, 960);
@@ -130,21 +134,3 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
 }
 try { Directory.Delete(dir, true); } catch (IOException) { }
 return 0;
-
-static unsafe Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source)
-{
-    var m = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
-    m.AllocVertices();
-    m.AllocNormals();
-    m.AllocTexCoords();
-    m.AllocIndices();
-    for (var i = 0; i < source.VertexCount; i++)
-    {
-        m.VerticesAs<Vector3>()[i] = source.Vertices[i];
-        m.NormalsAs<Vector3>()[i] = source.Normals[i];
-        m.TexCoordsAs<Vector2>()[i] = source.Uv[i];
-    }
-    for (var i = 0; i < source.Triangles.Length; i++) m.IndicesAs<ushort>()[i] = (ushort)source.Triangles[i];
-    Raylib.UploadMesh(ref m, false);
-    return m;
-}

@@ -14,18 +14,23 @@ public sealed class GateTests
     static bool SplashShown() => GameObject.Find("UI/Canvas/SplashView") != null;
 
     [Fact]
-    public void AFailingGateIsAskedAgainEveryThreeSecondsWithoutLimit()
+    public void AFailingGateIsAskedAgainAfterGrowingWaitsWithOneLogLineWithoutLimit()
     {
         using var gate = new RawHttpServer { Status = 503, Body = "busy" };
+        using var rest = new RestTraffic();
         using var log = new LogCapture();
         using var app = new AppHarness(gate.BaseUrl);
-        Frames.Until(() => log.Count("/api/init - ") == 5, seconds: 20, what: "five gate answers");
-        var times = log.Matching("/api/init - ").Select(l => l.Time).ToList();
-        // Each answer comes 3 s after the previous one plus the request's own time (frames pass while it travels).
-        for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 3f, 6f);
-        Assert.InRange(Splash().Attempts, 5, 6);
+        Frames.Until(() => rest.Count("init") == 6, seconds: 40, what: "six gate answers");
+        var times = rest.To("init").Select(l => l.Time).ToList();
+        // Waits of 1, 2, 4, then 5 s at most, each spread by a quarter, plus the request's own time.
+        (float low, float high)[] expected = [(0.75f, 2.5f), (1.5f, 3.5f), (3f, 5.5f), (3.75f, 7.5f), (3.75f, 7.5f)];
+        for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], expected[i - 1].low, expected[i - 1].high);
+        Assert.InRange(Splash().Attempts, 6, 7);
         Assert.Null(AppScene.Api);
         Assert.Empty(app.StackNames);
+        // One warning for the failing gate, not one per attempt; the splash says it keeps trying.
+        Assert.Equal(1, log.Count("Gate call failed"));
+        Assert.Equal(SplashView.RetryingText, Splash().Status!.Content);
 
         // Once the gate answers, start-up goes on.
         gate.Status = 200;
@@ -42,7 +47,7 @@ public sealed class GateTests
         {
             using var app = new AppHarness(server.Addresses.ApiBase);
             Frames.Until(() => SplashShown() && Splash().Refused, seconds: 20, what: "the refused gate call");
-            app.Seconds(3 * SplashView.GateRetryDelay);
+            app.Seconds(3 * SplashView.GateMaxRetry);
             var splash = Splash();
             Assert.Equal(1, splash.Attempts);
             Assert.Equal(SplashView.RefusedText, splash.Status!.Content);
@@ -61,7 +66,7 @@ public sealed class GateTests
         using var app = new AppHarness(gate.BaseUrl);
         Frames.Until(() => SplashShown() && Splash().Attempts >= 2, seconds: 20, what: "the second gate call");
         Assert.False(Splash().Refused);
-        Assert.Equal(SplashView.ConnectingText, Splash().Status!.Content);
+        Assert.Equal(SplashView.RetryingText, Splash().Status!.Content);
     }
 
     /// <summary>The standalone server as shipped (its appsettings.json) and the app as shipped (its appconfig.json).</summary>
@@ -170,8 +175,9 @@ public sealed class GateTests
     {
         using var gate = new RawHttpServer { Body = body };
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""");
-        Frames.Until(() => log.Count("/api/init - ") == 2, seconds: 20, what: "the second gate call");
+        Frames.Until(() => rest.Count("init") == 2, seconds: 20, what: "the second gate call");
         Assert.Null(AppScene.Api);
         Assert.Equal(2, log.Count("asking again"));
     }

@@ -97,7 +97,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void TheLoginSequenceSignsInToMessagingAndConnectsThePushSocketOneSecondLater()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         var states = new List<(float time, string state)>();
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: NoReview).OwnDevice();
         app.Global.Attach(new CollectingObserver { OnNotify = (tag, data) => { if (tag == "WS_State") states.Add((Time.UnscaledTime, (string)data!)); } });
@@ -108,13 +108,13 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => ChatConnection.Instance.IsRunning(), what: "the messaging sign-in");
         Assert.Equal(Cache.UserData!.Id, ChatConnection.Instance.Client!.UserId);
         Assert.Equal($"IMBackup_{Cache.UserData.Id}.txt", IMManager.Instance.FileName);
-        Frames.Until(() => log.Count("/api/pusher/bind - {\"error_code\":0") == 1, what: "the socket's binding");
+        Frames.Until(() => rest.Succeeded("pusher/bind") == 1, what: "the socket's binding");
     }
 
     [Fact]
     public void ACallGoesOutOnlyOnceCameraAndMicrophoneAreAllowed()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = SignedIn();
         var answers = new List<int>();
         CallRequest Call() => new(new OrderedDictionary<string, object?> { ["callee_id"] = "1", ["type"] = 1 }, (e, c, _) => answers.Add(c));
@@ -122,13 +122,13 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         app.Global.Notify("CallOther", Call());
         app.Seconds(0.5f);
         // The first attempt asked for both permissions and sent nothing.
-        Assert.Equal(0, log.Count("/api/call - "));
+        Assert.Equal(0, rest.Count("call"));
         Assert.True(AuthorizationTool.GetAuthorizationFlag(1) && AuthorizationTool.GetAuthorizationFlag(2));
         Assert.Contains(HallController.PermissionTip, Ui.Tips());
 
         app.Global.Notify("CallOther", Call());
         Frames.Until(() => answers.Count == 1, what: "the call's answer");
-        Assert.Equal(1, log.Count("/api/call - "));
+        Assert.Equal(1, rest.Count("call"));
         // The callee does not exist: the server's code reaches the caller's callback.
         Assert.NotEqual(0, answers[0]);
     }
@@ -136,7 +136,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void HuntingAsksForAUserEveryFiveSecondsUntilItEnds()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = SignedIn();
         TestSession.MakeHost(server.Host, Cache.UserData!.Id);
         Cache.InitInfoData(false);
@@ -149,19 +149,19 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         float start = Time.UnscaledTime;
         app.Seconds(4.5f);
         Assert.Equal("4s", clock.Content);
-        Assert.Equal(0, log.Count("/api/user/match"));
-        Frames.Until(() => log.Count("/api/user/match - ") == 1, what: "the first match request");
+        Assert.Equal(0, rest.CountStarting("user/match"));
+        Frames.Until(() => rest.Count("user/match") == 1, what: "the first match request");
         Assert.InRange(Time.UnscaledTime - start, 5f, 5.5f);
         // A second BeginHunting while the clock runs changes nothing.
         app.Global.Notify("BeginHunting");
         Assert.NotEqual("0s", clock.Content);
-        Frames.Until(() => log.Count("/api/user/match - ") >= 1 && log.Count("/api/call - ") >= 1, seconds: 15, what: "the call to the match");
+        Frames.Until(() => rest.Count("user/match") >= 1 && rest.Count("call") >= 1, seconds: 15, what: "the call to the match");
 
         app.Global.Notify("EndHunting");
         Assert.False(Ui.Any("HallView/BG/Hunting").ActiveSelf);
-        int asked = log.Count("/api/user/match - ");
+        int asked = rest.Count("user/match");
         app.Seconds(6);
-        Assert.Equal(asked, log.Count("/api/user/match - "));
+        Assert.Equal(asked, rest.Count("user/match"));
         Assert.Equal(App.Frame.Timer.RunState.Suspended, Hall.HuntingTimer!.GetState());
     }
 
@@ -192,18 +192,18 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             OfferProbe Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<OfferProbe>()!;
             void Clear() => app.Views.PopView("FirstChargeView");
 
-            Hall.ShowNotEnoughMoney(morning);
+            Hall.Shortage.ShowNotEnoughMoney(morning);
             Assert.Equal(morning, Offer().Timestamp);
             Assert.Equal("first_99", Offer().Offer!.GetString("code"));
             Clear();
-            Hall.ShowNotEnoughMoney(morning + 29 * minute);
+            Hall.Shortage.ShowNotEnoughMoney(morning + 29 * minute);
             Assert.Equal(morning, Offer().Timestamp);
             Clear();
-            Hall.ShowNotEnoughMoney(morning + 30 * minute);
+            Hall.Shortage.ShowNotEnoughMoney(morning + 30 * minute);
             Assert.Null(app.Views.FindView("FirstChargeView"));
             Assert.NotNull(app.Views.FindView("NotEnoughTips"));
             long nextDay = morning + 24 * 60 * minute;
-            Hall.ShowNotEnoughMoney(nextDay);
+            Hall.Shortage.ShowNotEnoughMoney(nextDay);
             Assert.Equal(nextDay, Offer().Timestamp);
             Assert.Equal(nextDay, UserPrefs.GetLong(UserPrefsItem.FirstChargeDate, 0));
 
@@ -241,7 +241,12 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Ui.Stack(app, "HallView", "ReviewView");
         Assert.Equal(1, log.Count("Track Review_Request"));
         var review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
-        Assert.Equal(5, review.StarNumber);
+        // No rating is chosen for the user, and Submit waits for one.
+        Assert.Equal(0, review.StarNumber);
+        Assert.All(Enumerable.Range(1, 5), n => Assert.False(Ui.Any($"ReviewView/BG/Page1/Stars/Star{n}/Mark").ActiveSelf));
+        review.Confirm();
+        Assert.Equal([ReviewView.ChooseStarFirst], Ui.Tips());
+        Assert.Equal(["HallView", "ReviewView"], app.StackNames);
         review.SetStarNumber(3);
         review.Confirm();
         Ui.Stack(app, "HallView");
@@ -259,11 +264,13 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
             app.Global.Notify("Review");
             Ui.Stack(app, "HallView", "ReviewView");
             review = app.Views.FindView("ReviewView")!.GetComponent<ReviewView>()!;
+            review.SetStarNumber(5);
             review.Confirm();
             app.Seconds(1.1f);
             Assert.False(review.Page1!.ActiveSelf);
             Assert.True(review.Page2!.ActiveSelf);
             Assert.Contains(DesktopOpened, u => u.StartsWith("market://", StringComparison.Ordinal));
+            Assert.Equal(ReviewView.ThanksWithStore, review.ThanksLine!.Content);
             review.AutoClose();
             Ui.Stack(app, "HallView");
             UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Time = 0, Finished = true });
@@ -283,6 +290,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     public void AFinishedPurchaseIsCreditedByTheServer()
     {
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = SignedIn();
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
@@ -301,8 +309,9 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         app.Global.Notify("RetPayFromNative", "-1,x");
         Assert.Equal(1, log.Count("Track Purchase__Fail_-1"));
         app.Global.Notify("RetPayFromNative", "2");
-        Frames.Until(() => log.Count("/api/user/token - ") == 2, what: "the empty crediting");
-        Assert.DoesNotContain("\"error_code\":0", log.Matching("/api/user/token - ")[1].Line);
+        Frames.Until(() => rest.Count("user/token") == 2, what: "the empty crediting");
+        var empty = rest.To("user/token")[1].Answer;
+        Assert.True(empty.Error || empty.Code != 0);
     }
 
     [Fact]
@@ -333,6 +342,7 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     public void ThePushServiceAsksOnceBindsTheSubscriptionAndPreparesTheRemindersOfOrdinaryUsers()
     {
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = SignedIn();
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
@@ -342,9 +352,9 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Equal(1, log.Count("Notification permission: Authorized"));
         Assert.Equal(2, seen.Tags.Count(t => t == "OneSignal_Login"));
         Assert.Equal(2, push.Reminders.Count);
-        Frames.Until(() => log.Count("/api/pusher/bind - ") >= 1 && push.GetSubscriptionStatus().IsComplete, what: "the subscription");
-        Frames.Until(() => log.Matching("/api/pusher/bind - {\"error_code\":0").Count >= 2, what: "the subscription's binding");
-        Assert.Equal(1, log.Count("/api/pusher/subscription - "));
+        Frames.Until(() => rest.Count("pusher/bind") >= 1 && push.GetSubscriptionStatus().IsComplete, what: "the subscription");
+        Frames.Until(() => rest.Succeeded("pusher/bind") >= 2, what: "the subscription's binding");
+        Assert.Equal(1, rest.Count("pusher/subscription"));
 
         var evening = DateTime.Today.AddHours(21.5);
         push.PrepareReminders(evening);
@@ -356,13 +366,13 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void AReconnectionWhileACallIsOfferedEndsTheOfferTheServerReportsOver()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = SignedIn();
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
         LiveRoomManager.Instance.CallInfo = new JsonDictionary("""{"call_id":987654,"type":1}""");
         app.Global.Notify("WS_State", "Open");
-        Frames.Until(() => log.Count("/api/call?call_id=987654 - ") == 1, what: "the call's state");
+        Frames.Until(() => rest.Count("call?call_id=987654") == 1, what: "the call's state");
         app.Seconds(0.2f);
         // An unknown call is not reported as over: the offer stays.
         Assert.DoesNotContain("Event_103", seen.Tags);

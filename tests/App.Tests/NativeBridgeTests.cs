@@ -45,13 +45,13 @@ public sealed class NativeBridgeTests : IDisposable
         app.Seconds(0.1f);
         Assert.Equal([("RetPictureFromNative_Register", (object?)"/tmp/p.jpg")], seen.Seen);
 
-        NativeSystemTool.CheckIDFA();
+        // A request without a picker clears the flag.
+        NativeSystemTool.CheckVPN();
         app.Scene.OnResultFromNative("RetPictureFromNative|/tmp/q.jpg");
         app.Scene.OnResultFromNative("no separator");
         app.Scene.OnResultFromNative("a|b|c");
         app.Seconds(0.2f);
-        Assert.Equal("RetPictureFromNative", seen.Seen[^1].Tag);
-        Assert.Equal(2, seen.Seen.Count);
+        Assert.Equal(["RetPictureFromNative_Register", "RetVPNFromNative", "RetPictureFromNative"], seen.Seen.Select(s => s.Tag));
     }
 
     [Fact]
@@ -59,17 +59,18 @@ public sealed class NativeBridgeTests : IDisposable
     {
         var canvas = ViewHelpers.UICanvas!;
         float home = canvas.LocalPosition.X;
+        var device = (DesktopDevice)AppServices.Current.Device;
         NativeSystemTool.Vibrator();
-        long first = NativeSystemTool.LastVibrator;
+        long first = device.LastVibration;
         app.Host.Step(3);
         Assert.NotEqual(home, canvas.LocalPosition.X);
         NativeSystemTool.Vibrator();
-        Assert.Equal(first, NativeSystemTool.LastVibrator);
+        Assert.Equal(first, device.LastVibration);
         app.Seconds(0.5f);
         Assert.Equal(home, canvas.LocalPosition.X);
-        NativeSystemTool.LastVibrator -= NativeSystemTool.VibrateGapMs;
+        device.LastVibration -= DesktopDevice.VibrateGapMs;
         NativeSystemTool.Vibrator();
-        Assert.NotEqual(first, NativeSystemTool.LastVibrator);
+        Assert.NotEqual(first, device.LastVibration);
     }
 
     [Theory]
@@ -102,8 +103,8 @@ public sealed class NativeBridgeTests : IDisposable
         try
         {
             AppConfig.PackageId = "com.social.app";
-            NativeSystemTool.JumpAppInShop();
-            NativeSystemTool.SendMailTo("help@social.example", "");
+            AppServices.Current.Device.OpenStorePage();
+            Assert.True(DesktopShell.Open("mailto:help@social.example?subject=&body="));
             Assert.False(DesktopShell.Open("file:///etc/passwd"));
             Assert.False(DesktopShell.Open("javascript:alert(1)"));
             Assert.Equal(["market://details?id=com.social.app", "mailto:help@social.example?subject=&body="], opened);
@@ -133,6 +134,60 @@ public sealed class NativeBridgeTests : IDisposable
         string notPicture = Path.Combine(AppPaths.DataFolder, "notes.jpg");
         File.WriteAllText(notPicture, "not a picture");
         Assert.False(PicturePicker.Choose(notPicture));
+    }
+
+    [Fact]
+    public void TheChooserBrowsesTheHomeFolderForAPictureOfTheUsersOwnAndNeverLeavesIt()
+    {
+        string home = Path.Combine(Path.GetTempPath(), "picker-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(home, "Pictures", "Trips"));
+        Directory.CreateDirectory(Path.Combine(home, ".cache"));
+        var png = new App.Art.IconPainter(256).Circle(128, 128, 120, Color.FromHex("#4FD1FF")).ToTexture().EncodeToPng();
+        File.WriteAllBytes(Path.Combine(home, "Pictures", "Trips", "beach.png"), png);
+        File.WriteAllText(Path.Combine(home, "Pictures", "notes.txt"), "not listed");
+        PicturePicker.HomeOverride = home;
+        try
+        {
+            NativeSystemTool.TempFlag = "Profile";
+            PicturePicker.OpenAlbum(128);
+            app.Seconds(0.5f);
+            var view = GameObject.Find("UI/Canvas/PicturePickerView")!.GetComponent<App.UI.PicturePickerView>()!;
+            Ui.Tap(app, "PicturePickerView/Sheet/List/Viewport/Content/Browse");
+            Assert.Equal(Path.Combine(home, "Pictures"), view.Folder);
+            Assert.Equal("~/Pictures", view.Place!.Content);
+            Assert.Equal(["Up", "Folder Trips"], Names(view));
+            Ui.Tap(app, "PicturePickerView/Sheet/List/Viewport/Content/Folder Trips");
+            Assert.Equal(["Up", "beach.png"], Names(view));
+            // Up twice reaches the home folder, where hidden folders stay hidden and the way up leads back.
+            Ui.Tap(app, "PicturePickerView/Sheet/List/Viewport/Content/Up");
+            Ui.Tap(app, "PicturePickerView/Sheet/List/Viewport/Content/Up");
+            Assert.Equal(home, view.Folder);
+            Assert.Equal(["Back", "Folder Pictures"], Names(view));
+            view.ShowFolder(Path.GetTempPath());
+            Assert.Equal(home, view.Folder);
+            Assert.Empty(PicturePicker.Browse(Path.GetTempPath()).Pictures);
+
+            view.ShowFolder(Path.Combine(home, "Pictures", "Trips"));
+            app.Host.Step();
+            Ui.Tap(app, "PicturePickerView/Sheet/List/Viewport/Content/beach.png");
+            app.Seconds(0.2f);
+            var (tag, data) = seen.Seen.Single();
+            Assert.Equal("RetPictureFromNative_Profile", tag);
+            var info = StbImageSharp.ImageInfo.FromStream(File.OpenRead((string)data!))!.Value;
+            Assert.Equal((128, 128), (info.Width, info.Height));
+        }
+        finally
+        {
+            PicturePicker.HomeOverride = null;
+            try { Directory.Delete(home, true); } catch (IOException) { }
+        }
+    }
+
+    static List<string> Names(App.UI.PicturePickerView view)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < view.Grid!.ChildCount; i++) names.Add(view.Grid.GetChild(i).GameObject.Name);
+        return names;
     }
 
     [Fact]

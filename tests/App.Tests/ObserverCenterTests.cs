@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Session;
 using App.Tests.Support;
 
 namespace App.Tests;
@@ -71,5 +72,48 @@ public class ObserverCenterTests
         center.Attach(behind);
         Assert.Throws<InvalidOperationException>(() => center.Notify("T", null));
         Assert.Empty(behind.Seen);
+    }
+
+    [Fact]
+    public void ATypedSubscriberGetsOnlyItsTagsPayloadsAndAWrongPayloadIsLoggedNotDelivered()
+    {
+        using var log = new LogCapture();
+        var center = new ObserverCenter("GlobalCenter");
+        var got = new List<BlockListChanged>();
+        int bare = 0;
+        using var typed = center.On<BlockListChanged>("BlackListChanged", got.Add);
+        using var plain = center.On("BlackListChanged", () => bare++);
+
+        center.Notify("BlackListChanged", new BlockListChanged(7));
+        center.Notify("OtherTag", new BlockListChanged(8));
+        center.Notify("BlackListChanged", "not a record");
+        center.Notify("BlackListChanged", null);
+
+        Assert.Equal([new BlockListChanged(7)], got);
+        // The payload-less subscriber hears every notification of its tag, whatever it carries.
+        Assert.Equal(3, bare);
+        Assert.Equal(2, log.Lines.Count(l => l.Level == AppLogLevel.Warning && l.Line.Contains("\"BlackListChanged\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void DisposingSubscriptionsEndsDeliveryAndASubscriberAddedDuringADeliveryHearsIt()
+    {
+        var center = new ObserverCenter("GlobalCenter");
+        var heard = new List<string>();
+        var owner = new Subscriptions();
+        owner.On<int>(center, "T", n =>
+        {
+            heard.Add("first " + n);
+            if (n == 1) owner.On<int>(center, "T", m => heard.Add("late " + m));
+        });
+        center.Notify("T", 1);
+        Assert.Equal(["first 1", "late 1"], heard);
+
+        owner.Dispose();
+        center.Notify("T", 2);
+        Assert.Equal(["first 1", "late 1"], heard);
+        Assert.Equal(0, center.Count);
+        // A missing centre (no app scene) subscribes nothing and fails nothing.
+        owner.On(null, "T", () => heard.Add("never")).Dispose();
     }
 }

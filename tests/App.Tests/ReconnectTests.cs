@@ -1,8 +1,10 @@
 using System.Net.WebSockets;
 using App.Frame;
+using App.Net;
 using App.Platform;
 using App.Session;
 using App.Tests.Support;
+using App.UI;
 using Server.Hosting;
 
 namespace App.Tests;
@@ -19,7 +21,7 @@ public sealed class ReconnectTests
     }
 
     [Fact]
-    public void TheAppReconnectsAtOnceAfterTheServerDropsTheSocketAndBindsTheNewConnection()
+    public void AStoppedServerGivesOneOfflineLineTheNoticeAndGrowingWaitsThenTheAppBindsTheNewConnection()
     {
         string folder = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
         AppSettings.Load(null, _ => { });
@@ -28,31 +30,58 @@ public sealed class ReconnectTests
         var server = Blocking.Wait(ServerHost.StartAsync(options));
         try
         {
+            using var rest = new RestTraffic();
             using var log = new LogCapture();
             var states = new List<string>();
+            var lossTimes = new List<float>();
+            string? shownWhenBack = null;
             using var app = new AppHarness(server.Addresses.ApiBase);
-            app.Global.Attach(new CollectingObserver { OnNotify = (tag, data) => { if (tag == "WS_State") states.Add((string)data!); } });
+            app.Global.Attach(new CollectingObserver
+            {
+                OnNotify = (tag, data) =>
+                {
+                    if (tag == ConnectionMonitor.StateTag && data is true) shownWhenBack = OfflineNotice.Current?.Label?.Content;
+                    if (tag != "WS_State") return;
+                    states.Add((string)data!);
+                    if ((string)data! != "Open") lossTimes.Add(Engine.Time.UnscaledTime);
+                },
+            });
             Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
             // The hall connects the push socket a second after the sign-in.
-            Frames.Until(() => log.Count("pusher/bind - ") == 1, what: "the first binding");
+            Frames.Until(() => rest.Count("pusher/bind") == 1, what: "the first binding");
             string firstClient = UserDataCache.Instance.ClientId;
-            Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[0].Line);
+            Assert.Equal(1, rest.Succeeded("pusher/bind"));
             Assert.Equal(["Open"], states);
 
-            // The server goes away: every loss leads at once to a new attempt.
+            // The server goes away: the app tries again after growing waits, says so once and shows the notice.
+            var monitor = ConnectionMonitor.Instance!;
+            monitor.Delays = new Backoff(ConnectionMonitor.FirstRetry, ConnectionMonitor.MaxRetry, random: new Random(7));
             var ports = (server.Addresses.ApiPort, server.Addresses.PushPort);
             StopQuietly(server);
-            Frames.Until(() => states.Count(s => s != "Open") >= 5, what: "repeated attempts while the server is down");
+            Frames.Until(() => lossTimes.Count >= 6, seconds: 40, what: "repeated attempts while the server is down");
             Assert.True(AppScene.Push!.Connecting);
+            // Waits of 0.5, 1, 2, 4 and 5 s, each spread by a quarter at most, plus the attempt's own time.
+            float[] bare = [0.5f, 1, 2, 4, 5];
+            for (int i = 0; i < bare.Length; i++)
+                Assert.InRange(lossTimes[i + 1] - lossTimes[i], bare[i] * 0.75f, bare[i] * 1.25f + 1f);
+            Assert.Equal(1, log.Count("Connection to the server lost"));
+            Assert.Equal(0, log.Count("Connection to the server is back"));
+            Assert.True(OfflineNotice.Current is { IsOffline: true }, "the offline notice shows");
+            Assert.Equal(OfflineNotice.OfflineText, OfflineNotice.Current!.Label!.Content);
 
             options.ApiPort = ports.ApiPort;
             options.PushPort = ports.PushPort;
             server = Blocking.Wait(ServerHost.StartAsync(options));
-            Frames.Until(() => log.Count("pusher/bind - ") == 2, seconds: 20, what: "the binding of the new connection");
+            Frames.Until(() => rest.Count("pusher/bind") == 2, seconds: 20, what: "the binding of the new connection");
             Assert.Equal("Open", states[^1]);
             Assert.NotEqual(firstClient, UserDataCache.Instance.ClientId);
-            Assert.Contains("\"error_code\":0", log.Matching("pusher/bind - ")[1].Line);
+            Assert.Equal(2, rest.Succeeded("pusher/bind"));
             Assert.Equal(WebSocketState.Open, AppScene.Push.State);
+            Assert.Equal(1, log.Count("Connection to the server lost"));
+            Assert.Equal(1, log.Count("Connection to the server is back"));
+            Assert.Equal(OfflineNotice.BackText, shownWhenBack);
+            app.Seconds(OfflineNotice.BackStay + 0.5f);
+            Assert.Null(OfflineNotice.Current);
 
             // After a close nothing reconnects.
             AppScene.Push.Close();

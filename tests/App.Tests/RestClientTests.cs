@@ -84,6 +84,19 @@ public sealed class RestClientTests : IDisposable
     }
 
     [Fact]
+    public void AnAnswerArrivingAfterTheClientClosedReachesNobody()
+    {
+        server.Body = """{"error_code":0}""";
+        var client = new ApiClient(server.BaseUrl);
+        bool called = false;
+        client.Post("user/online", null, (_, _, _) => called = true);
+        client.Close();
+        Frames.Until(() => client.Pending == 0, what: "the answer on the loop");
+        Assert.False(called);
+        Assert.Empty(echo.Seen);
+    }
+
+    [Fact]
     public void PostWithoutDataSendsNoBodyButTheJsonTypeAndAnEmptyBearer()
     {
         var client = new ApiClient(server.BaseUrl.TrimEnd('/'));

@@ -152,7 +152,7 @@ public sealed class ServerEventRouterTests : IDisposable
     {
         Role(UserType.Anchor);
         Event(101, """{"call_id":1,"type":2}""");
-        AppScene.GlobalCenter!.Notify("Event_103", null);
+        AppScene.GlobalCenter!.Notify("Event_103", new JsonDictionary());
         // The listener is first on "GlobalCenter": its reaction reaches others before the event itself.
         Assert.Equal(["MatchByHunting", "BeginHunting", "Event_103"], Posted);
         Assert.Equal(LiveState.Idle, Live.GetState());
@@ -209,9 +209,11 @@ public sealed class ServerEventRouterTests : IDisposable
     string? TipText() => GameObject.Find("UI/Canvas/TipsView")?.GetComponent<App.UI.TipsView>()?.Text;
 
     [Theory]
-    [InlineData(6003, "<size=24>ErrCode: 6003</size>\nAccount or password is incorrect")]
-    [InlineData(4242, "ErrCode: 4242")]
-    public void AServerCodeShowsItsErrorTip(int code, string tip)
+    [InlineData(1002, "This person is in another call. Try again in a moment.\n<size=18>Code 1002</size>")]
+    [InlineData(4242, "Something went wrong on our side. Please try again.\n<size=18>Code 4242</size>")]
+    [InlineData(6003, null)]
+    [InlineData(6002, null)]
+    public void AServerCodeShowsItsSentenceWithTheCodeInSmallPrintUnlessTheFormSaysItItself(int code, string? tip)
     {
         Echo("http://h/api/login", false, code);
         Assert.Equal(tip, TipText());
@@ -232,7 +234,7 @@ public sealed class ServerEventRouterTests : IDisposable
         Assert.Equal(["NotEnoughMoney"], Posted);
 
         Echo("http://h/api/user", false, 401);
-        Assert.Equal("ErrCode: 401", TipText());
+        Assert.Equal(ErrorTexts.WithCode(401), TipText());
         Assert.Equal(["NotEnoughMoney", "UserLogout"], Posted);
     }
 

@@ -15,19 +15,20 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
 
     public StartupTests(ServerFixture server) => this.server = server;
 
-    static void RegisterLoginPanel() =>
-        AssetLoader.RegisterTemplate("Widget/LoginPanel", () => new GameObject("LoginPanel"));
+    static void RegisterWelcome() =>
+        AssetLoader.RegisterTemplate("View/WelcomeView", () => new GameObject("WelcomeView"));
 
     [Fact]
     public void AFreshDeviceLogsInAsAGuestAndReachesTheHall()
     {
         using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(server.Addresses.ApiBase);
         Assert.NotNull(AppScene.GlobalCenter);
         Assert.Equal(60, Application.TargetFrameRate);
 
         app.Seconds(3.9f);
-        Assert.Equal(0, log.Count("/api/init"));
+        Assert.Equal(0, rest.CountStarting("init"));
         Assert.NotNull(GameObject.Find("UI/Canvas/SplashView"));
 
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
@@ -38,9 +39,9 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         Assert.NotNull(AppScene.Push);
         Assert.Equal(server.Addresses.PushUrl, $"ws://{AppScene.Push!.Host}:{AppScene.Push.Port}");
 
-        var gate = log.Matching("/api/init - ").Single();
+        var gate = rest.To("init").Single();
         Assert.InRange(gate.Time, 4f, 6f);
-        Assert.Contains("\"region\"", gate.Line);
+        Assert.True(gate.Answer.Data.IsContain("region"));
         string login = log.Matching("/api/login - ").Single().Line;
         Assert.DoesNotContain(user.Token, log.All());
         Assert.Contains(LogRedactor.Hidden, login);
@@ -60,7 +61,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
     [Fact]
     public void AStoredTokenGoesStraightToTheHall()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
             UserPrefs.SetString(UserPrefsItem.UserId, "1234567");
@@ -69,26 +70,26 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
             CacheTool.SaveFile(UserDataCache.SaveKey("1234567"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
-        Assert.Equal(0, log.Count("/api/login"));
+        Assert.Equal(0, rest.CountStarting("login"));
         Assert.Equal("stored-token", AppScene.Api!.ApiToken);
         Assert.Equal("Kept", UserDataCache.Instance.UserData!.Info.Nickname);
     }
 
     [Theory]
     [InlineData(0, "HallView")]
-    [InlineData(3, "LoginPanel")]
+    [InlineData(3, "WelcomeView")]
     public void AStoredUserWithoutATokenLogsInAsAGuestOnlyOnAFreshDevice(int loginTimes, string expected)
     {
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
-            RegisterLoginPanel();
+            RegisterWelcome();
             UserPrefs.SetString(UserPrefsItem.UserId, "7654321");
             UserPrefs.SetInt(UserPrefsItem.LoginTimes, loginTimes);
             var saved = new UserDataStruct { Id = "7654321", Token = "" };
             CacheTool.SaveFile(UserDataCache.SaveKey("7654321"), Encoding.UTF8.GetBytes(JsonTool.PackTemplate(saved)));
         });
         Frames.Until(() => app.StackNames.Any(), what: "a view after the splash");
-        Frames.Until(() => app.StackNames.Contains(expected), what: expected);
+        Frames.Until(() => app.StackNames.Contains(expected), what: expected + " (now " + string.Join(", ", app.StackNames) + ")");
         Assert.Equal([expected], app.StackNames);
     }
 
@@ -97,12 +98,12 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
     {
         using var app = new AppHarness(server.Addresses.ApiBase, beforeStart: () =>
         {
-            RegisterLoginPanel();
+            RegisterWelcome();
             UserPrefs.SetString(UserPrefsItem.UserId, "5");
             UserPrefs.SetInt(UserPrefsItem.LoginTimes, 1);
             CacheTool.SaveFile(UserDataCache.SaveKey("5"), Encoding.UTF8.GetBytes("{not json"));
         });
-        Frames.Until(() => app.StackNames.Contains("LoginPanel"), what: "the login panel");
+        Frames.Until(() => app.StackNames.Contains("WelcomeView"), what: "the welcome screen");
         var user = UserDataCache.Instance.UserData!;
         Assert.Equal(("5", ""), (user.Id, user.Token));
     }
@@ -118,7 +119,7 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         };
         try
         {
-            using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""", beforeStart: RegisterLoginPanel);
+            using var app = new AppHarness(gate.BaseUrl, settingsJson: """{"isDebug":false}""", beforeStart: RegisterWelcome);
             Frames.Until(() => AppScene.Push != null, what: "the network set-up");
             float start = Time.UnscaledTime;
             // Closed: the first keep-alive time passes without a frame.

@@ -62,7 +62,7 @@ public sealed class StoreAndGiftTests : IClassFixture<SeededServerFixture>
     {
         using var log = new LogCapture();
         using var app = SignedIn();
-        Frames.Until(() => Cache.GiftList != null, what: "the gift catalogue");
+        Frames.Until(() => Cache.Gifts.GiftList != null, what: "the gift catalogue");
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
         app.Views.PushView(GiftPanel.Path);

@@ -53,6 +53,11 @@ public sealed class UploadTests : IClassFixture<ServerFixture>, IDisposable
         var (ok, url) = Upload(http, picture);
         Assert.True(ok);
         Assert.StartsWith("http", url);
+        // Shown at once wherever the address is bound: the cache already holds the picture, nothing is fetched.
+        Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(CacheTool.ConvertFilePath(url)));
+        string? local = null;
+        CacheTool.LoadFile(url, (error, path) => local = error ? null : path);
+        Assert.Equal(CacheTool.ConvertFilePath(url), local);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void DiscoveryListsPageByTenWithTheFilterOfTheirTag()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = Start();
         Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("discover-" + Guid.NewGuid());
@@ -60,42 +60,42 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         DiscoverListAnswer Answer(int n) => (DiscoverListAnswer)seen.Seen.Where(s => s.Tag == "ReciveDiscoverList").ElementAt(n - 1).Data!;
         int Answers() => seen.Tags.Count(t => t == "ReciveDiscoverList");
 
-        Assert.Null(Cache.GetDiscovers("all"));
+        Assert.Null(Cache.Discovery.GetDiscovers("all"));
 
 
-        Cache.ReqDiscoverList("all", true);
+        Cache.Discovery.ReqDiscoverList("all", true);
         Frames.Until(() => Answers() == 1);
-        Cache.ReqDiscoverList("all", false);
+        Cache.Discovery.ReqDiscoverList("all", false);
         Frames.Until(() => Answers() == 2);
-        Cache.ReqDiscoverList("all", false);
+        Cache.Discovery.ReqDiscoverList("all", false);
         Frames.Until(() => Answers() == 3);
-        Cache.ReqDiscoverList("hot", true);
+        Cache.Discovery.ReqDiscoverList("hot", true);
         Frames.Until(() => Answers() == 4);
 
         // An ordinary user lists hosts; "all" never sends a filter.
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=2 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=3 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=10&page=1&filter[quick]=hot - "));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=1"));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=2"));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=3"));
+        Assert.Single(rest.To("anchor/list?per_page=10&page=1&filter[quick]=hot"));
         Assert.Equal(("all", true, false), (Answer(1).Tag, Answer(1).Clean, Answer(1).IsLast));
         Assert.Equal(10, Answer(1).Users.Count);
         Assert.Equal(("all", false, false), (Answer(2).Tag, Answer(2).Clean, Answer(2).IsLast));
         Assert.Equal(("all", false, true), (Answer(3).Tag, Answer(3).Clean, Answer(3).IsLast));
-        Assert.Equal(24, Cache.GetDiscovers("all")!.Count);
-        Assert.All(Cache.GetDiscovers("all")!, u => Assert.Equal(2, u.GetInt("role")));
+        Assert.Equal(24, Cache.Discovery.GetDiscovers("all")!.Count);
+        Assert.All(Cache.Discovery.GetDiscovers("all")!, u => Assert.Equal(2, u.GetInt("role")));
         Assert.Equal("hot", Answer(4).Tag);
 
         // Any other role lists users.
         Cache.UserData.Role = (int)UserType.Gamer;
-        Cache.ReqDiscoverList("online", true);
+        Cache.Discovery.ReqDiscoverList("online", true);
         Frames.Until(() => Answers() == 5);
-        Assert.Single(log.Matching("/api/user/list?per_page=10&page=1&filter[quick]=online - "));
+        Assert.Single(rest.To("user/list?per_page=10&page=1&filter[quick]=online"));
     }
 
     [Fact]
     public void TheProfileLoadFillsTheRecordSavesItAndStartsTheDependentReads()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = Start();
         Frames.Until(() => AppScene.Api != null, what: "the network");
         string id = TestSession.SignInWithoutHall("profile-" + Guid.NewGuid());
@@ -104,18 +104,18 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
 
         Cache.InitInfoData(false);
         Frames.Until(() => seen.Tags.Contains("InitInfoData"));
-        Frames.Until(() => Cache.FakeUsersIndex.Count > 0 && Cache.RechargeStore != null && Cache.DiscoverRefreshes == 1, what: "the dependent reads");
+        Frames.Until(() => Cache.Rooms.FakeUsersIndex.Count > 0 && Cache.RechargeStore != null && Cache.Discovery.DiscoverRefreshes == 1, what: "the dependent reads");
         var user = Cache.UserData!;
         Assert.Equal(1, user.Role);
         Assert.Equal(id, UserPrefs.GetString(UserPrefsItem.UserId, ""));
         Assert.NotNull(Cache.Activity);
-        Assert.Single(log.Matching("/api/user/black/list?per_page=15&page=1 - "));
-        Assert.Single(log.Matching("/api/anchor/list?per_page=40 - "));
+        Assert.Single(rest.To("user/black/list?per_page=15&page=1"));
+        Assert.Single(rest.To("anchor/list?per_page=40"));
         // Income and hunting are a host's: nothing was asked for this user.
-        Assert.Equal(0, log.Count("/api/anchor/income"));
-        Assert.Equal(0, log.Count("/api/call/hunting"));
+        Assert.Equal(0, rest.CountStarting("anchor/income"));
+        Assert.Equal(0, rest.CountStarting("call/hunting"));
         // The 24 hosts were grouped into rooms.
-        Assert.Equal(24, Cache.FakeRooms.Values.Sum(r => r.Count));
+        Assert.Equal(24, Cache.Rooms.FakeRooms.Values.Sum(r => r.Count));
 
         // The save file holds the keys in their order.
         CacheTool.LoadLocalFileData(UserDataCache.SaveKey(id), (error, bytes) =>
@@ -135,9 +135,9 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Cache.InitInfoData(false);
         Frames.Until(() => seen.Tags.Contains("RefreshIncome") && seen.Tags.Contains("RefreshHunting"), what: "a host's reads");
         Assert.Equal(2, Cache.UserData!.Role);
-        Assert.NotNull(Cache.Income);
-        Assert.NotNull(Cache.Hunting);
-        Assert.Single(log.Matching("/api/user/list?per_page=40 - "));
+        Assert.NotNull(Cache.Earnings.Income);
+        Assert.NotNull(Cache.Hunt.Hunting);
+        Assert.Single(rest.To("user/list?per_page=40"));
     }
 
     [Fact]
@@ -173,41 +173,41 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void TheRefreshTimersFireEverySixtyAndEveryHundredEightySeconds()
     {
-        using var log = new LogCapture();
+        using var rest = new RestTraffic();
         using var app = Start();
         Frames.Until(() => AppScene.Api != null, what: "the network");
         TestSession.SignInWithoutHall("timers-" + Guid.NewGuid());
         float start = Engine.Time.UnscaledTime;
         Cache.Login();
-        Frames.Until(() => Cache.DiscoverRefreshes == 1, what: "the black list's discovery reload");
+        Frames.Until(() => Cache.Discovery.DiscoverRefreshes == 1, what: "the black list's discovery reload");
 
         // The discovery refresh comes at 180 s: not yet just before, done just after.
         RunPaced(app, 179.8f - (Engine.Time.UnscaledTime - start));
-        Assert.Equal(1, Cache.DiscoverRefreshes);
+        Assert.Equal(1, Cache.Discovery.DiscoverRefreshes);
         RunPaced(app, 181 - (Engine.Time.UnscaledTime - start));
-        Frames.Until(() => Cache.DiscoverRefreshes == 2, what: "the discovery refresh");
-        var relations = log.Matching("/api/user/follow/count - ").Select(l => l.Time - start).ToList();
+        Frames.Until(() => Cache.Discovery.DiscoverRefreshes == 2, what: "the discovery refresh");
+        var relations = rest.To("user/follow/count").Select(l => l.Time - start).ToList();
         Assert.Equal(4, relations.Count);
         Assert.InRange(relations[1], 60f, 60.5f);
         Assert.InRange(relations[2], 120f, 120.5f);
         Assert.InRange(relations[3], 180f, 180.5f);
         // An ordinary user's income and hunting timers send nothing.
-        Assert.Equal(0, log.Count("/api/anchor/income"));
+        Assert.Equal(0, rest.CountStarting("anchor/income"));
 
         // Paused while the discovery screen is closed; resumed after the interval, the overdue refresh comes at once.
-        Cache.SetDiscoverTimerRunning(false);
+        Cache.Timers.SetDiscoverTimerRunning(false);
         app.Seconds(200);
-        Assert.Equal(2, Cache.DiscoverRefreshes);
-        Cache.SetDiscoverTimerRunning(true);
+        Assert.Equal(2, Cache.Discovery.DiscoverRefreshes);
+        Cache.Timers.SetDiscoverTimerRunning(true);
         app.Seconds(0.1f);
-        Assert.Equal(3, Cache.DiscoverRefreshes);
+        Assert.Equal(3, Cache.Discovery.DiscoverRefreshes);
 
         // The relations kept their 60 s beat meanwhile (240, 300, 360); after the logout nothing more goes out.
-        Frames.Until(() => log.Count("/api/user/follow/count - ") == relations.Count + 3, what: "the relation refreshes");
+        Frames.Until(() => rest.Count("user/follow/count") == relations.Count + 3, what: "the relation refreshes");
         Cache.Logout();
         app.Seconds(70);
         RunPaced(app, 0.5f);
-        Assert.Equal(relations.Count + 3, log.Count("/api/user/follow/count - "));
+        Assert.Equal(relations.Count + 3, rest.Count("user/follow/count"));
     }
 
     [Fact]
@@ -229,24 +229,26 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
     [Fact]
     public void TheInventedRoomsTakeEveryUserInGroupsOfOneToFiveUnderUniqueSixDigitNumbers()
     {
-        var cache = new UserDataCache { Dice = new Random(7) };
+        var cache = new UserDataCache();
+        var rooms = cache.Rooms;
+        rooms.Dice = new Random(7);
         var users = Enumerable.Range(0, 40).Select(i => new JsonDictionary($$"""{"id":{{1000000 + i}}}""")).ToList();
-        cache.FillFakeUsers(users);
-        Assert.InRange(cache.FakeRooms.Count, 8, 40);
-        Assert.Equal(40, cache.FakeRooms.Values.Sum(r => r.Count));
-        Assert.All(cache.FakeRooms.Values, r => Assert.InRange(r.Count, 1, 5));
-        Assert.All(cache.FakeUsersIndex, n => Assert.InRange(n, 100000, 999999));
-        Assert.Equal(cache.FakeRooms.Count, cache.FakeUsersIndex.Distinct().Count());
-        Assert.Subset(cache.FakeUsersIndex.ToHashSet(), cache.FakeHotIndex.ToHashSet());
+        rooms.FillFakeUsers(users);
+        Assert.InRange(rooms.FakeRooms.Count, 8, 40);
+        Assert.Equal(40, rooms.FakeRooms.Values.Sum(r => r.Count));
+        Assert.All(rooms.FakeRooms.Values, r => Assert.InRange(r.Count, 1, 5));
+        Assert.All(rooms.FakeUsersIndex, n => Assert.InRange(n, 100000, 999999));
+        Assert.Equal(rooms.FakeRooms.Count, rooms.FakeUsersIndex.Distinct().Count());
+        Assert.Subset(rooms.FakeUsersIndex.ToHashSet(), rooms.FakeHotIndex.ToHashSet());
         // Users keep their order across the rooms.
-        Assert.Equal(users, cache.FakeUsersIndex.SelectMany(n => cache.FakeRooms[n]));
+        Assert.Equal(users, rooms.FakeUsersIndex.SelectMany(n => rooms.FakeRooms[n]));
 
-        cache.FillFakeUsers(users.Take(3).ToList());
-        Assert.Equal(43, cache.FakeRooms.Values.Sum(r => r.Count));
+        rooms.FillFakeUsers(users.Take(3).ToList());
+        Assert.Equal(43, rooms.FakeRooms.Values.Sum(r => r.Count));
         cache.Logout();
-        Assert.Empty(cache.FakeRooms);
-        Assert.Empty(cache.FakeUsersIndex);
-        Assert.Empty(cache.FakeHotIndex);
+        Assert.Empty(rooms.FakeRooms);
+        Assert.Empty(rooms.FakeUsersIndex);
+        Assert.Empty(rooms.FakeHotIndex);
     }
 
     [Fact]
@@ -256,8 +258,8 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
         var cache = new UserDataCache();
-        cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
-        cache.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
+        cache.Blocks.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
+        cache.Blocks.UpdateBlackList(1234567, new JsonDictionary("""{"id":1234567}"""));
         var changed = Assert.Single(seen.Seen, s => s.Tag == "BlackListChanged");
         Assert.Equal(new BlockListChanged(1234567), changed.Data);
     }
@@ -270,10 +272,10 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => AppScene.Api != null, what: "the network");
         AppScene.Api = new ApiClient(store.BaseUrl);
         var prepared = new List<IReadOnlyList<string>>();
-        UserDataCache.PreloadProducts = prepared.Add;
+        CoinStore.PreloadProducts = prepared.Add;
         try
         {
-            Cache.RefreshRechargeStore();
+            Cache.Coins.RefreshRechargeStore();
             Frames.Until(() => Cache.RechargeStore != null);
             Assert.True(Cache.RechargeStore!.GetList("items").IsEmpty());
             Assert.Empty(prepared);
@@ -281,13 +283,13 @@ public sealed class UserDataCacheTests : IClassFixture<SeededServerFixture>
             store.Body = """{"error_code":0,"data":{"tokens":[{"items":[{"code":"coins_60"},{"code":"coins_300"}]}]}}""";
             Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"},"banner":"x"}""");
             Cache.RechargeStore = null;
-            Cache.RefreshRechargeStore();
+            Cache.Coins.RefreshRechargeStore();
             Frames.Until(() => prepared.Count == 1);
             Assert.Equal(["coins_60", "coins_300", "first_99"], prepared[0]);
         }
         finally
         {
-            UserDataCache.PreloadProducts = null;
+            CoinStore.PreloadProducts = null;
         }
     }
 }

@@ -179,7 +179,7 @@ public sealed class ViewStackTests : IDisposable
     }
 
     [Fact]
-    public void EveryListeningLoadingIndicatorClosesOnHide()
+    public void EveryLoadingIndicatorClosesOnHideEvenOneAnsweredBeforeItsFirstFrame()
     {
         var first = LoadingView.Show(5)!;
         var second = LoadingView.Show(5)!;
@@ -187,13 +187,22 @@ public sealed class ViewStackTests : IDisposable
         Assert.False(first.Transform.Find("Style1")!.GameObject.ActiveSelf);
         app.Host.Step();
         LoadingView.Hide();
+        // A request answered within the frame it was sent: its indicator must not stay turning.
         var late = LoadingView.ShowByTransition()!;
+        Assert.True(late.Transform.Find("Style1")!.GameObject.ActiveSelf);
         LoadingView.Hide();
         app.Host.Step();
         Assert.False(first.IsAlive);
         Assert.False(second.IsAlive);
-        Assert.True(late.IsAlive);
-        Assert.True(late.Transform.Find("Style1")!.GameObject.ActiveSelf);
+        Assert.False(late.IsAlive);
+        Assert.Equal(0, LoadingView.Count);
+        // One shown after the last Hide stays until its own Hide.
+        var next = LoadingView.ShowByTransition()!;
+        app.Host.Step(3);
+        Assert.True(next.IsAlive);
+        LoadingView.Hide();
+        app.Host.Step();
+        Assert.False(next.IsAlive);
         Assert.Empty(app.StackNames);
     }
 
@@ -213,7 +222,7 @@ public sealed class ViewStackTests : IDisposable
         var tip = ViewHelpers.ShowTips("Saved")!;
         var other = ViewHelpers.ShowErrorCode(1002)!;
         Assert.Equal("Saved", tip.GetComponent<TipsView>()!.Text);
-        Assert.Equal("<size=24>ErrCode: 1002</size>\nThe subscriber you dialed is busy", other.GetComponent<TipsView>()!.Text);
+        Assert.Equal("This person is in another call. Try again in a moment.\n<size=18>Code 1002</size>", other.GetComponent<TipsView>()!.Text);
         Assert.Empty(app.StackNames);
         app.Seconds(1.45f);
         Assert.True(tip.IsAlive);

@@ -22,9 +22,26 @@ public sealed class WireSocket : IAsyncDisposable
         wire.reader = wire.ReadAsync();
         await wire.SendAsync(new WireFrame { Op = WireOps.Hello, V = WireOps.Version, Token = token });
         Assert.Equal(WireOps.Welcome, (await wire.NextAsync()).Op);
-        Assert.Equal(WireOps.Unread, (await wire.NextAsync()).Op);
+        wire.Unread = await wire.NextAsync();
+        Assert.Equal(WireOps.Unread, wire.Unread.Op);
         return wire;
     }
+
+    /// <summary>Connects and resumes from the positions the client has seen; the welcome is read, the missed messages follow.</summary>
+    public static async Task<WireSocket> ResumeAsync(Uri url, string token, Dictionary<string, long> seen)
+    {
+        var wire = new WireSocket();
+        await wire.socket.ConnectAsync(url, CancellationToken.None);
+        wire.reader = wire.ReadAsync();
+        await wire.SendAsync(new WireFrame { Op = WireOps.Hello, V = WireOps.Version, Token = token, Resume = seen });
+        var welcome = await wire.NextAsync();
+        Assert.Equal(WireOps.Welcome, welcome.Op);
+        Assert.True(welcome.Resumed);
+        return wire;
+    }
+
+    /// <summary>The "unread" frame of a fresh sign-in.</summary>
+    public WireFrame? Unread { get; private set; }
 
     public Task SendAsync(WireFrame frame) =>
         socket.SendAsync(WireJson.Write(frame), WebSocketMessageType.Text, true, CancellationToken.None);

@@ -33,9 +33,9 @@ public class AppScreensScreenshotTests
     }
 
     /// <summary>The app started as on a fresh device: splash, gate, guest login, then the hall for the user.</summary>
-    internal static Shot SignedIn()
+    internal static Shot SignedIn(int width = 540, int height = 960)
     {
-        var shot = new Shot("app");
+        var shot = new Shot("app", width, height);
         var limit = DateTime.UtcNow.AddSeconds(60);
         while (!(UserDataCache.Instance.UserData?.Role > 0 && GameObject.Find("UI/Canvas/HallView/BG/Bottom") != null))
         {
@@ -78,6 +78,26 @@ public class AppScreensScreenshotTests
         var dot = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/ProfileRedPoint");
         var red = Px(png, dot.Center.X, dot.Center.Y);
         Assert.True(red.R > 0.9f && red.G < 0.35f, $"red point {red}");
+    }
+
+    [Theory]
+    [InlineData(1200, 600)]
+    [InlineData(400, 1000)]
+    public void AtAnyWindowShapeTheBandsTakeTheBackgroundAndTheBarStaysAtTheCanvasBottom(int width, int height)
+    {
+        using var shot = SignedIn(width, height);
+        var png = shot.Capture($"hall-{width}x{height}");
+        var m = Canvas.Mapping;
+        var canvasTop = m.ToWindow(new System.Numerics.Vector2(0, Canvas.LogicalHeight));
+        var canvasBottom = m.ToWindow(new System.Numerics.Vector2(Canvas.LogicalWidth, 0));
+        // The band beside (wide window) or below (tall window) the canvas.
+        var band = width * Canvas.LogicalHeight > height * Canvas.LogicalWidth
+            ? (x: canvasTop.X / 2, y: height / 2f)
+            : (x: width / 2f, y: (canvasBottom.Y + height) / 2);
+        Assert.True(Near(Px(png, band.x, band.y), Background), $"the band at {band} is {Px(png, band.x, band.y)}");
+        var bar = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom");
+        Assert.InRange(bar.YMax, canvasBottom.Y - 2, canvasBottom.Y + 2);
+        Assert.True(Near(Px(png, bar.X + 4, bar.Center.Y), Surface), "the bottom bar's surface");
     }
 
     [Fact]
@@ -127,7 +147,7 @@ public class AppScreensScreenshotTests
         var empty = Px(png, bar.X + bar.Width * 0.8f, bar.Center.Y);
         Assert.True(filled.R > 0.6f && Brightness(empty) < 0.25f, $"progress {filled} / {empty}");
 
-        // The age page with its list open over everything: white options, the current one highlighted.
+        // The age page with its list open over everything: options on the raised surface, the current one in the accent.
         panel.TurnToPage(3);
         shot.Step(5);
         panel.Age!.SwitchPanelVisible();
@@ -135,10 +155,10 @@ public class AppScreensScreenshotTests
         png = shot.Capture("register-age");
         var current = panel.Age.OptionList.Single(o => o.OptionValue == "20");
         var option = Shot.WindowRect("UI/Canvas/RegisterPanel/BG/InformationPanel/Page3/Controls/Age/ListPanel/ListFrame/Viewport/Content/DropdownOption");
-        Assert.True(Brightness(Px(png, option.X + 8, option.Center.Y)) > 0.9f, "an option is white");
+        Assert.True(Near(Px(png, option.X + 8, option.Center.Y), App.UI.Widgets.DropdownOption.RestColor), "an option is on the raised surface");
         var at = RectOf((RectTransform)current.Transform);
         var highlighted = Px(png, at.X + 8, at.Center.Y);
-        Assert.True(Near(highlighted, DropdownOptionBlue()), $"the current age is highlighted {highlighted}");
+        Assert.True(Near(highlighted, DropdownOptionHighlight()), $"the current age is highlighted {highlighted}");
         panel.Age.SwitchPanelVisible();
         panel.TurnToPage(4);
         panel.TurnToPage(5);
@@ -146,7 +166,7 @@ public class AppScreensScreenshotTests
         shot.Capture("register-head");
     }
 
-    static Color DropdownOptionBlue() => App.UI.Widgets.DropdownOption.FocusColor;
+    static Color DropdownOptionHighlight() => App.UI.Widgets.DropdownOption.FocusColor;
 
     /// <summary>The window rectangle of one element (siblings may share its name).</summary>
     static Rect RectOf(RectTransform rt)

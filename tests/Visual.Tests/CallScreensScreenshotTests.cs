@@ -85,7 +85,7 @@ public class CallScreensScreenshotTests
     public void EveryCallAndStoreViewOpensAndDrawsItsContent()
     {
         using var shot = AppScreensScreenshotTests.SignedIn();
-        StepUntil(shot, () => UserDataCache.Instance.RechargeStore != null && UserDataCache.Instance.GiftList != null, "the catalogues");
+        StepUntil(shot, () => UserDataCache.Instance.RechargeStore != null && UserDataCache.Instance.Gifts.GiftList != null, "the catalogues");
         foreach (var path in Views)
         {
             var name = path[(path.IndexOf('/') + 1)..];
@@ -93,7 +93,7 @@ public class CallScreensScreenshotTests
             var view = ViewStackManager.Instance.PushView(path);
             Assert.True(view != null, path + " has no template");
             if (view!.GetComponent<App.Screens.Store.GoldProductOption>() is { } row) row.BindData(App.Screens.Store.StoreOffers.Items()[1]);
-            if (view.GetComponent<App.Screens.Live.GiftOption>() is { } gift) gift.Bind(UserDataCache.Instance.GiftList!.GetDictionary(0), false);
+            if (view.GetComponent<App.Screens.Live.GiftOption>() is { } gift) gift.Bind(UserDataCache.Instance.Gifts.GiftList!.GetDictionary(0), false);
             if (view.GetComponent<App.Screens.Store.RechargeRecommend>() is { } recommend) recommend.BindData(new JsonDictionary(
                 "{\"inapp_product_id\":\"coins_1200\",\"token_amount\":1200,\"original_token_amount\":1000,\"price\":\"9.99\"}"));
             if (view.GetComponent<App.Screens.Store.FirstChargeView>() is { } first)

@@ -29,28 +29,6 @@ public static class AppConfig
     /// <summary>This application's id in the store, for the store page link.</summary>
     public static string PackageId { get; set; } = "";
 
-    public static readonly IReadOnlyList<string> Countries =
-    [
-        "United States", "Canada", "United Kingdom", "Australia", "Italy", "Germany",
-        "France", "Russia", "India", "Morocco", "Brazil",
-    ];
-
-    public static readonly IReadOnlyDictionary<int, string> ErrorTips = new Dictionary<int, string>
-    {
-        [6001] = "User not register",
-        [6002] = "Email is occupied",
-        [6003] = "Account or password is incorrect",
-        [6009] = "The user has been deleted",
-        [6021] = "Anchor application is under review",
-        [2001] = "Insufficient funds",
-        [2011] = "Pay channel not support",
-        [2101] = "Withdraw failed",
-        [1001] = "Callee offline",
-        [1002] = "The subscriber you dialed is busy",
-        [1009] = "He call has ended",
-        [1021] = "User match failed",
-    };
-
     /// <summary>
     /// Points every gate at one server: the test and production gates and the debug API base become
     /// <paramref name="apiBase"/>; a given <paramref name="pushUrl"/> becomes the debug push host.

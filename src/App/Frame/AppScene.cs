@@ -28,23 +28,19 @@ public sealed partial class AppScene : Script
         Api = null;
         Push = null;
         // A new run starts from a clean slate: no user, no views, no call, no device answers.
-        UserDataCache.Reset();
-        PushRegistration.Reset();
-        IMManager.Reset();
-        ChatConnection.Reset();
-        PushService.Reset();
-        ViewStackManager.Reset();
-        LiveRoomManager.Reset();
-        CallMedia.Reset();
-        CommonStore.Reset();
-        PurchaseCredits.Reset();
-        GlobalInfoManager.Reset();
-        NativeSystemTool.Reset();
+        AppServices.StartRun();
         Application.TargetFrameRate = 60;
+        // The window's clear colour is what letterbox bands show: the screens' own background.
+        Engine.Rendering.Graphics.BackgroundColor = Theme.Background;
+        // A still screen draws at the idle rate; input, tweens, video and a running game wake it.
+        Application.IdleFrameRate = settings.IdleFrameRate;
         NetworkCenter = new ObserverCenter("NetworkCenter");
         GlobalCenter = new ObserverCenter("GlobalCenter");
         Input.MultiTouchEnabled = true;
         GameObject.AddComponent<ServerEventRouter>();
+        GameObject.AddComponent<ConnectionMonitor>();
+        GameObject.AddComponent<EscapeKey>();
+        Application.Quitting += CloseClients;
     }
 
     protected override void Start()
@@ -52,6 +48,7 @@ public sealed partial class AppScene : Script
         AppConfig.Select(IsDebug, AppChannel, Version);
         GlobalInfoManager.Instance.Init();
         PushRegistration.Instance.Init();
+        AppLaunch.CheckViewPath();
         var splash = ViewHelpers.ShowView("Widget/SplashView");
         FirstFrameMark.Put(splash, "splash");
         var view = splash?.GetComponent<SplashView>();
@@ -66,13 +63,25 @@ public sealed partial class AppScene : Script
     protected override void Update()
     {
         if (Screen.SleepTimeout != Screen.NeverSleep) Screen.SleepTimeout = Screen.NeverSleep;
+        if (GameRunning) Application.KeepAwake();
     }
 
     protected override void OnDestroy()
     {
         PushRegistration.Instance.Clean();
-        Push?.Close();
+        Application.Quitting -= CloseClients;
+        CloseClients();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>A mini-game is on the game canvas or the stage: it moves every frame.</summary>
+    static bool GameRunning =>
+        GameObject.Find("Game/Canvas") is { Transform.ChildCount: > 0 } || GameObject.Find("Game/Stage") is { Transform.ChildCount: > 0 };
+    /// <summary>Ends the run's connections; answers still on their way are dropped with them.</summary>
+    void CloseClients()
+    {
+        Push?.Close();
+        Api?.Close();
     }
 
     /// <summary>The native layer's way in: "tag|value".</summary>
@@ -86,11 +95,11 @@ public sealed partial class AppScene : Script
         var ws = new WebSocketClient(im)
         {
             RecvCB = message =>
-                NetworkCenter!.Notify("Event_" + message.GetInt("event_code"), message.GetDictionary("data")),
+                NetworkCenter!.Notify(ServerEventTags.Prefix + message.GetInt("event_code"), message.GetDictionary("data")),
             StateSwitchCB = state =>
             {
-                GlobalCenter!.Notify("WS_State", state.ToString());
-                AppLog.Info("Push connection " + state);
+                GlobalCenter!.Notify(WebSocketClient.StateTag, state.ToString());
+                AppLog.Debug("Push connection " + state);
             },
         };
         Push = ws;
@@ -98,7 +107,7 @@ public sealed partial class AppScene : Script
         Run.LoopRun(KeepAliveInterval, () => Push?.Send("[]"), this);
     }
 
-    /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the login panel.</summary>
+    /// <summary>After the splash: the hall with a stored token, a guest login on a fresh device, else the welcome screen's choices.</summary>
     public void Route()
     {
         var user = UserDataCache.Instance.UserData;
@@ -109,7 +118,7 @@ public sealed partial class AppScene : Script
             AppLaunch.OnSignedIn();
         }
         else if (UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) == 0) GuestEnter();
-        else ViewStackManager.Instance.PushView("Widget/LoginPanel");
+        else ViewStackManager.Instance.PushView("View/WelcomeView");
     }
 
     public void GuestEnter() => Loop.Forget(GuestEnterAsync(), "guest sign-in");
@@ -129,7 +138,10 @@ public sealed partial class AppScene : Script
         LoadingView.Hide();
         if (error || code != 0)
         {
-            AppLog.Warning($"Guest sign-in failed{(error ? "" : $" with code {code}")}");
+            AppLog.Warning($"Guest sign-in failed{(error ? ": the server could not be reached" : $" with code {code}")}");
+            if (error) ViewHelpers.ShowTips(ErrorTexts.Unreachable);
+            // Never an empty screen: the welcome screen's choices let the user try again.
+            if (ViewStackManager.Instance.Views.Count == 0) ViewStackManager.Instance.PushView("View/WelcomeView");
             return;
         }
         TrackManager.Instance.SendEvent("LoginByGuest");

@@ -12,6 +12,9 @@ public sealed class AppSettings
     public bool IsDebug { get; set; } = true;
     public AppChannel AppChannel { get; set; } = AppChannel.Apple;
     public string Version { get; set; } = "1.4.6";
+    /// <summary>Frames per second while nothing moves on screen; 0 draws at the full rate always.</summary>
+    public int IdleFrameRate { get; set; } = DefaultIdleFrameRate;
+    public const int DefaultIdleFrameRate = 10;
 
     /// <summary>The keys of the settings file, as shipped files and data-folder overrides spell them.</summary>
     public static class Keys
@@ -30,6 +33,7 @@ public sealed class AppSettings
         public const string PushAppId = "OnesignalId";
         public const string OfficialEmail = "OfficialEmail";
         public const string PackageId = "PackageId";
+        public const string IdleFrameRate = "IdleFrameRate";
     }
 
     /// <summary>The texts of <see cref="AppConfig"/> a settings file may set, by key.</summary>
@@ -78,6 +82,7 @@ public sealed class AppSettings
     {
         if (values.IsContain(Keys.IsDebug)) IsDebug = values.GetBool(Keys.IsDebug);
         if (values.IsContain(Keys.Version)) Version = values.GetString(Keys.Version);
+        if (values.IsContain(Keys.IdleFrameRate)) IdleFrameRate = Math.Max(0, values.GetInt(Keys.IdleFrameRate));
         if (values.IsContain(Keys.AppChannel))
         {
             string name = values.GetString(Keys.AppChannel);

@@ -3,8 +3,8 @@ using System.Collections;
 namespace App.Frame;
 
 /// <summary>
-/// Camera (1), microphone (2) and notification (3) permissions. On the desktop a permission is granted
-/// once the user has been asked for it; the "asked" flags persist in the preferences.
+/// Camera (1), microphone (2) and notification (3) permissions: whether the device grants them (see
+/// <see cref="App.Platform.IDeviceServices"/>), and whether the user has been asked, which persists in the preferences.
 /// </summary>
 public static class AuthorizationTool
 {
@@ -16,19 +16,9 @@ public static class AuthorizationTool
         _ => null,
     };
 
-    public static bool HasUserAuthorization(int aid) => aid switch
-    {
-        1 or 2 => GetAuthorizationFlag(aid),
-        3 => NativeSystemTool.GetPushAuthorization(),
-        _ => false,
-    };
+    public static bool HasUserAuthorization(int aid) => AppServices.Current.Device.HasPermission(aid);
 
-    /// <summary>A routine: the desktop grants camera and microphone at once; then one frame passes.</summary>
-    public static IEnumerator RequestUserAuthorization(int aid)
-    {
-        if (aid == 3) NativeSystemTool.ReqPushAuthorization();
-        yield return null;
-    }
+    public static IEnumerator RequestUserAuthorization(int aid) => AppServices.Current.Device.RequestPermission(aid);
 
     public static bool GetAuthorizationFlag(int aid) => Item(aid) is { } item && UserPrefs.GetBool(item, false);
 

@@ -1,3 +1,4 @@
+using App.Frame;
 using Engine;
 
 namespace App.Frame;
@@ -5,11 +6,8 @@ namespace App.Frame;
 /// <summary>The device information sent to the gate.</summary>
 public sealed class GlobalInfoManager
 {
-    static GlobalInfoManager? instance;
+    public static GlobalInfoManager Instance => AppServices.Current.DeviceInfo;
 
-    public static GlobalInfoManager Instance => instance ??= new GlobalInfoManager();
-
-    internal static void Reset() => instance = null;
     public string IMHost { get; set; } = "";
     public string APIHost { get; set; } = "";
     /// <summary>Device id from the native layer ("RetUIDFromNative"); sent as "udid".</summary>

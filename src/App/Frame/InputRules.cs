@@ -9,6 +9,8 @@ public static class InputRules
     public const int PasswordMax = 12;
     public const int NickNameMin = 3;
     public const int NickNameMax = 15;
+    /// <summary>The longest e-mail address a field takes.</summary>
+    public const int EmailMax = 64;
 
     public const string EmailError = "Please verify the email is in a valid format";
     public const string PasswordError = "Password must contain 6-12 characters";

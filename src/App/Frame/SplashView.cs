@@ -6,16 +6,19 @@ using Engine.UI;
 namespace App.Frame;
 
 /// <summary>
-/// The splash: shown at start, it makes the gate call (retried every 3 s without limit), shows the
-/// forced-update notice or sets up the network, runs the routing step and closes 1 s later.
+/// The splash: shown at start, it makes the gate call (retried without limit), shows the
+/// forced-update notice or sets up the network, runs the routing step and closes 1 s later. A failing gate
+/// is asked again after growing, jittered waits, with one log line for the failure and one when it answers.
 /// </summary>
 public sealed class SplashView : Script
 {
-    public const float GateRetryDelay = 3f;
+    public const float GateFirstRetry = 1f;
+    public const float GateMaxRetry = 5f;
     public const float CloseDelay = 1f;
     /// <summary>The gate's answer to an application id it does not know.</summary>
     public const int RefusedCode = 403;
     public const string ConnectingText = "Connecting\u2026";
+    public const string RetryingText = "Cannot reach the server yet; trying again\u2026";
     public const string RefusedText = "The server does not accept this app: its app id is not among the server's AppIds.";
     /// <summary>The hidden update-notice panel inside the splash.</summary>
     public GameObject? UpdateTips { get; set; }
@@ -25,6 +28,9 @@ public sealed class SplashView : Script
     public string Link { get; set; } = "";
     public string ApiUrl { get; set; } = "";
     public string PushUrl { get; set; } = "";
+
+    /// <summary>The waits between failed gate calls.</summary>
+    public Backoff GateDelays { get; set; } = new(GateFirstRetry, GateMaxRetry);
 
     /// <summary>How many gate calls have been sent (for the log and tests).</summary>
     public int Attempts { get; private set; }
@@ -76,7 +82,9 @@ public sealed class SplashView : Script
         };
         TrackManager.Instance.SendEvent("WebGate", media);
         Attempts++;
-        AppLog.Info($"Gate: asking {LogRedactor.PathOf(AppConfig.WebGate)}init (attempt {Attempts})");
+        string asking = $"Gate: asking {LogRedactor.PathOf(AppConfig.WebGate)}init (attempt {Attempts})";
+        if (Attempts == 1) AppLog.Info(asking);
+        else AppLog.Debug(asking);
         new ApiClient(AppConfig.WebGate).Post("init", body, OnGateAnswer);
     }
 
@@ -98,8 +106,7 @@ public sealed class SplashView : Script
         }
         if (error || code != 0)
         {
-            AppLog.Warning($"Gate call failed{(error ? "" : $" with code {code}")}; retrying in {GateRetryDelay:0} s");
-            RetryGate();
+            RetryGate(error ? "no answer" : $"code {code}");
             return;
         }
         if (data.IsContain("last"))
@@ -115,8 +122,7 @@ public sealed class SplashView : Script
         var regions = data.GetList("region");
         if (regions.IsEmpty())
         {
-            AppLog.Error("Gate answer has no region; asking again");
-            RetryGate();
+            RetryGate("no region in the answer");
             return;
         }
         var region = regions.GetDictionary(0);
@@ -131,17 +137,26 @@ public sealed class SplashView : Script
         }
         if (!Uri.TryCreate(ApiUrl, UriKind.Absolute, out _) || !IsPushUrl(PushUrl))
         {
-            AppLog.Error($"Gate answer has unusable addresses (api \"{ApiUrl}\", im \"{PushUrl}\"); asking again");
-            RetryGate();
+            RetryGate($"unusable addresses (api \"{ApiUrl}\", im \"{PushUrl}\")");
             return;
         }
-        AppLog.Info($"Gate answered: API {ApiUrl}, push {PushUrl}");
+        AppLog.Info($"Gate answered{(GateDelays.Failures > 0 ? $" after {GateDelays.Failures} failed calls" : "")}: API {ApiUrl}, push {PushUrl}");
+        GateDelays.Reset();
+        if (Status != null) Status.Content = ConnectingText;
         InitNetwork();
         Callback?.Invoke();
         Run.DelayRun(CloseDelay, Close);
     }
 
-    void RetryGate() => Run.DelayRun(GateRetryDelay, ReqWebGate);
+    /// <summary>Asks again after the next wait; only the first failure in a row is a warning line.</summary>
+    void RetryGate(string why)
+    {
+        float wait = GateDelays.Next();
+        if (GateDelays.Failures == 1) AppLog.Warning($"Gate call failed ({why}); asking again with growing waits");
+        else AppLog.Debug($"Gate call still failing ({why}); asking again in {wait:0.0} s");
+        if (Status != null) Status.Content = RetryingText;
+        Run.DelayRun(wait, ReqWebGate);
+    }
 
     static bool IsPushUrl(string url)
     {

@@ -8,8 +8,8 @@ namespace App.Frame;
 /// <summary>Views on the UI canvas: showing templates, tips and error codes, clearing children, ending a mini-game.</summary>
 public static class ViewHelpers
 {
-    /// <summary>The UI canvas, parent of every screen, widget and tip.</summary>
-    public static Transform? UICanvas => GameObject.Find("UI/Canvas")?.Transform;
+    /// <summary>The UI canvas, parent of every screen, widget and tip; found while a game hides it too.</summary>
+    public static Transform? UICanvas => GameObject.Find("UI")?.Transform.Find("Canvas");
 
     /// <summary>A copy of the template under <paramref name="parent"/>, named exactly as the template, at the origin, active.</summary>
     public static GameObject Instantiate(Template template, Transform? parent)
@@ -73,11 +73,11 @@ public static class ViewHelpers
         return tip;
     }
 
-    /// <summary>The error tip of a server result code, with its message when one is known.</summary>
-    public static GameObject? ShowErrorCode(int code) =>
-        ShowTips(AppConfig.ErrorTips.TryGetValue(code, out var message)
-            ? $"<size=24>ErrCode: {code}</size>\n{message}"
-            : $"ErrCode: {code}");
+    /// <summary>The error tip of a server result code: a sentence the user understands, the code in small print.</summary>
+    public static GameObject? ShowErrorCode(int code) => ShowTips(ErrorTexts.WithCode(code));
+
+    /// <summary>Starts the mini-game of id <paramref name="gid"/> (decimal text) beside the app's UI; returns its root.</summary>
+    public static GameObject? ShowGame(string gid, int cid, uint uid) => App.Games.Hub.GameLoader.ShowGame(gid, cid, uid);
 
     /// <summary>Ends the running mini-game: its UI and world go, the app's UI shows again.</summary>
     public static void HideGame()

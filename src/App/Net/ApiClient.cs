@@ -36,6 +36,18 @@ public sealed class ApiClient
 
     public void BindToken(string token) => ApiToken = token ?? "";
 
+    volatile bool closed;
+    int pending;
+
+    /// <summary>Requests of this client whose answer has not yet reached the frame loop.</summary>
+    public int Pending => Volatile.Read(ref pending);
+
+    /// <summary>
+    /// Ends the client with its run: answers still on their way are dropped, so a request of an ended run never
+    /// writes into the stores or views of the next one.
+    /// </summary>
+    public void Close() => closed = true;
+
     /// <summary>POST of the compact JSON of <paramref name="data"/> (no body when null) to host + url.</summary>
     public void Post(string url, IEnumerable<KeyValuePair<string, object?>>? data, Action<bool, int, JsonDictionary>? cb)
     {
@@ -95,12 +107,24 @@ public sealed class ApiClient
     /// <summary>
     /// Uploads a picture (POST "upload", field "file") and reports <c>cb(true, url)</c> only for an answer
     /// without transport error, with code 0 and a non-empty "url"; any other answer is a failure with "".
+    /// The file goes into the download cache under its new address, so every screen shows it at once.
     /// </summary>
     public void UploadPicture(string path, Action<bool, string> cb)
     {
         UploadFile("upload", "file", path, (error, code, data) =>
         {
             string url = error || code != 0 ? "" : data.GetString("url");
+            if (url.Length > 0)
+            {
+                try
+                {
+                    CacheTool.SaveFile(url, File.ReadAllBytes(path));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    AppLog.Warning($"Uploaded picture not kept in the cache: {e.Message}");
+                }
+            }
             cb(url.Length > 0, url);
         });
     }
@@ -156,10 +180,11 @@ public sealed class ApiClient
     {
         string token = ApiToken;
         Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref pending);
         _ = SendAsync(fullUrl, token, build, cb);
     }
 
-    static async Task SendAsync(string fullUrl, string token, Func<NetHttp.HttpRequestMessage> build, Action<bool, int, JsonDictionary>? cb)
+    async Task SendAsync(string fullUrl, string token, Func<NetHttp.HttpRequestMessage> build, Action<bool, int, JsonDictionary>? cb)
     {
         bool transportError = false;
         int status = 0;
@@ -180,6 +205,12 @@ public sealed class ApiClient
         Loop.Post(() =>
         {
             Interlocked.Decrement(ref inFlight);
+            Interlocked.Decrement(ref pending);
+            if (closed)
+            {
+                AppLog.Debug($"{fullUrl} - answer dropped: its run has ended");
+                return;
+            }
             RestAnswer.Deliver(fullUrl, transportError, status, body, cb);
         });
     }

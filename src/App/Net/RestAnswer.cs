@@ -7,6 +7,9 @@ public static class RestAnswer
 {
     public const string EchoTag = "OnReciveMessage";
 
+    /// <summary>Every answer as it is delivered, with or without an app scene: the record of the REST traffic.</summary>
+    public static event Action<RestEcho>? Answered;
+
     /// <summary>
     /// The envelope: a transport failure, a status of 400 or more, a body that is not a JSON object with an
     /// integer "error_code", or a "data" that is neither an object nor null all give (true, 0, empty).
@@ -45,9 +48,11 @@ public static class RestAnswer
         AppLog.Debug($"{url} - {statusText}{LogRedactor.Redact(body)}");
         if (transportError) AppLog.Warning($"Request {LogRedactor.PathOf(url)} failed: {body}");
         else if (error) AppLog.Warning($"Request {LogRedactor.PathOf(url)} failed: {(status >= 400 ? $"HTTP {status}" : "unreadable answer")}");
+        var echo = new RestEcho(url, error, code, data);
+        Answered?.Invoke(echo);
         var center = AppScene.GlobalCenter;
         if (center != null)
-            Guard.Run($"{EchoTag} {url}", () => center.Notify(EchoTag, new RestEcho(url, error, code, data)));
+            Guard.Run($"{EchoTag} {url}", () => center.Notify(EchoTag, echo));
         if (cb != null) Guard.Run($"answer of {url}", () => cb(error, code, data));
     }
 }

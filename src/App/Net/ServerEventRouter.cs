@@ -9,47 +9,34 @@ namespace App.Net;
 /// <summary>
 /// The central dispatcher: the only observer of "NetworkCenter" and the first of "GlobalCenter". It acts on
 /// the server's events, binds the push connection, turns the REST echo into tips, logout and the low-balance
-/// prompt, reconnects the socket and stores the native layer's device results.
+/// prompt and stores the native layer's device results.
 /// </summary>
-public sealed class ServerEventRouter : Script, IObserver
+public sealed class ServerEventRouter : Script
 {
+    readonly Subscriptions events = new();
+
     protected override void Awake()
     {
-        AppScene.GlobalCenter?.Attach(this);
-        AppScene.NetworkCenter?.Attach(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        AppScene.GlobalCenter?.Detach(this);
-        AppScene.NetworkCenter?.Detach(this);
-    }
-
-    public void Notify(string tag, object? data)
-    {
-        switch (tag)
+        // Every event is taken from either centre: the app itself re-posts some on "GlobalCenter".
+        foreach (var center in new[] { AppScene.GlobalCenter, AppScene.NetworkCenter })
         {
-            case "Event_0": OnConnected((JsonDictionary)data!); break;
-            case "Event_101": OnCallOffer((JsonDictionary)data!); break;
-            case "Event_102": OnCallConnected((JsonDictionary)data!); break;
-            case "Event_103": OnCallEnded(data as JsonDictionary ?? new JsonDictionary()); break;
-            case "Event_104": Post("ReceiveGift", ((JsonDictionary)data!).GetInt("gift_id")); break;
-            case "Event_105": OnGameMessage((JsonDictionary)data!); break;
-            case "Event_200": OnBalance((JsonDictionary)data!); break;
-            case "Event_301": OnOnlineState((JsonDictionary)data!); break;
-            case RestAnswer.EchoTag:
-                var echo = (RestEcho)data!;
-                OnRestAnswer(echo.Url, echo.Error, echo.Code, echo.Data);
-                break;
-            case "WS_State":
-                if (data is "Closed" or "CloseSent" or "Aborted") AppScene.Push?.ReConnect();
-                break;
-            case "RetUIDFromNative": GlobalInfoManager.Instance.UUID = (string)data!; break;
-            case "RetBangsScreenFromNative": GlobalInfoManager.Instance.BangsScreen = (string?)data == "True"; break;
-            case "RetVPNFromNative": GlobalInfoManager.Instance.VPN = (string?)data == "True"; break;
-            case "OneSignal_Login": BindPushSubscription(); break;
+            events.On<JsonDictionary>(center, ServerEventTags.Connected, OnConnected)
+                .On<JsonDictionary>(center, ServerEventTags.CallOffer, OnCallOffer)
+                .On<JsonDictionary>(center, ServerEventTags.CallConnected, OnCallConnected)
+                .On<JsonDictionary>(center, ServerEventTags.CallEnded, OnCallEnded)
+                .On<JsonDictionary>(center, ServerEventTags.GiftReceived, data => Post("ReceiveGift", data.GetInt("gift_id")))
+                .On<JsonDictionary>(center, ServerEventTags.GameMessage, OnGameMessage)
+                .On<JsonDictionary>(center, ServerEventTags.Balance, OnBalance)
+                .On<JsonDictionary>(center, ServerEventTags.OnlineState, OnOnlineState)
+                .On<RestEcho>(center, RestAnswer.EchoTag, echo => OnRestAnswer(echo.Url, echo.Error, echo.Code, echo.Data))
+                .On<string>(center, "RetUIDFromNative", id => GlobalInfoManager.Instance.UUID = id)
+                .On<string>(center, "RetBangsScreenFromNative", notch => GlobalInfoManager.Instance.BangsScreen = notch == "True")
+                .On<string>(center, "RetVPNFromNative", vpn => GlobalInfoManager.Instance.VPN = vpn == "True")
+                .On(center, PushRegistration.LoginTag, BindPushSubscription);
         }
     }
+
+    protected override void OnDestroy() => events.Dispose();
 
     static void Post(string tag, object? data = null) => AppScene.GlobalCenter?.Notify(tag, data);
 
@@ -168,7 +155,7 @@ public sealed class ServerEventRouter : Script, IObserver
                     }
                     Live.Clear();
                 }
-                UserDataCache.Instance.RefreshNewCallTime();
+                UserDataCache.Instance.MissedCalls.RefreshNewCallTime();
                 break;
             case LiveState.Living:
                 int showType = Live.ChannelInfo!.GetInt("show_type");
@@ -182,7 +169,7 @@ public sealed class ServerEventRouter : Script, IObserver
                         if (reason is 32 or 33) Post("NotEnoughMoney");
                     });
                 }
-                else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.RefreshHunting();
+                else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.Hunt.RefreshHunting();
                 CallScreens.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
                 Live.Clear();
                 break;
@@ -205,7 +192,7 @@ public sealed class ServerEventRouter : Script, IObserver
     void OnBalance(JsonDictionary data)
     {
         LoadingView.Hide();
-        UserDataCache.Instance.ModifyBalance(data.GetInt("balance"));
+        UserDataCache.Instance.Profile.ModifyBalance(data.GetInt("balance"));
         Post("UpdateBalbance", data);
         if (data.GetInt("biz_code") == 1 && UserDataCache.Instance.UserData?.Role == 0)
             UserDataCache.Instance.InitInfoData(false);
@@ -214,7 +201,7 @@ public sealed class ServerEventRouter : Script, IObserver
     void OnOnlineState(JsonDictionary data)
     {
         AppLog.Debug($"Online state {data.GetBool("is_online")}");
-        UserDataCache.Instance.SetAnchorOnlineState(data.GetBool("is_online"));
+        UserDataCache.Instance.Profile.SetAnchorOnlineState(data.GetBool("is_online"));
     }
 
     /// <summary>The echo of every REST answer: error tips, the forced logout and the low-balance prompt.</summary>
@@ -230,7 +217,7 @@ public sealed class ServerEventRouter : Script, IObserver
                 Views.PushView("View/MatchFailedPanel");
                 return;
             }
-            ViewHelpers.ShowErrorCode(code);
+            if (!ErrorTexts.ShownByForms.Contains(code)) ViewHelpers.ShowErrorCode(code);
         }
         if (code == 2001)
         {

@@ -12,6 +12,9 @@ namespace App.Net;
 /// </summary>
 public sealed class WebSocketClient
 {
+    /// <summary>The connection's state changes on "GlobalCenter", as the state's name.</summary>
+    public const string StateTag = "WS_State";
+
     /// <summary>Largest message the client accepts; a longer one costs the connection.</summary>
     public const int MaxMessageBytes = 4096;
 
@@ -164,7 +167,7 @@ public sealed class WebSocketClient
 
     void LogEnd(int gen, string why)
     {
-        if (gen == generation) AppLog.Info($"Push connection ended: {why}");
+        if (gen == generation) AppLog.Debug($"Push connection ended: {why}");
     }
 
     /// <summary>On the frame loop: one message to <see cref="RecvCB"/>; false ends the connection.</summary>

@@ -41,6 +41,8 @@ public static class AppLaunch
         string data = Application.PersistentDataPath;
         AppPaths.DataFolder = data;
         Settings = AppSettings.Load(data, AppLog.Warning);
+        Application.Quitting -= FlushOnQuit;
+        Application.Quitting += FlushOnQuit;
         if (GateUrl != null)
         {
             AppConfig.PointAt(GateUrl, null);
@@ -86,8 +88,29 @@ public static class AppLaunch
         Application.Quitting -= StopServer;
         // The push socket first: an open one would hold the server's stop until its time-out.
         AppScene.Push?.Close();
-        Server?.Stop();
+        if (Server is { } server)
+        {
+            server.Stop();
+            AppLog.Info("Embedded server stopped");
+        }
         Server = null;
+    }
+
+    /// <summary>The user's record and the preferences are on disk before the process ends.</summary>
+    static void FlushOnQuit()
+    {
+        Application.Quitting -= FlushOnQuit;
+        App.Session.UserDataCache.Instance.Profile.SaveData();
+        PlayerPrefs.Save();
+        AppLog.Info("Quitting");
+    }
+
+    /// <summary>Says on the console and in the log when "--view" names no screen; true when it names one (or is not given).</summary>
+    public static bool CheckViewPath()
+    {
+        if (ViewPath == null || AssetLoader.LoadTemplate(ViewPath) != null) return true;
+        AppLog.Error($"--view {ViewPath}: no screen has this path, so none will open (paths look like View/WelcomeView or Widget/LoginPanel)");
+        return false;
     }
 
     /// <summary>Called when the user has reached the hall: pushes the "--view" screen once.</summary>
@@ -95,6 +118,7 @@ public static class AppLaunch
     {
         if (ViewPath == null || viewPushed) return;
         viewPushed = true;
+        if (AssetLoader.LoadTemplate(ViewPath) == null) return;
         var view = ViewStackManager.Instance.PushView(ViewPath);
         if (view != null && ViewData.TryGetValue(ViewPath, out var fill)) fill(view);
     }

@@ -12,11 +12,8 @@ public sealed class PushService
 {
     public const float RegisterRetry = 5f;
 
-    static PushService? instance;
+    public static PushService Instance => AppServices.Current.PushService;
 
-    public static PushService Instance => instance ??= new PushService();
-
-    internal static void Reset() => instance = null;
 
     public string AppId { get; private set; } = "";
     public string LogLevel { get; private set; } = "Info";

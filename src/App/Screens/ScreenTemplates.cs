@@ -21,6 +21,7 @@ public static class ScreenTemplates
         CallTemplates.RegisterAll();
         LiveTemplates.RegisterAll();
         StoreTemplates.RegisterAll();
+        App.Games.Hub.HubTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

@@ -19,15 +19,7 @@ public sealed class CallMedia
     public const string WarningTag = "AG_OnWarning";
     public const string ErrorTag = "AG_OnErrorg";
 
-    static CallMedia? instance;
-
-    public static CallMedia Instance => instance ??= new CallMedia();
-
-    internal static void Reset()
-    {
-        instance?.Leave();
-        instance = null;
-    }
+    public static CallMedia Instance => AppServices.Current.CallMedia;
 
     RelayClient? client;
     Microphone? microphone;

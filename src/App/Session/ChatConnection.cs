@@ -14,15 +14,8 @@ public sealed class ChatConnection
     /// <summary>Between failed sign-ins: a service that is down is not hammered.</summary>
     public const float OpenRetry = 1f;
 
-    static ChatConnection? instance;
+    public static ChatConnection Instance => AppServices.Current.Chat;
 
-    public static ChatConnection Instance => instance ??= new ChatConnection();
-
-    internal static void Reset()
-    {
-        instance?.Drop();
-        instance = null;
-    }
     /// <summary>The signed-in user's client; null before the first login and after logout.</summary>
     public MessagingClient? Client { get; set; }
     /// <summary>A connection attempt has finished.</summary>
@@ -99,7 +92,7 @@ public sealed class ChatConnection
         Drop();
     }
 
-    void Drop()
+    internal void Drop()
     {
         var old = Client;
         Client = null;

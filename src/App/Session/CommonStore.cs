@@ -12,11 +12,7 @@ public sealed class CommonStore
 {
     public const string PayTag = "RetPayFromNative";
 
-    static CommonStore? instance;
-
-    public static CommonStore Instance => instance ??= new CommonStore();
-
-    internal static void Reset() => instance = null;
+    public static CommonStore Instance => AppServices.Current.Store;
 
     readonly HashSet<string> products = new(StringComparer.Ordinal);
 

@@ -10,11 +10,8 @@ namespace App.Session;
 /// </summary>
 public sealed class IMManager
 {
-    static IMManager? instance;
+    public static IMManager Instance => AppServices.Current.Conversations;
 
-    public static IMManager Instance => instance ??= new IMManager();
-
-    internal static void Reset() => instance = null;
     public IMStruct? ImData { get; set; }
     public string FileName { get; set; } = "";
 

@@ -1,3 +1,4 @@
+using App.Frame;
 using App.Net;
 
 namespace App.Session;
@@ -5,11 +6,8 @@ namespace App.Session;
 /// <summary>The only state of a call on the device: the offer, the channel and the chosen game.</summary>
 public sealed class LiveRoomManager
 {
-    static LiveRoomManager? instance;
+    public static LiveRoomManager Instance => AppServices.Current.Live;
 
-    public static LiveRoomManager Instance => instance ??= new LiveRoomManager();
-
-    internal static void Reset() => instance = null;
     public JsonDictionary? CallInfo { get; set; }
     public JsonDictionary? ChannelInfo { get; set; }
     public LiveGame? Game { get; set; }

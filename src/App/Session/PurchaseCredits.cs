@@ -16,11 +16,7 @@ public sealed class PurchaseCredits
     /// <summary>Answers that no retry can change: a malformed result, another platform's receipt, a foreign or bad token.</summary>
     static readonly int[] FinalRefusals = [400, 403, 2011];
 
-    static PurchaseCredits? instance;
-
-    public static PurchaseCredits Instance => instance ??= new PurchaseCredits();
-
-    internal static void Reset() => instance = null;
+    public static PurchaseCredits Instance => AppServices.Current.Purchases;
 
     readonly HashSet<string> inFlight = new(StringComparer.Ordinal);
 

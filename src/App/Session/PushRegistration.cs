@@ -10,11 +10,11 @@ namespace App.Session;
 /// </summary>
 public sealed class PushRegistration
 {
-    static PushRegistration? instance;
+    /// <summary>Posted once the push service is ready to bind the user's subscription.</summary>
+    public const string LoginTag = "OneSignal_Login";
 
-    public static PushRegistration Instance => instance ??= new PushRegistration();
+    public static PushRegistration Instance => AppServices.Current.PushRegistration;
 
-    internal static void Reset() => instance = null;
     /// <summary>The service is initialised and the permission question answered.</summary>
     public bool Initialized { get; set; }
 
@@ -69,7 +69,7 @@ public sealed class PushRegistration
             return;
         }
         if (localPush) PrepareReminders(DateTime.Now);
-        AppScene.GlobalCenter?.Notify("OneSignal_Login");
+        AppScene.GlobalCenter?.Notify(LoginTag);
     }
 
     /// <summary>The two reminders for the signed-in user: the next 20:00 and the next 23:00, local time.</summary>
@@ -83,7 +83,7 @@ public sealed class PushRegistration
         };
         Reminders = list;
         foreach (var (text, moment) in list)
-            NativeSystemTool.InsertLocalNotice("", text, new DateTimeOffset(moment).ToUnixTimeMilliseconds(), 0);
+            AppServices.Current.Device.ScheduleReminder(text, new DateTimeOffset(moment));
     }
 
     /// <summary>now + (target − seconds since midnight), a day later when that is negative.</summary>

@@ -1,6 +1,6 @@
 namespace App.UI;
 
-/// <summary>The templates of the app frame: splash, tips, loading indicator, message banner, picture chooser.</summary>
+/// <summary>The templates of the app frame: splash, tips, loading indicator, message banner, picture chooser, offline notice.</summary>
 public static class FrameTemplates
 {
     public static void RegisterAll()
@@ -10,5 +10,6 @@ public static class FrameTemplates
         LoadingTemplate.Register();
         MessageNoticeTemplate.Register();
         PicturePickerTemplate.Register();
+        OfflineNoticeTemplate.Register();
     }
 }

@@ -5,15 +5,21 @@ using Engine;
 namespace App.UI;
 
 /// <summary>
-/// The loading indicator: a spinner and three dots, outside the view stack. Every indicator that has had
-/// its first frame closes on "CloseLoadingView".
+/// The loading indicator: a spinner and three dots, outside the view stack. Every indicator closes on
+/// "CloseLoadingView", also one whose request was answered before its first frame, so none is left turning
+/// over a page with nothing on its way.
 /// </summary>
-public sealed class LoadingView : Script, IObserver
+public sealed class LoadingView : Script
 {
     public const string Path = "Widget/LoadingView";
     public const string CloseTag = "CloseLoadingView";
     public Transform? Circle { get; set; }
     public Transform? Points { get; set; }
+
+    static readonly List<LoadingView> Live = new();
+
+    /// <summary>The indicators on screen.</summary>
+    public static int Count => Live.Count(v => v.IsAlive);
 
     /// <summary>Shows a small indicator that closes itself after <paramref name="duration"/> seconds.</summary>
     public static LoadingView? Show(float duration)
@@ -33,22 +39,34 @@ public sealed class LoadingView : Script, IObserver
         return view;
     }
 
-    /// <summary>Closes every listening indicator.</summary>
-    public static void Hide() => AppScene.GlobalCenter?.Notify(CloseTag);
+    /// <summary>Closes every indicator.</summary>
+    public static void Hide()
+    {
+        foreach (var view in Live.ToList())
+            if (view.IsAlive) EngineObject.Destroy(view.GameObject);
+        Live.Clear();
+        AppScene.GlobalCenter?.Notify(CloseTag);
+    }
 
     protected override void Awake()
     {
+        Live.RemoveAll(v => !v.IsAlive);
+        Live.Add(this);
         Circle?.TweenLocalRotateZ(-360, 0.6f, relative: true).SetEase(Ease.Linear).SetLoops(-1);
         if (Points != null) StartRoutine(Dots());
     }
 
-    protected override void Start() => AppScene.GlobalCenter?.Attach(this);
+    readonly Subscriptions events = new();
 
-    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
-
-    public void Notify(string tag, object? data)
+    protected override void Start() => events.On(AppScene.GlobalCenter, CloseTag, () =>
     {
-        if (tag == CloseTag && IsAlive) EngineObject.Destroy(GameObject);
+        if (IsAlive) EngineObject.Destroy(GameObject);
+    });
+
+    protected override void OnDestroy()
+    {
+        Live.Remove(this);
+        events.Dispose();
     }
 
     /// <summary>Shows the child "Style" + <paramref name="n"/> (1 full-screen, 2 small).</summary>

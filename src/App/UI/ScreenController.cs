@@ -4,9 +4,9 @@ using Engine;
 namespace App.UI;
 
 /// <summary>
-/// The logic of a screen: it finds its model and view on the same object when created, attaches to
-/// "GlobalCenter" on its first frame (then starts its work in <see cref="OnOpen"/>), receives every notification
-/// in <see cref="Notify"/>, and detaches when destroyed. Routines it hosts end with it.
+/// The logic of a screen: it finds its model and view on the same object when created, starts its work on its
+/// first frame in <see cref="OnOpen"/>, where it subscribes to the "GlobalCenter" tags it acts on with
+/// <see cref="On{T}"/>; the subscriptions and the routines it hosts end with it.
 /// </summary>
 public abstract class ScreenController<TModel, TView> : Script, IObserver
     where TModel : ScreenModel
@@ -14,6 +14,7 @@ public abstract class ScreenController<TModel, TView> : Script, IObserver
 {
     protected TModel Model { get; private set; } = null!;
     protected TView View { get; private set; } = null!;
+    readonly Subscriptions subscriptions = new();
 
     protected override void Awake()
     {
@@ -27,12 +28,22 @@ public abstract class ScreenController<TModel, TView> : Script, IObserver
         OnOpen();
     }
 
-    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
+    protected override void OnDestroy()
+    {
+        AppScene.GlobalCenter?.Detach(this);
+        subscriptions.Dispose();
+    }
 
-    /// <summary>The screen's initial work (server requests, filling lists), on its first frame.</summary>
+    /// <summary>The screen's initial work (subscriptions, server requests, filling lists), on its first frame.</summary>
     protected virtual void OnOpen() { }
 
-    /// <summary>Every "GlobalCenter" notification; act on the known tags, ignore the rest.</summary>
+    /// <summary>Acts on every "GlobalCenter" <paramref name="tag"/> with its payload until the screen is destroyed.</summary>
+    protected void On<T>(string tag, Action<T> handler) => subscriptions.On(AppScene.GlobalCenter, tag, handler);
+
+    /// <summary>Acts on every "GlobalCenter" <paramref name="tag"/>, whatever it carries, until the screen is destroyed.</summary>
+    protected void On(string tag, Action handler) => subscriptions.On(AppScene.GlobalCenter, tag, handler);
+
+    /// <summary>Every "GlobalCenter" notification, untyped; new screens subscribe with <see cref="On{T}"/> instead.</summary>
     public virtual void Notify(string tag, object? data) { }
 
     /// <summary>Closes this screen through the view stack.</summary>

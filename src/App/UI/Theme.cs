@@ -94,12 +94,23 @@ public static class Theme
         parent.Add(name).LayoutSize(preferredHeight: 56, flexibleWidth: 1).Image(Color.Clear).Button(onClick)
             .Child("Label", l => l.Stretch().Text(label, size, Secondary).NoRaycast());
 
-    /// <summary>An input box: surface colour, 80 high, 24 corners, a 2 px accent underline while focused.</summary>
-    public static InputField Field(NodeBuilder parent, string name, string placeholder, Action<InputField>? configure = null)
+    /// <summary>
+    /// An input box: surface colour, 80 high, 24 corners, a 2 px accent underline while focused. A
+    /// <paramref name="limit"/> above 0 stops typing there, and a note at the field's right edge says so.
+    /// </summary>
+    public static InputField Field(NodeBuilder parent, string name, string placeholder, Action<InputField>? configure = null, int limit = 0)
     {
         var node = parent.Add(name).LayoutSize(preferredHeight: InputHeight, flexibleWidth: 1).Image(Surface, cornerRadius: 24);
         node.InputField(placeholder, Body, TextPrimary, TextDisabled, configure: configure).Get(out InputField field);
         field.FocusIndicator = node.Add("Underline").Bottom(2, 0, 24, 24).Image(Secondary).NoRaycast().Active(false).GameObject;
+        if (limit > 0)
+        {
+            field.CharacterLimit = limit;
+            var note = node.GameObject.AddComponent<LimitNote>();
+            note.Label = node.Add("LimitNote").AnchorAt(1, 0.5f).Pivot(1, 0.5f).Pos(-20, 0).Size(300, 36)
+                .Text("", Small, Busy, TextAnchor.MiddleRight).NoRaycast().Active(false).GameObject.GetComponent<Text>();
+            field.OnLimitReached.AddListener(note.Show);
+        }
         return field;
     }
 

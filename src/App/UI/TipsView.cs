@@ -32,7 +32,4 @@ public sealed class TipsView : Script
             if (self.IsAlive) EngineObject.Destroy(self);
         });
     }
-
-    /// <summary>Tapping a tip does nothing.</summary>
-    public void OnClick() { }
 }

@@ -9,11 +9,8 @@ namespace App.UI;
 /// </summary>
 public sealed class ViewStackManager
 {
-    static ViewStackManager? instance;
+    public static ViewStackManager Instance => AppServices.Current.Views;
 
-    public static ViewStackManager Instance => instance ??= new ViewStackManager();
-
-    internal static void Reset() => instance = null;
     public List<GameObject> Views { get; } = new();
 
     /// <summary>Instantiates the template under the UI canvas and puts it on top, with its enter animation.</summary>
@@ -31,6 +28,7 @@ public sealed class ViewStackManager
             if (Views.Count > 0) Views[^1].GetComponent<CustomTransition>()?.OnStartPassivity(transition.Type);
         }
         Views.Add(view);
+        FocusScope.Apply(Views);
         return view;
     }
 
@@ -62,6 +60,7 @@ public sealed class ViewStackManager
         {
             Views.RemoveAt(index);
             EngineObject.Destroy(view);
+            FocusScope.Apply(Views);
             return;
         }
         if (transition.Playing) return;
@@ -70,6 +69,7 @@ public sealed class ViewStackManager
         {
             Views.Remove(view);
             EngineObject.Destroy(view);
+            FocusScope.Apply(Views);
         });
     }
 
@@ -94,6 +94,7 @@ public sealed class ViewStackManager
     {
         for (int i = Views.Count - 1; i >= 0; i--) EngineObject.Destroy(Views[i]);
         Views.Clear();
+        FocusScope.Reset();
     }
 
     /// <summary>Forgets views destroyed from elsewhere (their parent went, or a scene change).</summary>

@@ -60,7 +60,7 @@ public static class Application
     /// <summary>
     /// Frames per second while nothing moves on screen (no input, tween, playing video, coasting list
     /// or <see cref="KeepAwake"/> for <see cref="IdleDelay"/> seconds); 0, the default, never slows down.
-    /// Input arriving while idle wakes the loop at once.
+    /// Input arriving while idle, or work posted to <see cref="MainThread"/>, wakes the loop at once.
     /// </summary>
     public static int IdleFrameRate { get; set; }
 

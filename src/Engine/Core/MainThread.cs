@@ -14,6 +14,7 @@ public static class MainThread
     }
 
     private static readonly object Gate = new();
+    private static readonly ManualResetEventSlim Posted = new(false);
     private static List<WorkItem> pending = new(64);
     private static List<WorkItem> running = new(64);
     private static int loopThreadId = Environment.CurrentManagedThreadId;
@@ -28,12 +29,20 @@ public static class MainThread
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (Gate) pending.Add(new WorkItem { Action = action });
+        lock (Gate)
+        {
+            pending.Add(new WorkItem { Action = action });
+            Posted.Set();
+        }
     }
 
     internal static void Post(SendOrPostCallback callback, object? state)
     {
-        lock (Gate) pending.Add(new WorkItem { Callback = callback, State = state });
+        lock (Gate)
+        {
+            pending.Add(new WorkItem { Callback = callback, State = state });
+            Posted.Set();
+        }
     }
 
     /// <summary>Number of items waiting (for diagnostics and tests).</summary>
@@ -41,6 +50,12 @@ public static class MainThread
     {
         get { lock (Gate) return pending.Count; }
     }
+
+    /// <summary>
+    /// Blocks for up to <paramref name="milliseconds"/> or until something is posted; true when work is
+    /// waiting. An idle loop sleeps here so that a posted result starts the next frame at once.
+    /// </summary>
+    internal static bool WaitForWork(int milliseconds) => Posted.Wait(milliseconds);
 
     internal static void BindToCurrentThread() => loopThreadId = Environment.CurrentManagedThreadId;
 
@@ -51,6 +66,7 @@ public static class MainThread
         {
             if (pending.Count == 0) return;
             (pending, running) = (running, pending);
+            Posted.Reset();
         }
         for (int i = 0; i < running.Count; i++)
         {
@@ -74,6 +90,7 @@ public static class MainThread
         {
             pending.Clear();
             running.Clear();
+            Posted.Reset();
         }
     }
 }

@@ -168,13 +168,14 @@ public sealed class EngineHost : IDisposable
         bool idle = IdleState.IsIdle;
         while (clock.Elapsed.TotalSeconds < deadline - 0.0015)
         {
-            Thread.Sleep(1);
+            // Input and work posted from other threads wake an idle loop at once rather than at the next slow frame.
+            if (idle && MainThread.WaitForWork(1)) return;
+            if (!idle) Thread.Sleep(1);
             if (sampler != null)
             {
                 Raylib.PollInputEvents();
                 sampler.Sample();
             }
-            // Input wakes an idle loop at once rather than at the next slow frame.
             if (idle && Input.HasQueued) return;
         }
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);

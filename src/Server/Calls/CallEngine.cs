@@ -30,6 +30,7 @@ internal sealed class CallEngine(
     RecordedClips clips,
     UserDirectory directory,
     UserCatalog catalog,
+    Cluster.IRelayPlacement placement,
     ILogger<CallEngine> logger)
 {
     private const string RingStep = "ring";
@@ -169,15 +170,16 @@ internal sealed class CallEngine(
         ScheduleMinute(call, 2);
 
         var video = show == ShowType.Recorded ? await clips.UrlForAsync(call.CalleeId, cancel) : "";
+        var relay = await placement.PlaceAsync(call.ChannelId);
         var expires = options.ChannelTokenLifetime;
         var callerBalance = posted?.Balances.GetValueOrDefault(call.CallerId);
         var callerObject = ConnectedCall.Build(call, show, tokens.Issue(call.ChannelId, call.CallerId, expires), video,
-            call.PayerId == call.CallerId && callerBalance is { } cb ? StoreCatalog.RecommendFor(cb, price) : null);
+            call.PayerId == call.CallerId && callerBalance is { } cb ? StoreCatalog.RecommendFor(cb, price) : null, relay);
         await events.ConnectedAsync(call, callerObject);
         if (automatic) return CallOutcome.Ok();
         var calleeBalance = posted?.Balances.GetValueOrDefault(call.CalleeId);
         return CallOutcome.Ok(ConnectedCall.Build(call, show, tokens.Issue(call.ChannelId, call.CalleeId, expires), video,
-            call.PayerId == call.CalleeId && calleeBalance is { } eb ? StoreCatalog.RecommendFor(eb, price) : null));
+            call.PayerId == call.CalleeId && calleeBalance is { } eb ? StoreCatalog.RecommendFor(eb, price) : null, relay));
     }
 
     public async Task<CallOutcome> HangupAsync(long userId, long callId, CancellationToken cancel = default)

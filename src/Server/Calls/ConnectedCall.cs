@@ -5,11 +5,12 @@ namespace Server.Calls;
 /// <summary>The connected-call object of "call/answer" and event 102.</summary>
 internal static class ConnectedCall
 {
-    public static Dictionary<string, object?> Build(CallRecord call, ShowType show, string token, string video, StoreProduct? recommend) => new()
+    /// <param name="relay">The relay address of the node that carries the channel ("relay" beside the channel; the same for both members).</param>
+    public static Dictionary<string, object?> Build(CallRecord call, ShowType show, string token, string video, StoreProduct? recommend, string relay) => new()
     {
         ["call_id"] = call.Id,
         ["show_type"] = (int)show,
-        ["agora"] = new Dictionary<string, object?> { ["channel_id"] = call.ChannelId, ["channel_token"] = token },
+        ["agora"] = new Dictionary<string, object?> { ["channel_id"] = call.ChannelId, ["channel_token"] = token, ["relay"] = relay },
         ["video"] = video,
         ["notify_recharge"] = NotifyRecharge(recommend),
     };

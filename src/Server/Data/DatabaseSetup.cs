@@ -7,6 +7,10 @@ namespace Server.Data;
 /// <summary>Registers the context on the configured provider and brings the schema up to date at start.</summary>
 internal static class DatabaseSetup
 {
+    /// <summary>The PostgreSQL advisory lock held while the schema is brought up to date (its key spells "social").</summary>
+    private const string TakeMigrationLock = "SELECT pg_advisory_lock(126922246414700)";
+    private const string FreeMigrationLock = "SELECT pg_advisory_unlock(126922246414700)";
+
     public static IServiceCollection AddData(this IServiceCollection services, ServerOptions options)
     {
         switch (options.DatabaseProvider.Trim().ToLowerInvariant())
@@ -34,9 +38,27 @@ internal static class DatabaseSetup
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
         // Migrate() also diffs the model against the snapshot, which costs most of a second;
         // when the history already holds every migration there is nothing to do.
-        var applied = (await db.Database.GetAppliedMigrationsAsync(cancellationToken)).ToHashSet();
-        if (db.Database.GetMigrations().Any(m => !applied.Contains(m)))
-            await db.Database.MigrateAsync(cancellationToken);
+        // Nodes starting together on a fresh PostgreSQL database take turns: one migrates, the others then find it done.
+        var postgres = db.Database.IsNpgsql();
+        if (postgres)
+        {
+            await db.Database.OpenConnectionAsync(cancellationToken);
+            await db.Database.ExecuteSqlRawAsync(TakeMigrationLock, cancellationToken);
+        }
+        try
+        {
+            var applied = (await db.Database.GetAppliedMigrationsAsync(cancellationToken)).ToHashSet();
+            if (db.Database.GetMigrations().Any(m => !applied.Contains(m)))
+                await db.Database.MigrateAsync(cancellationToken);
+        }
+        finally
+        {
+            if (postgres)
+            {
+                await db.Database.ExecuteSqlRawAsync(FreeMigrationLock, CancellationToken.None);
+                await db.Database.CloseConnectionAsync();
+            }
+        }
         if (db.Database.IsSqlite())
         {
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", cancellationToken);

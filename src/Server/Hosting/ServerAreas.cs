@@ -2,6 +2,7 @@ using Server.Accounts;
 using Server.Anchors;
 using Server.ApiDocs;
 using Server.Calls;
+using Server.Cluster;
 using Server.Data;
 using Server.Gate;
 using Server.Gifts;
@@ -9,6 +10,7 @@ using Server.Infrastructure;
 using Server.Ledger;
 using Server.Media;
 using Server.Messaging;
+using Server.Operations;
 using Server.Push;
 using Server.Relations;
 using Server.Relay;
@@ -44,6 +46,8 @@ internal static class ServerAreas
         services.AddEarnings();
         services.AddMessaging(options);
         services.AddRelay(options);
+        services.AddCluster(options);
+        services.AddOperations(options);
         services.AddSeed();
         services.AddApiDocs();
     }
@@ -56,6 +60,7 @@ internal static class ServerAreas
         app.UseMessagingHost(addresses);
         app.UseRelayHost(addresses);
 
+        app.UseOperations();
         app.UseResponseCompression();
         app.UseMiddleware<ErrorEnvelopeMiddleware>();
         app.UseMiddleware<DatabaseGateMiddleware>();
@@ -87,6 +92,7 @@ internal static class ServerAreas
     {
         await services.SeedDemoDataAsync(cancellationToken);
         await services.RecoverCallsAsync(cancellationToken);
+        await services.ForgetPreviousRunAsync(cancellationToken);
         await services.StartPresenceAsync(cancellationToken);
         await using (var scope = services.CreateAsyncScope())
             await TokenService.PurgeStaleAsync(scope.ServiceProvider.GetRequiredService<AppDbContext>(), cancellationToken);
@@ -96,5 +102,9 @@ internal static class ServerAreas
     public static async Task StartAsync(IServiceProvider services)
     {
         await services.StartPushAsync();
+        await services.StartClusterAsync();
     }
+
+    /// <summary>Work that needs the bound addresses (joining the cluster).</summary>
+    public static void Listening(IServiceProvider services) => services.JoinCluster();
 }

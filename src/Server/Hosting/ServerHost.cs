@@ -100,6 +100,7 @@ public sealed class ServerHost : IAsyncDisposable
         }
 
         FillAddresses(addresses, options, listeners);
+        ServerAreas.Listening(app.Services);
         var host = new ServerHost(app, addresses, clock.Elapsed);
         app.Logger.LogInformation("Server listening after {Ms} ms: API {Api}, push {Push}", (int)clock.Elapsed.TotalMilliseconds, addresses.ApiBase, addresses.PushUrl);
         return host;

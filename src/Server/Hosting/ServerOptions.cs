@@ -93,6 +93,15 @@ public sealed class ServerOptions
     /// <summary>Name of this node in logs and cluster messages; empty = random.</summary>
     public string? NodeName { get; set; }
 
+    /// <summary>Name shared by the nodes of one cluster in Redis; empty = the name of their database.</summary>
+    public string? ClusterName { get; set; }
+
+    /// <summary>
+    /// How long a node stays registered in the cluster without renewing (renewed every quarter of this): the
+    /// calls of a node that dies end within about this time.
+    /// </summary>
+    public TimeSpan NodeLeaseTime { get; set; } = TimeSpan.FromSeconds(8);
+
     /// <summary>Serve the interactive API reference page at "/api/reference" (development settings turn it on).</summary>
     public bool ApiReferencePage { get; set; }
 

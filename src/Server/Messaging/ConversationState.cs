@@ -69,6 +69,21 @@ internal sealed class ConversationState
         return (LastSeq, LastTime);
     }
 
+    /// <summary>Takes in a sequence number and time handed out elsewhere (caller holds the lock).</summary>
+    public void Observe(long seq, long time)
+    {
+        LastSeq = Math.Max(LastSeq, seq);
+        LastTime = Math.Max(LastTime, time);
+    }
+
+    /// <summary>Takes in a member's stored positions where they are ahead of these, as when the member read through another node (caller holds the lock).</summary>
+    public void Observe(long userId, long readSeq, long deliveredSeq)
+    {
+        var cursor = Cursor(userId);
+        cursor.ReadSeq = Math.Max(cursor.ReadSeq, readSeq);
+        cursor.DeliveredSeq = Math.Max(cursor.DeliveredSeq, deliveredSeq);
+    }
+
     /// <summary>An earlier send with this client reference, stored or under way (caller holds the lock).</summary>
     public Task<StoredMessage>? FindRecent(long senderId, string clientRef) =>
         recent.GetValueOrDefault((senderId, clientRef));

@@ -7,7 +7,7 @@ namespace Server.Messaging;
 /// PostgreSQL): a message costs one execution of a prepared insert instead of a round through the
 /// change tracker, which keeps a batch of a few dozen well under a millisecond. A message whose sender
 /// and client reference are already stored is not inserted: the unique key finds the original, which
-/// answers the repeat.
+/// answers the repeat. Cursors only move forward: another node may have stored a member's newer position.
 /// </summary>
 internal static class MessageBatchSql
 {
@@ -21,7 +21,9 @@ internal static class MessageBatchSql
         "WHERE \"ConversationId\" = @c AND \"SenderId\" = @f AND \"ClientRef\" = @r";
 
     private const string Cursor =
-        "UPDATE chat_members SET \"ReadSeq\" = @read, \"DeliveredSeq\" = @delivered WHERE \"ConversationId\" = @c AND \"UserId\" = @u";
+        "UPDATE chat_members SET \"ReadSeq\" = CASE WHEN @read > \"ReadSeq\" THEN @read ELSE \"ReadSeq\" END, " +
+        "\"DeliveredSeq\" = CASE WHEN @delivered > \"DeliveredSeq\" THEN @delivered ELSE \"DeliveredSeq\" END " +
+        "WHERE \"ConversationId\" = @c AND \"UserId\" = @u";
 
     /// <summary>Writes the batch; answers, at each message's place, the stored original when it was a repeat (null when inserted).</summary>
     public static async Task<ChatMessage?[]> WriteAsync(DbConnection connection, IReadOnlyList<ChatMessage> messages, IReadOnlyList<ChatMember> cursors)

@@ -20,6 +20,11 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentDictionary<(long Conversation, long User), MemberCursor> dirtyCursors = new();
 
+    private int queued;
+
+    /// <summary>Messages waiting in the queue.</summary>
+    public int Pending => Volatile.Read(ref queued);
+
     /// <summary>Called after commit for each stored message, in queue order.</summary>
     public Action<StoredMessage>? Stored { get; set; }
 
@@ -28,6 +33,7 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     {
         var pending = new PendingWrite(message);
         if (!queue.Writer.TryWrite(pending)) pending.Done.SetException(new InvalidOperationException("The message store is stopping."));
+        else Interlocked.Increment(ref queued);
         return pending.Done.Task;
     }
 
@@ -61,6 +67,7 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
             batch.Clear();
             while (batch.Count < BatchLimit && reader.TryRead(out var item))
                 if (item.Message is not null) batch.Add(item);
+            Interlocked.Add(ref queued, -batch.Count);
             await CommitAsync(batch);
         }
         await CommitAsync([], final: true);

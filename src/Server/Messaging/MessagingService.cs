@@ -9,7 +9,7 @@ namespace Server.Messaging;
 /// (sequence number and time handed out in order, answered once stored), history, read and
 /// delivered cursors, and what a member missed.
 /// </summary>
-internal sealed class MessagingService(ConversationStore store, MessageWriter writer, IServiceScopeFactory scopes)
+internal sealed class MessagingService(ConversationStore store, MessageWriter writer, IServiceScopeFactory scopes, Cluster.ClusterSequence? sequence = null)
 {
     private static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -54,25 +54,57 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
         {
             if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
             var (seq, time) = state.Next(NowMs());
-            var row = new ChatMessage
-            {
-                ConversationId = state.Id,
-                Seq = seq,
-                SenderId = senderId,
-                SentAt = time,
-                Type = body.Type,
-                Text = body.Text ?? "",
-                Param = body.Param,
-                FileUrl = body.File?.Url,
-                FileName = body.File?.Name,
-                FileFormat = body.File?.Format,
-                ClientRef = clientRef,
-            };
-            var stored = writer.Enqueue(row);
-            state.Track(stored);
-            if (clientRef is not null) state.Remember(senderId, clientRef, stored);
-            return stored;
+            return Queue(state, senderId, clientRef, body, seq, time);
         }
+    }
+
+    /// <summary>
+    /// As <see cref="Send"/>; with several nodes the sequence number and time come from the cluster, and the
+    /// outer task ends once they are handed out (so that one sender's sends keep their order).
+    /// </summary>
+    public async ValueTask<Task<StoredMessage>> SendAsync(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    {
+        if (sequence is null) return Send(state, senderId, clientRef, body);
+        lock (state)
+            if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
+        (long Seq, long Time) next;
+        try
+        {
+            next = await sequence.NextAsync(state, NowMs());
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return Task.FromException<StoredMessage>(e);
+        }
+        lock (state)
+        {
+            if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
+            state.Observe(next.Seq, next.Time);
+            return Queue(state, senderId, clientRef, body, next.Seq, next.Time);
+        }
+    }
+
+    // Caller holds the lock.
+    private Task<StoredMessage> Queue(ConversationState state, long senderId, string? clientRef, WireMessage body, long seq, long time)
+    {
+        var row = new ChatMessage
+        {
+            ConversationId = state.Id,
+            Seq = seq,
+            SenderId = senderId,
+            SentAt = time,
+            Type = body.Type,
+            Text = body.Text ?? "",
+            Param = body.Param,
+            FileUrl = body.File?.Url,
+            FileName = body.File?.Name,
+            FileFormat = body.File?.Format,
+            ClientRef = clientRef,
+        };
+        var stored = writer.Enqueue(row);
+        state.Track(stored);
+        if (clientRef is not null) state.Remember(senderId, clientRef, stored);
+        return stored;
     }
 
     /// <summary>The newest <paramref name="limit"/> stored messages before <paramref name="beforeSeq"/>, oldest first.</summary>
@@ -96,6 +128,28 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
         await using var scope = scopes.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
         return await db.ChatMessages.CountAsync(m => m.ConversationId == state.Id && m.SenderId != userId && m.Seq > read, ct);
+    }
+
+    /// <summary>
+    /// As <see cref="MarkRead"/>; with several nodes it first learns the last sequence number handed out
+    /// anywhere, and stores the read position before answering, so that a sign-in on another node sees it.
+    /// </summary>
+    public async Task MarkReadAsync(ConversationState state, long userId, long? upTo)
+    {
+        if (sequence is null)
+        {
+            MarkRead(state, userId, upTo);
+            return;
+        }
+        if (await sequence.LastAsync(state.Id) is { } last)
+            lock (state) state.Observe(last.Seq, last.Time);
+        MarkRead(state, userId, upTo);
+        long read;
+        lock (state) read = state.Cursor(userId).ReadSeq;
+        await using var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+        await db.ChatMembers.Where(m => m.ConversationId == state.Id && m.UserId == userId && m.ReadSeq < read)
+            .ExecuteUpdateAsync(s => s.SetProperty(m => m.ReadSeq, read));
     }
 
     /// <summary>Marks messages up to <paramref name="upTo"/> (default: all handed out) as read.</summary>
@@ -157,7 +211,12 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
             if (Cached(r.Id) is { } state)
             {
                 long read;
-                lock (state) read = state.Cursor(userId).ReadSeq;
+                lock (state)
+                {
+                    state.Observe(r.LastSeq, 0);
+                    state.Observe(userId, r.ReadSeq, 0);
+                    read = state.Cursor(userId).ReadSeq;
+                }
                 if (read > r.ReadSeq)
                     unread = await db.ChatMessages.CountAsync(x => x.ConversationId == r.Id && x.SenderId != userId && x.Seq > read, ct);
             }
@@ -197,6 +256,7 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
             if (await store.GetAsync(member.ConversationId) is { } state)
                 lock (state)
                 {
+                    state.Observe(userId, member.ReadSeq, member.DeliveredSeq);
                     var cursor = state.Cursor(userId);
                     from = Math.Max(from, Math.Max(cursor.DeliveredSeq, cursor.ReadSeq));
                 }

@@ -46,6 +46,9 @@ internal sealed class MessagingSession
 
     public long UserId { get; private set; }
 
+    /// <summary>Order of this sign-in among the user's sign-ins on every node; a newer one takes over.</summary>
+    public long Generation { get; set; }
+
     /// <summary>Serves the connection until it closes.</summary>
     public async Task RunAsync(CancellationToken aborted)
     {
@@ -143,7 +146,7 @@ internal sealed class MessagingSession
             return false;
         }
         UserId = user.Value;
-        hub.Register(this)?.TakeOver();
+        (await hub.RegisterAsync(this))?.TakeOver();
 
         var resuming = frame.Resume is not null;
         List<StoredMessage> missed = [];
@@ -294,7 +297,7 @@ internal sealed class MessagingSession
         }
         // Not awaited here: sends of one conversation keep their order (fixed when queued), and the
         // next frame is read while this one is being stored.
-        _ = AnswerSendAsync(frame, service.Send(state, UserId, frame.ClientRef, frame.Msg!));
+        _ = AnswerSendAsync(frame, await service.SendAsync(state, UserId, frame.ClientRef, frame.Msg!));
     }
 
     private async Task AnswerSendAsync(WireFrame frame, Task<StoredMessage> storing)
@@ -336,7 +339,7 @@ internal sealed class MessagingSession
             Answer(frame, error!);
             return;
         }
-        service.MarkRead(state, UserId, frame.Seq);
+        await service.MarkReadAsync(state, UserId, frame.Seq);
         var unread = await service.UnreadAsync(state, UserId, ct);
         Enqueue(new WireFrame { Op = WireOps.Read, Ref = frame.Ref, Conversation = state.Describe(UserId, unread, state.LastSeq) });
     }
@@ -346,7 +349,7 @@ internal sealed class MessagingSession
         if (frame.Seq is not { } seq) return;
         var (state, _) = await service.FindAsync(UserId, frame.ConvId);
         if (state is null || !service.Acknowledge(state, UserId, seq)) return;
-        hub.Find(state.Other(UserId))?.Receipt(state, seq);
+        hub.Receipt(state, state.Other(UserId), seq);
     }
 
     /// <summary>The other member received messages up to <paramref name="seq"/> (a delivery receipt for this sender).</summary>

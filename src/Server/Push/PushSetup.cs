@@ -18,7 +18,7 @@ internal static class PushSetup
             services.AddSingleton<IPushTransport, LocalPushTransport>();
             return;
         }
-        var redis = await ConnectionMultiplexer.ConnectAsync(options.RedisConnection);
+        var redis = await ConnectionMultiplexer.ConnectAsync(Cluster.ClusterKeys.Configuration(options));
         services.AddSingleton<IConnectionMultiplexer>(_ => redis);
         services.AddSingleton<RedisPushTransport>();
         services.AddSingleton<IPushTransport>(sp => sp.GetRequiredService<RedisPushTransport>());

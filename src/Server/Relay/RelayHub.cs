@@ -129,6 +129,12 @@ internal sealed class RelayHub : IRelayChannels
             if (now - at >= RelayLimits.ClosedChannelMemory.TotalMilliseconds) closed.TryRemove(id, out _);
     }
 
+    /// <summary>Open channels of this node.</summary>
+    public int ChannelCount => channels.Count;
+
+    /// <summary>Members in this node's channels.</summary>
+    public int MemberCount => channels.Values.Sum(c => { lock (c) return c.Members.Count; });
+
     public IReadOnlyList<long> Members(string channelId)
     {
         if (!channels.TryGetValue(channelId, out var channel)) return [];

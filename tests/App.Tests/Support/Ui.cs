@@ -51,7 +51,14 @@ public static class Ui
     /// <summary>Waits for the view stack's names to be exactly these, then for the enter animations to end.</summary>
     public static void Stack(AppHarness app, params string[] names)
     {
-        Frames.Until(() => app.StackNames.SequenceEqual(names), what: "the stack " + string.Join(", ", names) + " (now " + string.Join(", ", app.StackNames) + ")");
+        try
+        {
+            Frames.Until(() => app.StackNames.SequenceEqual(names), what: "the stack " + string.Join(", ", names));
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message} (the stack is {string.Join(", ", app.StackNames)})", e);
+        }
         app.Seconds(0.3f);
     }
 

@@ -16,7 +16,7 @@ public sealed class WidgetScene : IDisposable
     {
         Host = new TestHost(width: 375, height: 667);
         AppPaths.DataFolder = Host.DataPath;
-        App.UI.ViewStackManager.Reset();
+        App.Frame.AppServices.StartRun();
         var ui = new GameObject("UI");
         Canvas = UiBuilder.Canvas("Canvas", 0, ui.Transform);
         App.Screens.ScreenTemplates.RegisterAll();

@@ -149,10 +149,49 @@ public sealed class WidgetTests
         // "40" is option 22: the list opens scrolled to (22 - 2) rows.
         Assert.Equal(20 * 100, box.ListContent!.AnchoredPosition.Y);
         Assert.Equal(DropdownOption.FocusColor, box.OptionList[22].Bg!.Color);
-        Assert.Equal(Color.White, box.OptionList[21].Bg!.Color);
+        Assert.Equal(DropdownOption.RestColor, box.OptionList[21].Bg!.Color);
 
         box.OptionList[30].OnClick();
         Assert.Equal("48", box.GetCurValue());
+        Assert.False(box.IsOpen);
+    }
+
+    [Fact]
+    public void TheCountryBoxListsEveryCountrySortedAndJumpsToWhatIsTyped()
+    {
+        var countries = App.Frame.CountryList.All;
+        Assert.InRange(countries.Count, 150, 300);
+        Assert.Equal(countries.Order(StringComparer.InvariantCultureIgnoreCase), countries);
+        Assert.Equal(countries.Count, countries.Distinct().Count());
+        Assert.Contains("Japan", countries);
+        Assert.Contains("Brazil", countries);
+        Assert.DoesNotContain("World", countries);
+
+        using var ui = new WidgetScene();
+        var box = DropdownBox.Create(ui.Canvas.Add("Form").Center(600, 88).VerticalLayout(), "Region");
+        box.Init(countries, App.Frame.CountryList.Default, 5);
+        ui.Host.Step();
+        Assert.Equal(DropdownBox.ArrowGlyph, box.CurOption!.Transform.Find("Arrow")!.GameObject.GetComponent<Text>()!.Content);
+        box.SwitchPanelVisible();
+        ui.Host.Input.Type("jap");
+        ui.Host.Step();
+        int japan = countries.ToList().IndexOf("Japan");
+        Assert.Equal(japan, box.Highlight);
+        Assert.Equal(DropdownOption.FocusColor, box.OptionList[japan].Bg!.Color);
+        Assert.Equal(Math.Min(japan - 2, countries.Count - 5) * DropdownOption.Height, box.ListContent!.AnchoredPosition.Y);
+        // After a pause a new search starts; the arrow keys move on, Enter chooses.
+        ui.Host.StepSeconds(DropdownBox.SearchPause + 0.1f);
+        ui.Host.Input.Type("b");
+        ui.Host.Step();
+        Assert.StartsWith("B", box.OptionList[box.Highlight].OptionValue);
+        int first = box.Highlight;
+        ui.Host.Input.KeyDown(KeyCode.DownArrow);
+        ui.Host.Step();
+        ui.Host.Input.KeyUp(KeyCode.DownArrow);
+        ui.Host.Input.KeyDown(KeyCode.Enter);
+        ui.Host.Step();
+        ui.Host.Input.KeyUp(KeyCode.Enter);
+        Assert.Equal(countries[first + 1], box.GetCurValue());
         Assert.False(box.IsOpen);
     }
 

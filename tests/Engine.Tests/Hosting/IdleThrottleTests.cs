@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Testing;
 using Engine.Tests.UI;
 using Engine.UI;
@@ -50,6 +51,52 @@ public class IdleThrottleTests
         ui.Host.StepUntil(() => scroll.Velocity == System.Numerics.Vector2.Zero, 1200);
         ui.Host.StepSeconds(0.6f);
         Assert.True(Application.IsIdle);
+    }
+
+    /// <summary>Notes the real time of each frame's update and tells a waiting thread when frame 2 has run.</summary>
+    private sealed class FrameClock : Script
+    {
+        public readonly Stopwatch Clock = Stopwatch.StartNew();
+        public readonly ManualResetEventSlim SecondFrame = new();
+        public double SecondFrameAt;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount != 2) return;
+            SecondFrameAt = Clock.Elapsed.TotalSeconds;
+            SecondFrame.Set();
+        }
+    }
+
+    [Fact]
+    public void WorkPostedFromAnotherThreadWakesAnIdleLoopBeforeItsNextSlowFrame()
+    {
+        using var host = new TestHost();
+        Application.IdleFrameRate = 1;
+        Application.IdleDelay = 0;
+        var probe = new GameObject("Clock").AddComponent<FrameClock>();
+        double ranAt = -1;
+        int ranInFrame = -1;
+        bool idleWhenRun = false;
+        var poster = new Thread(() =>
+        {
+            if (!probe.SecondFrame.Wait(TimeSpan.FromSeconds(30))) return;
+            MainThread.Post(() =>
+            {
+                ranAt = probe.Clock.Elapsed.TotalSeconds;
+                ranInFrame = Time.FrameCount;
+                idleWhenRun = Application.IsIdle;
+                Application.Quit();
+            });
+        });
+        poster.Start();
+        host.Host.Run(frames: 10);
+        poster.Join();
+
+        // Idle frames come a second apart; the posted result must not wait for the next one.
+        Assert.Equal(3, ranInFrame);
+        Assert.True(idleWhenRun);
+        Assert.InRange(ranAt - probe.SecondFrameAt, 0, 0.5);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class ServerProcess : IAsyncDisposable
     public string ApiBase { get; private set; } = "";
     public string PushUrl { get; private set; } = "";
     public Uri MessagingUrl { get; private set; } = null!;
+    public string RelayUrl { get; private set; } = "";
 
     /// <summary>What the process printed so far (shown when it fails to start).</summary>
     public string Output
@@ -78,10 +79,11 @@ public sealed class ServerProcess : IAsyncDisposable
         lock (output) output.Add(line);
         if (line.StartsWith("API ", StringComparison.Ordinal)) ApiBase = line[4..].Trim();
         else if (line.StartsWith("Push ", StringComparison.Ordinal)) PushUrl = line[5..].Trim();
-        else if (line.StartsWith("Messaging ", StringComparison.Ordinal))
+        else if (line.StartsWith("Messaging ", StringComparison.Ordinal)) MessagingUrl = new Uri(line[10..].Trim());
+        else if (line.StartsWith("Relay ", StringComparison.Ordinal))
         {
-            // Printed once the database is ready.
-            MessagingUrl = new Uri(line[10..].Trim());
+            // Printed last, once the database is ready.
+            RelayUrl = line[6..].Trim();
             ready.TrySetResult();
         }
     }

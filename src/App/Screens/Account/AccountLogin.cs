@@ -25,18 +25,26 @@ public static class AccountLogin
 
     /// <summary>
     /// POST "login" under the loading indicator (5 s at most). On success: the analytics event, the session
-    /// stored (<see cref="UserDataCache.Preload"/>), then <paramref name="then"/>. Any failure only hides the
-    /// indicator; the general answer handler shows the server's tip.
+    /// stored (<see cref="UserDataCache.Preload"/>), then <paramref name="then"/>. A failure hides the
+    /// indicator and hands <paramref name="failed"/> the sentence to show by the form, which keeps what was typed.
     /// </summary>
-    public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track) =>
-        Loop.Forget(SendAsync(body, then, track), "sign-in");
+    public static void Send(OrderedDictionary<string, object?> body, Action then, Action<string> failed, params string[] track) =>
+        Loop.Forget(SendAsync(body, then, failed, track), "sign-in");
 
-    static async Task SendAsync(OrderedDictionary<string, object?> body, Action then, string[] track)
+    /// <summary>As the form with a failure callback; a failure shows its sentence as a tip.</summary>
+    public static void Send(OrderedDictionary<string, object?> body, Action then, params string[] track) =>
+        Send(body, then, message => ViewHelpers.ShowTips(message), track);
+
+    /// <summary>The sentence for a failed request: the server could not be reached, or what its code means.</summary>
+    public static string FailureText(bool error, int code) => error ? ErrorTexts.Unreachable : ErrorTexts.WithCode(code);
+
+    static async Task SendAsync(OrderedDictionary<string, object?> body, Action then, Action<string> failed, string[] track)
     {
         var http = AppScene.Api;
         if (http == null)
         {
             AppLog.Warning("Login asked for before the network is ready");
+            failed(ErrorTexts.Unreachable);
             return;
         }
         LoadingView.Show(5);
@@ -44,14 +52,26 @@ public static class AccountLogin
         LoadingView.Hide();
         if (error || code != 0)
         {
-            AppLog.Warning($"Sign-in failed{(error ? "" : $" with code {code}")}");
+            AppLog.Warning($"Sign-in failed{(error ? ": the server could not be reached" : $" with code {code}")}");
+            failed(FailureText(error, code));
             return;
         }
         TrackManager.Instance.SendEvent(track);
         string id = data.GetInt("id").ToString(System.Globalization.CultureInfo.InvariantCulture);
         UserDataCache.Instance.Preload(id, data.GetString("api_token"));
         AppLog.Info($"Signed in as user {id}");
+        formSignIn = true;
         then();
+    }
+
+    static bool formSignIn;
+
+    /// <summary>Whether the hall about to count this sign-in was reached through a form (login or sign-up); reading clears it.</summary>
+    public static bool TakeFormSignIn()
+    {
+        bool was = formSignIn;
+        formSignIn = false;
+        return was;
     }
 
     /// <summary>The signed-in user's way into the app: every view closes and the hall opens.</summary>

@@ -1,3 +1,4 @@
+using App.Frame;
 using App.UI;
 using Engine;
 using Engine.UI;
@@ -37,10 +38,23 @@ public static class AccountLook
     public static NodeBuilder CloseAt(NodeBuilder parent, Action onClick) =>
         CloseButton(parent.Add("BtnClose").AnchorAt(0, 1).Pos(Margin, -16).Size(64, 64), onClick);
 
-    /// <summary>A password field: shown as bullets.</summary>
+    /// <summary>A password field: shown as bullets, taking no more than the longest password.</summary>
     public static InputField PasswordField(NodeBuilder parent, string name = "Password") =>
-        Field(parent, name, "Password (6-12 characters)", f => f.ContentType = ContentType.Password);
+        Field(parent, name, "Password (6-12 characters)", f => f.ContentType = ContentType.Password, InputRules.PasswordMax);
 
     public static InputField EmailField(NodeBuilder parent, string name = "Email") =>
-        Field(parent, name, "E-mail address");
+        Field(parent, name, "E-mail address", limit: InputRules.EmailMax);
+
+    /// <summary>Makes <paramref name="column"/> a form: Enter in one of its fields presses <paramref name="submit"/>.</summary>
+    public static Form FormOf(NodeBuilder column, NodeBuilder submit)
+    {
+        var form = column.GameObject.AddComponent<Form>();
+        form.DefaultButton = submit.GameObject.GetComponent<Button>();
+        return form;
+    }
+
+    /// <summary>A line under a form's button for what went wrong (empty and taking no room until then).</summary>
+    public static Text FormMessage(NodeBuilder column, string name = "Message") =>
+        column.Add(name).LayoutSize(preferredHeight: 64, flexibleWidth: 1)
+            .Text("", Caption, Danger).NoRaycast().GameObject.GetComponent<Text>()!;
 }

@@ -19,6 +19,11 @@ public sealed class BindAccountPanel : ProfileFormPanel
     public InputField? Email { get; set; }
     public InputField? Password { get; set; }
     public Image? BtnSubmit { get; set; }
+    /// <summary>Why the last attempt failed, under the fields.</summary>
+    public Text? Message { get; set; }
+    /// <summary>Shown when the e-mail already has an account: leads to logging in to it.</summary>
+    public GameObject? BtnLoginInstead { get; set; }
+    public const string BoundText = "E-mail bound";
 
     protected override string PictureFlag => Flag;
 
@@ -30,7 +35,7 @@ public sealed class BindAccountPanel : ProfileFormPanel
         if (info == null) return;
         string age = info.Age.ToString(CultureInfo.InvariantCulture);
         if (AgeValues.Contains(age)) Age?.SelectOption(age);
-        if (AppConfig.Countries.Contains(info.Region)) Region?.SelectOption(info.Region);
+        if (CountryList.All.Contains(info.Region)) Region?.SelectOption(info.Region);
         HeadUrl = info.Head;
         if (Head != null) AssetLoader.BindTextureAsync(HeadUrl, Head);
         UpdateSubmit();
@@ -39,6 +44,8 @@ public sealed class BindAccountPanel : ProfileFormPanel
     /// <summary>Every edit of the e-mail or the password.</summary>
     public void UpdateSubmit()
     {
+        if (Message != null) Message.Content = "";
+        BtnLoginInstead?.SetActive(false);
         if (BtnSubmit != null)
             BtnSubmit.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
     }
@@ -52,7 +59,15 @@ public sealed class BindAccountPanel : ProfileFormPanel
         UserDataCache.Instance.ModifyInfoData(body, (error, code) =>
         {
             LoadingView.Hide();
-            if (error || code != 0 || !IsAlive) return;
+            if (!IsAlive) return;
+            if (error || code != 0)
+            {
+                if (Message != null) Message.Content = AccountLogin.FailureText(error, code);
+                BtnLoginInstead?.SetActive(!error && code == EmailTakenCode);
+                return;
+            }
+            AppLog.Info("E-mail bound to the account");
+            ViewHelpers.ShowTips(BoundText);
             MainPanel?.SetActive(false);
             InformationPanel?.SetActive(true);
             TurnToPage(1);
@@ -63,6 +78,16 @@ public sealed class BindAccountPanel : ProfileFormPanel
     {
         TrackManager.Instance.SendEvent("BindAccount");
         Close();
+    }
+
+    /// <summary>The server's answer to an e-mail that already has an account.</summary>
+    public const int EmailTakenCode = 6002;
+
+    /// <summary>The e-mail has an account already: log in to it (the guest is warned first).</summary>
+    public void LoginInstead()
+    {
+        Close();
+        SwitchAccount.Ask(Email?.Text ?? "");
     }
 
     public void Close() => ViewStackManager.Instance.PopView(GameObject);

@@ -22,8 +22,11 @@ public static class BindAccountPanelTemplate
         panel.Password = AccountLook.PasswordField(form);
         panel.Email.OnValueChanged.AddListener(_ => panel.UpdateSubmit());
         panel.Password.OnValueChanged.AddListener(_ => panel.UpdateSubmit());
-        form.Child("Gap", g => g.LayoutSize(preferredHeight: 8));
-        panel.BtnSubmit = PrimaryButton(form, "BtnSubmit", "Bind", panel.Submit).GameObject.GetComponent<Image>();
+        panel.Message = AccountLook.FormMessage(form);
+        var submit = PrimaryButton(form, "BtnSubmit", "Bind", panel.Submit);
+        panel.BtnSubmit = submit.GameObject.GetComponent<Image>();
+        AccountLook.FormOf(form, submit);
+        panel.BtnLoginInstead = LinkButton(form, "BtnLoginInstead", "Log in to that account instead", panel.LoginInstead, Body).Active(false).GameObject;
         ProfileFormTemplate.Build(bg, panel, TopBar);
     }
 }

@@ -7,7 +7,7 @@ using Engine.UI;
 namespace App.Screens.Account;
 
 /// <summary>"Widget/BindingView": a host binds the PayPal account their withdrawals go to, after confirming it.</summary>
-public sealed class BindingView : Script
+public sealed class BindingView : Script, ICancelable
 {
     public const string Path = "Widget/BindingView";
     /// <summary>The confirmation box.</summary>
@@ -30,6 +30,14 @@ public sealed class BindingView : Script
     }
 
     public void HideTips() => Tips?.SetActive(false);
+
+    /// <summary>Escape over the confirmation box closes the box only.</summary>
+    public bool Cancel()
+    {
+        if (Tips is not { ActiveSelf: true }) return false;
+        HideTips();
+        return true;
+    }
 
     public void Confirm()
     {

@@ -16,9 +16,9 @@ public static class BindingViewTemplate
         Header(bg, "Withdrawal account", view.Close);
         var column = Column(bg, "Form", TopBar + 48);
         Label(column, "Line", "Your earnings are paid to this PayPal account.", Body, TextSecondary, 80, TextAnchor.UpperLeft);
-        view.Account = Field(column, "Account", "PayPal e-mail address");
+        view.Account = Field(column, "Account", "PayPal e-mail address", limit: App.Frame.InputRules.EmailMax);
         column.Child("Gap", g => g.LayoutSize(preferredHeight: 8));
-        PrimaryButton(column, "BtnNext", "Continue", view.ShowTips);
+        AccountLook.FormOf(column, PrimaryButton(column, "BtnNext", "Continue", view.ShowTips));
 
         var tips = root.Add("Tips").Stretch();
         tips.Add("Dimmer").Stretch().Image(Dimmer);

@@ -16,6 +16,8 @@ public sealed class LoginPanel : Script
     public InputField? Email { get; set; }
     public InputField? Password { get; set; }
     public Image? BtnLogin { get; set; }
+    /// <summary>Why the last attempt failed, under the fields.</summary>
+    public Text? Message { get; set; }
     /// <summary>The close button, shown when a view lies beneath (the welcome screen).</summary>
     public GameObject? BtnClose { get; set; }
 
@@ -23,11 +25,14 @@ public sealed class LoginPanel : Script
     {
         UpdateButton();
         BtnClose?.SetActive(ViewStackManager.Instance.Views.Count > 1);
+        // Ready to type, as a desktop login form is: the e-mail, or the password when the e-mail is known.
+        (Email is { Text.Length: 0 } ? Email : Password)?.ActivateInputField();
     }
 
     /// <summary>Every edit of either field.</summary>
     public void UpdateButton()
     {
+        if (Message != null) Message.Content = "";
         if (BtnLogin != null)
             BtnLogin.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
     }
@@ -36,7 +41,13 @@ public sealed class LoginPanel : Script
     {
         string email = Email?.Text ?? "", password = Password?.Text ?? "";
         if (AccountForm.RefuseCredentials(email, password) != CredentialsFault.None) return;
-        AccountLogin.Send(AccountLogin.Body(("email", email), ("password", TextHelpers.MD5(password))), AccountLogin.EnterHall, "Login");
+        if (Message != null) Message.Content = "";
+        AccountLogin.Send(AccountLogin.Body(("email", email), ("password", TextHelpers.MD5(password))), AccountLogin.EnterHall, ShowFailure, "Login");
+    }
+
+    void ShowFailure(string message)
+    {
+        if (IsAlive && Message != null) Message.Content = message;
     }
 
     public void Register()

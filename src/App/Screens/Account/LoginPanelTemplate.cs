@@ -20,8 +20,10 @@ public static class LoginPanelTemplate
         panel.Password = AccountLook.PasswordField(form);
         panel.Email.OnValueChanged.AddListener(_ => panel.UpdateButton());
         panel.Password.OnValueChanged.AddListener(_ => panel.UpdateButton());
-        form.Child("Gap", g => g.LayoutSize(preferredHeight: 8));
-        panel.BtnLogin = PrimaryButton(form, "BtnLogin", "Log in", panel.Login).GameObject.GetComponent<Image>();
+        panel.Message = AccountLook.FormMessage(form);
+        var login = PrimaryButton(form, "BtnLogin", "Log in", panel.Login);
+        panel.BtnLogin = login.GameObject.GetComponent<Image>();
+        AccountLook.FormOf(form, login);
         LinkButton(form, "BtnRegister", "New here? Create an account", panel.Register, Body);
         AccountLook.TermsRow(bg, panel.Service, panel.Policy);
     }

@@ -4,7 +4,10 @@ using Engine;
 
 namespace App.Screens.Account;
 
-/// <summary>"Widget/LogoutPanel": a guest cannot log out without losing the account, so it is offered to bind an e-mail first.</summary>
+/// <summary>
+/// "Widget/LogoutPanel": a guest cannot log out without losing the account, so it is offered to bind an e-mail
+/// first, or, warned, to log in to another account.
+/// </summary>
 public sealed class LogoutPanel : Script
 {
     public const string Path = "Widget/LogoutPanel";
@@ -14,6 +17,12 @@ public sealed class LogoutPanel : Script
         TrackManager.Instance.SendEvent("LogoutBind", AccountLogin.OwnId);
         Close();
         ViewStackManager.Instance.PushView(BindAccountPanel.Path);
+    }
+
+    public void LoginToAnother()
+    {
+        TrackManager.Instance.SendEvent("LogoutSwitch", AccountLogin.OwnId);
+        SwitchAccount.Go();
     }
 
     public void Close() => ViewStackManager.Instance.PopView(GameObject);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using App.Frame;
+using App.Platform;
 using App.Session;
 using App.UI;
 using App.UI.Widgets;
@@ -12,7 +13,7 @@ namespace App.Screens.Account;
 /// The five-page profile form shared by registration and account binding: nickname, gender, age, region and
 /// head picture, saved with one POST "user" at the end.
 /// </summary>
-public abstract class ProfileFormPanel : Script, IObserver
+public abstract class ProfileFormPanel : Script
 {
     public const int Pages = 5;
     public const string DefaultAge = "20";
@@ -29,6 +30,7 @@ public abstract class ProfileFormPanel : Script, IObserver
     public Image? Head { get; set; }
     public string HeadUrl { get; set; } = "";
     public int Page { get; set; }
+    readonly Subscriptions events = new();
 
     /// <summary>2 female, 1 male, 0 none chosen.</summary>
     public int ChosenGender { get; private set; }
@@ -49,9 +51,9 @@ public abstract class ProfileFormPanel : Script, IObserver
 
     protected override void Start()
     {
-        AppScene.GlobalCenter?.Attach(this);
+        events.On<string>(AppScene.GlobalCenter, PicturePicker.ResultTag + "_" + PictureFlag, Upload);
         Age?.Init(AgeValues, DefaultAge, 5);
-        Region?.Init(AppConfig.Countries, AppConfig.Countries[0], 5);
+        Region?.Init(CountryList.All, CountryList.Default, 5);
         if (Page1_BtnNext != null) Page1_BtnNext.SetGrey(true);
         Page2_BtnNext?.SetActive(false);
         Page5_BtnNext?.SetActive(false);
@@ -62,17 +64,12 @@ public abstract class ProfileFormPanel : Script, IObserver
     /// <summary>The panel's own first-frame work.</summary>
     protected virtual void Opened() { }
 
-    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
+    protected override void OnDestroy() => events.Dispose();
 
-    public virtual void Notify(string tag, object? data)
-    {
-        if (tag == "RetPictureFromNative_" + PictureFlag && data is string path) Upload(path);
-    }
-
-    /// <summary>Shows page <paramref name="p"/>; page 2 waits for a valid nickname.</summary>
+    /// <summary>Shows page <paramref name="p"/>; leaving the first page for the second waits for a valid nickname.</summary>
     public void TurnToPage(int p)
     {
-        if (p == 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
+        if (p == 2 && Page < 2 && !InputRules.CheckNickNameLength(NickName?.Text ?? ""))
         {
             ViewHelpers.ShowTips(InputRules.NicknameError);
             return;

@@ -15,9 +15,11 @@ public static class ProfileFormTemplate
         panel.InformationPanel = info.GameObject;
 
         var page1 = Page(info, 1, "What should we call you?", "Your nickname, 3 to 15 characters", panel);
-        panel.NickName = Field(page1, "NickName", "Nickname");
+        panel.NickName = Field(page1, "NickName", "Nickname", limit: App.Frame.InputRules.NickNameMax);
         panel.NickName.OnValueChanged.AddListener(_ => panel.OnNickNameEdit());
-        panel.Page1_BtnNext = PrimaryButton(page1, "Page1_BtnNext", "Next", () => panel.TurnToPage(2)).GameObject.GetComponent<Image>();
+        var next = PrimaryButton(page1, "Page1_BtnNext", "Next", () => panel.TurnToPage(2));
+        panel.Page1_BtnNext = next.GameObject.GetComponent<Image>();
+        AccountLook.FormOf(page1, next);
 
         var page2 = Page(info, 2, "You are", "This helps us show you the right people", panel);
         page2.Child("Gender", g =>

@@ -18,6 +18,8 @@ public sealed class RegisterPanel : ProfileFormPanel
     public InputField? Email { get; set; }
     public InputField? Password { get; set; }
     public Image? BtnSignUp { get; set; }
+    /// <summary>Why the last sign-up failed, under the fields.</summary>
+    public Text? Message { get; set; }
 
     protected override string PictureFlag => Flag;
 
@@ -32,6 +34,7 @@ public sealed class RegisterPanel : ProfileFormPanel
     /// <summary>Every edit of the e-mail or the password.</summary>
     public void UpdateSignUp()
     {
+        if (Message != null) Message.Content = "";
         if (BtnSignUp != null)
             BtnSignUp.SetGrey(!InputRules.CheckCredentials(Email?.Text, Password?.Text));
     }
@@ -52,6 +55,9 @@ public sealed class RegisterPanel : ProfileFormPanel
             SignUpPanel?.SetActive(false);
             InformationPanel?.SetActive(true);
             TurnToPage(1);
+        }, message =>
+        {
+            if (IsAlive && Message != null) Message.Content = message;
         }, "Register", "End");
     }
 
@@ -66,7 +72,7 @@ public sealed class RegisterPanel : ProfileFormPanel
 
     /// <summary>
     /// Closes the panel. Alone on the stack it leads on instead of leaving an empty screen: to the hall once
-    /// signed up, else to the login panel.
+    /// signed up, else to the welcome screen.
     /// </summary>
     public void Close()
     {
@@ -76,7 +82,7 @@ public sealed class RegisterPanel : ProfileFormPanel
         TrackManager.Instance.SendEvent("Register", "Back");
         if (!alone) return;
         if (!string.IsNullOrEmpty(UserDataCache.Instance.UserData?.Token) && InformationPanel is { ActiveSelf: true }) AccountLogin.EnterHall();
-        else views.PushView(LoginPanel.Path);
+        else views.PushView(WelcomeController.Path);
     }
 
     public void GoLogin()

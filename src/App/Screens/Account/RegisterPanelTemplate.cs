@@ -22,8 +22,10 @@ public static class RegisterPanelTemplate
         panel.Password = AccountLook.PasswordField(form);
         panel.Email.OnValueChanged.AddListener(_ => panel.UpdateSignUp());
         panel.Password.OnValueChanged.AddListener(_ => panel.UpdateSignUp());
-        form.Child("Gap", g => g.LayoutSize(preferredHeight: 8));
-        panel.BtnSignUp = PrimaryButton(form, "BtnSignUp", "Sign up", panel.SignUp).GameObject.GetComponent<Image>();
+        panel.Message = AccountLook.FormMessage(form);
+        var signUp2 = PrimaryButton(form, "BtnSignUp", "Sign up", panel.SignUp);
+        panel.BtnSignUp = signUp2.GameObject.GetComponent<Image>();
+        AccountLook.FormOf(form, signUp2);
         LinkButton(form, "BtnLogin", "Already have an account? Log in", panel.GoLogin, Body);
         AccountLook.TermsRow(signUp, panel.Service, panel.Policy);
         ProfileFormTemplate.Build(bg, panel, TopBar);

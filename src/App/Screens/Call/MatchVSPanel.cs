@@ -9,12 +9,12 @@ namespace App.Screens.Call;
 
 /// <summary>
 /// "View/MatchVSPanel": the own picture against the opponent's while the match call rings. The answer opens the
-/// call; the game itself follows once the game hub is part of the app, which the panel says.
+/// call, which then invites the opponent to the game.
 /// </summary>
 public sealed class MatchVSPanel : Script
 {
     public const string Path = "View/MatchVSPanel";
-    public const string GameSoon = "You will talk first \u2014 the game is on its way.";
+    public const string GameSoon = "The game starts as soon as they answer.";
     public GameObject? BtnCancel { get; set; }
     public Image? SelfHead { get; set; }
     public Image? OtherHead { get; set; }

@@ -71,7 +71,7 @@ public sealed class MissedCallController : ScreenController<MissedCallModel, Mis
         var calls = data.GetList("calls");
         if (calls.IsEmpty()) return;
         Index++;
-        var blocked = UserDataCache.Instance.BlackList;
+        var blocked = UserDataCache.Instance.Blocks.BlackList;
         for (int i = 0; i < calls.Count(); i++)
         {
             var entry = calls.GetDictionary(i);

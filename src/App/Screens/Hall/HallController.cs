@@ -8,119 +8,139 @@ using Engine;
 namespace App.Screens.Hall;
 
 /// <summary>
-/// "View/HallView", the signed-in user's main screen: the login and logout of the user, the bottom bar and its
-/// pages, every outgoing call, hunting for hosts, the low-balance offers, purchase crediting, the review prompt,
-/// the permission prompts and the message banner.
+/// "View/HallView", the signed-in user's main screen. It signs the user in and out and builds the bar for the
+/// user type; its parts do the rest: <see cref="Pages"/>, <see cref="Calls"/>, <see cref="Hunting"/>,
+/// <see cref="Shortage"/>, <see cref="Purchases"/>, <see cref="Prompts"/> and <see cref="Banner"/>.
 /// </summary>
-public sealed partial class HallController : ScreenController<HallModel, HallView>
+public sealed class HallController : ScreenController<HallModel, HallView>
 {
     public const string Path = "View/HallView";
     public const float SocketDelay = 1f;
-    /// <summary>The focused button, 1 to 5; 0 before the first focus.</summary>
-    public int FocusIndex { get; set; }
+    public const string PleaseWait = HallPages.PleaseWait;
+    public const string PermissionTip = OutgoingCalls.PermissionTip;
+
     /// <summary>The page container.</summary>
     public Transform? Panel { get; set; }
+
+    public HallPages Pages { get; private set; } = null!;
+    public OutgoingCalls Calls { get; private set; } = null!;
+    public HostHunting Hunting { get; private set; } = null!;
+    public CoinShortage Shortage { get; } = new();
+    public PurchaseCrediting Purchases { get; } = new();
+    public HallPrompts Prompts { get; } = new();
+    public MessageBanner Banner { get; } = new();
+
+    public HallModel HallModel => Model;
+
+    public HallView HallView => View;
+
+    /// <summary>The focused button, 1 to 5; 0 before the first focus.</summary>
+    public int FocusIndex => Pages.FocusIndex;
+
     /// <summary>The hunting clock: 1 s, unlimited, waiting suspended until a hunt begins.</summary>
-    public Timer? HuntingTimer { get; set; }
+    public Timer? HuntingTimer => Hunting.HuntingTimer;
 
     static UserDataCache Cache => UserDataCache.Instance;
 
     static ViewStackManager Views => ViewStackManager.Instance;
 
-    static LiveRoomManager Live => LiveRoomManager.Instance;
+    protected override void Awake()
+    {
+        base.Awake();
+        Pages = new HallPages(this);
+        Calls = new OutgoingCalls(this);
+        Hunting = new HostHunting(Model, View);
+    }
 
-    static string OwnId => Cache.UserData?.Id ?? "";
-
-    static int OwnRole => Cache.UserData?.Role ?? 0;
-
-    public HallModel HallModel => Model;
+    bool counted;
 
     protected override void OnOpen()
     {
+        On("UserLogin", Login);
+        On("UserLogout", Logout);
+        On("InitInfoData", Init);
+        On("ResetHall", ResetHall);
+        On("RefreshInfoData", UpdateRedPoint);
+        On("IM_ReadRoom", UpdateRedPoint);
+        On<DialogInserted>("IM_InsertDialog", inserted =>
+        {
+            if (inserted.IsNew) Banner.PushMessageNotice(inserted.Room, inserted.Dialog);
+            UpdateRedPoint();
+        });
+        On<JsonDictionary>("IM_UpdateRoom", user =>
+        {
+            if (user.IsContain("id") && IMManager.Instance.FindRoom(user.GetString("id")) != null) IMManager.Instance.BuildRoom(user);
+        });
+        On<CallRequest>("CallOther", Calls.CallOther);
+        On<Action>("CheckCallAuthorizations", action => StartRoutine(Calls.CheckCallAuthorizations(action)));
+        On("Review", Prompts.CheckAppReview);
+        On("BeginHunting", Hunting.BeginHunting);
+        On("MatchByHunting", Hunting.MatchByHunting);
+        On("EndHunting", Hunting.EndHunting);
+        On("GotoMainScene", () => FocusPage(2));
+        On("GotoDiscover", () => FocusPage(1));
+        On("CheckNotificationAccess", Prompts.CheckNotificationAccess);
+        On<string>(WebSocketClient.StateTag, state =>
+        {
+            if (state != "Open") return;
+            Calls.CheckCalling();
+            PurchaseCredits.Instance.RetryAll(SignedInUser.Id);
+        });
+        On("NotEnoughMoney", () =>
+        {
+            TrackManager.Instance.SendEvent("NotEnoughMoney", SignedInUser.Id);
+            Shortage.ShowNotEnoughMoney();
+        });
+        On<string>("RetPayFromNative", Purchases.OnPayResult);
         AppScene.GlobalCenter?.Notify("UserLogin");
-        HuntingTimer = new Timer(1, UpdateHunting, -1);
-        HuntingTimer.Start();
-        HuntingTimer.Pause();
+        Hunting.Open();
     }
 
     protected override void OnDestroy()
     {
-        HuntingTimer?.Stop();
+        Hunting.Close();
         base.OnDestroy();
     }
 
-    public override void Notify(string tag, object? data)
-    {
-        switch (tag)
-        {
-            case "UserLogin": Login(); break;
-            case "UserLogout": Logout(); break;
-            case "InitInfoData": Init(); break;
-            case "ResetHall": ResetHall(); break;
-            case "RefreshInfoData":
-            case "IM_ReadRoom": UpdateRedPoint(); break;
-            case "IM_InsertDialog":
-                if (data is DialogInserted { IsNew: true } inserted) PushMessageNotice(inserted.Room, inserted.Dialog);
-                UpdateRedPoint();
-                break;
-            case "IM_UpdateRoom":
-                if (data is JsonDictionary user && user.IsContain("id")
-                    && IMManager.Instance.FindRoom(user.GetString("id")) != null)
-                    IMManager.Instance.BuildRoom(user);
-                break;
-            case "CallOther": CallOther(data as CallRequest); break;
-            case "CheckCallAuthorizations":
-                if (data is Action action) StartRoutine(CheckCallAuthorizations(action));
-                break;
-            case "Review": CheckAppReview(); break;
-            case "BeginHunting": BeginHunting(); break;
-            case "MatchByHunting": MatchByHunting(); break;
-            case "EndHunting": EndHunting(); break;
-            case "GotoMainScene": FocusPage(2); break;
-            case "GotoDiscover": FocusPage(1); break;
-            case "CheckNotificationAccess": CheckNotificationAccess(); break;
-            case "WS_State":
-                if (data is "Open")
-                {
-                    CheckCalling();
-                    PurchaseCredits.Instance.RetryAll(OwnId);
-                }
-                break;
-            case "NotEnoughMoney":
-                TrackManager.Instance.SendEvent("NotEnoughMoney", OwnId);
-                ShowNotEnoughMoney();
-                break;
-            case "RetPayFromNative": OnPayResult(data as string ?? ""); break;
-        }
-    }
+    /// <summary>The bar's buttons open their pages.</summary>
+    public void FocusPage(int index) => Pages.FocusPage(index);
+
+    /// <summary>The hunting bar's cancel.</summary>
+    public void CancelHunting() => Hunting.CancelHunting();
 
     /// <summary>The user cache, the messaging sign-in, the push connection a second later, then the push service.</summary>
     public void Login()
     {
+        string id = SignedInUser.Id;
         Cache.Login();
-        IMManager.Instance.Login(OwnId);
-        ChatConnection.Instance.Login(OwnId);
+        IMManager.Instance.Login(id);
+        ChatConnection.Instance.Login(id);
         Run.DelayRun(SocketDelay, () => AppScene.Push?.Connect(), this);
-        if (AuthorizationTool.HasUserAuthorization(3)) PushRegistration.Instance.TryLogin(OwnRole != (int)UserType.Anchor);
+        if (AuthorizationTool.HasUserAuthorization(3)) PushRegistration.Instance.TryLogin(!SignedInUser.IsHost);
     }
 
     /// <summary>Once the own profile has loaded: the bar for the user type, the first page, the red points and prompts.</summary>
     public void Init()
     {
-        int role = OwnRole;
+        int role = SignedInUser.Role;
         Show(role == 1 ? 1 : role == 2 ? 2 : 10);
         // The first load opens the first page; a later one keeps the page unless its button is gone.
-        if (FocusIndex == 0 || !View.IsShown(FocusIndex))
+        if (Pages.FocusIndex == 0 || !View.IsShown(Pages.FocusIndex))
         {
-            FocusIndex = 0;
+            Pages.FocusIndex = 0;
             FocusPage(1);
         }
-        else View.FocusPage(FocusIndex);
+        else View.FocusPage(Pages.FocusIndex);
         UpdateRedPoint();
-        CheckAnchorAccess();
+        Prompts.CheckAnchorAccess();
+        // One sign-in counts once, however often the profile reloads (a sign-up saves it again at once); the
+        // prompt never meets a user who has just typed a password.
+        if (counted) return;
+        counted = true;
         int times = UserPrefs.GetInt(UserPrefsItem.LoginTimes, 0) + 1;
         UserPrefs.SetInt(UserPrefsItem.LoginTimes, times);
-        if (times > 1 && role != (int)UserType.Anchor) AppScene.GlobalCenter?.Notify("Review");
+        bool byForm = AccountLogin.TakeFormSignIn();
+        if (times > 1 && role != (int)UserType.Anchor && !byForm) AppScene.GlobalCenter?.Notify("Review");
     }
 
     public void Show(int type)
@@ -129,16 +149,12 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
         View.Init();
     }
 
-    /// <summary>The reverse of the login: cache, push connection, messaging, push service, stored ids; then the login panel alone.</summary>
+    /// <summary>The reverse of the login (see <see cref="AppServices.SignOut"/>); then the welcome screen's choices.</summary>
     public void Logout()
     {
-        Cache.Logout();
-        AppScene.Push?.Close();
-        ChatConnection.Instance.Logout();
-        PushRegistration.Instance.Logout();
-        Cache.ClearData();
+        AppServices.Current.SignOut();
         Views.Clear();
-        Views.PushView(LoginPanel.Path);
+        Views.PushView(WelcomeController.Path);
     }
 
     public void ResetHall()
@@ -151,36 +167,9 @@ public sealed partial class HallController : ScreenController<HallModel, HallVie
     public void UpdateRedPoint() =>
         View.UpdateRedPoint(IMManager.Instance.GetUnreadCount(), string.IsNullOrEmpty(Cache.UserData?.Info.Email));
 
-    /// <summary>The banner for a message from someone else, unless their chat is open or a call is on screen.</summary>
-    public void PushMessageNotice(ConversationRoomStruct room, ConversationDialogStruct dialog)
-    {
-        if (dialog.ClientId == OwnId) return;
-        foreach (var open in Views.FindViews("ChatRoomView"))
-            if (open.GetComponent<IChatRoom>()?.RoomId == dialog.ClientId) return;
-        if (Views.FindView("LiveView") != null || Views.FindView("VirtualLiveView") != null) return;
-        var notice = Views.PushView(MessageNotice.Path)?.GetComponent<MessageNotice>();
-        notice?.BindData(room, dialog);
-        NativeSystemTool.Vibrator();
-    }
-
-    /// <summary>For every role but hosts: the notification prompt when it was never asked and is not granted.</summary>
-    public void CheckNotificationAccess()
-    {
-        if (OwnRole == (int)UserType.Anchor) return;
-        if (!AuthorizationTool.GetAuthorizationFlag(3) && !AuthorizationTool.HasUserAuthorization(3)) Views.PushView("Widget/PushAccessDialog");
-    }
-
-    /// <summary>For hosts: the permission dialog while the camera, the microphone or notifications are missing.</summary>
-    public void CheckAnchorAccess()
-    {
-        if (OwnRole != (int)UserType.Anchor) return;
-        if (!AuthorizationTool.HasUserAuthorization(1) || !AuthorizationTool.HasUserAuthorization(2) || !AuthorizationTool.HasUserAuthorization(3))
-            Views.PushView("Widget/AccessDialog");
-    }
-
     public void BtnClickRecord()
     {
-        TrackManager.Instance.SendEvent("MsgRecord", OwnId);
+        TrackManager.Instance.SendEvent("MsgRecord", SignedInUser.Id);
         PushOrSoon("View/MissedCallView", "The call record");
     }
 

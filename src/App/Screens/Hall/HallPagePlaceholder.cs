@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Games.Hub;
 using App.Screens.Account;
 using App.Session;
 using App.UI;
@@ -38,7 +39,22 @@ public static class HallPagePlaceholder
         root.Child("Name", n => n.Center(640, 56, 0, 20).Text(PageName(page), Heading, TextPrimary, bold: true).NoRaycast());
         root.Child("Line", l => l.Center(640, 44, 0, -36).Text(Line, Body, TextSecondary).NoRaycast());
         if (page == HallPage.Profile) Account(root);
+        if (page == HallPage.Play) Games(root);
         return root.GameObject;
+    }
+
+    /// <summary>The play page's game entries: each opens its game's start screen.</summary>
+    static void Games(NodeBuilder root)
+    {
+        var row = root.Add("Games").Center(686, 240, 0, -230).HorizontalLayout(Gap);
+        foreach (int gid in GameCards.Ids)
+        {
+            int id = gid;
+            var tile = row.Add("Game" + gid).LayoutSize(preferredHeight: 240, flexibleWidth: 1).Image(Surface, cornerRadius: 24)
+                .Button(() => GameHub.OpenGameStart(id));
+            GameCards.Picture(tile.Add("Picture").Stretch(12, 60, 12, 12), gid);
+            tile.Child("Name", n => n.Bottom(48, 6).Text(GameCards.Name(gid), Caption, TextPrimary, bold: true).NoRaycast());
+        }
     }
 
     /// <summary>Who is signed in, and the ways to settings and (for a guest) to binding an e-mail.</summary>

@@ -83,10 +83,12 @@ public static class HallTemplates
         }
         var buttons = page1.Add("Buttons").Bottom(ButtonHeight, 56, Margin, Margin).HorizontalLayout(Gap);
         SecondaryButton(buttons, "BtnClose", "Not now", review.Close);
-        PrimaryButton(buttons, "BtnComfirm", "Submit", review.Confirm);
+        review.BtnSubmit = PrimaryButton(buttons, "BtnComfirm", "Submit", review.Confirm).GameObject.GetComponent<Image>();
         var page2 = sheet.Add("Page2").Stretch().Active(false);
         page2.Child("Title", t => t.Top(56, 120, Margin, Margin).Text("Thank you!", Title, TextPrimary, bold: true).NoRaycast());
-        page2.Child("Line", t => t.Top(40, 190, Margin, Margin).Text("Your rating helps other people find us.", Body, TextSecondary).NoRaycast());
+        Text thanks = null!;
+        page2.Child("Line", t => t.Top(80, 190, Margin, Margin).Text(ReviewView.ThanksWithoutStore, Body, TextSecondary).NoRaycast().Get(out thanks));
+        review.ThanksLine = thanks;
         PrimaryButton(page2.Add("Buttons").Bottom(ButtonHeight, 56, Margin, Margin).HorizontalLayout(0), "BtnDone", "Close", review.AutoClose);
         review.Page1 = page1.GameObject;
         review.Page2 = page2.GameObject;

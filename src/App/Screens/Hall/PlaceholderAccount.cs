@@ -6,25 +6,22 @@ using Engine.UI;
 namespace App.Screens.Hall;
 
 /// <summary>The account card of the profile page's placeholder, redrawn whenever the user's data changes.</summary>
-public sealed class PlaceholderAccount : Script, IObserver
+public sealed class PlaceholderAccount : Script
 {
     public Text Nickname { get; set; } = null!;
     public Text Id { get; set; } = null!;
     public Text Coins { get; set; } = null!;
     public GameObject? BtnBind { get; set; }
 
+    readonly Subscriptions events = new();
+
     protected override void Start()
     {
-        AppScene.GlobalCenter?.Attach(this);
+        events.On(AppScene.GlobalCenter, "InitInfoData", Redraw).On(AppScene.GlobalCenter, "RefreshInfoData", Redraw);
         Redraw();
     }
 
-    protected override void OnDestroy() => AppScene.GlobalCenter?.Detach(this);
-
-    public void Notify(string tag, object? data)
-    {
-        if (tag is "InitInfoData" or "RefreshInfoData") Redraw();
-    }
+    protected override void OnDestroy() => events.Dispose();
 
     public void Redraw()
     {

@@ -169,8 +169,8 @@ public abstract class CallScreenController<TModel, TView> : ScreenController<TMo
 
     public void ShowGifts() => ViewStackManager.Instance.PushView(GiftPanel.Path);
 
-    /// <summary>The game panel comes with the game hub; until then a tip says so.</summary>
-    public void ShowGames() => ViewHelpers.ShowTips(MatchVSPanel.GameSoon);
+    /// <summary>The game chooser; a recorded call opens it as outside a call.</summary>
+    public virtual void ShowGames() => App.Games.Hub.GameHub.OpenChooser(0, "", null);
 
     public void Recharge() => ViewStackManager.Instance.PushView(RechargePanel.Path);
 
@@ -225,7 +225,7 @@ public abstract class CallScreenController<TModel, TView> : ScreenController<TMo
         CallScreens.Pop(GameObject);
         // The server's end of the call got here first: the store and the review are done already.
         if (Live.CallInfo == null || Live.CallInfo.GetInt("call_id") != CallId) return;
-        if (CallType == 2) UserDataCache.Instance.RefreshHunting();
+        if (CallType == 2) UserDataCache.Instance.Hunt.RefreshHunting();
         Live.Clear();
         if (!IsHost) AppScene.GlobalCenter?.Notify("Review");
     }

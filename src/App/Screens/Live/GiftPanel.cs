@@ -22,7 +22,7 @@ public sealed class GiftPanel : Script, IObserver
     protected override void Start()
     {
         AppScene.GlobalCenter?.Attach(this);
-        var gifts = UserDataCache.Instance.GiftList;
+        var gifts = UserDataCache.Instance.Gifts.GiftList;
         int n = Math.Min(Shown, gifts?.Count() ?? 0);
         for (int i = 0; i < n; i++)
             ViewHelpers.ShowView(GiftOption.Path, Content)?.GetComponent<GiftOption>()?.Bind(gifts!.GetDictionary(i), IsFake);

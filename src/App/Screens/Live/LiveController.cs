@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Games.Hub;
 using App.Net;
 using App.Session;
 using App.UI;
@@ -14,10 +15,13 @@ public sealed class LiveController : CallScreenController<LiveModel, LiveView>
 {
     public const string Path = "View/LiveView";
 
+    readonly CallGameVideo video = new();
+
     protected override int ReportedId => Model.Uid != 0 ? (int)Model.Uid : int.TryParse(OtherId, out int id) ? id : 0;
 
     protected override void OnOpen()
     {
+        GameHub.Video = video;
         View.ShowRoleControls();
         if (View.SecondSurface != null) View.SecondSurface.Uid = VideoSurface.OwnCamera;
         EnterRoom();
@@ -42,22 +46,32 @@ public sealed class LiveController : CallScreenController<LiveModel, LiveView>
                 break;
             case CallMedia.UserOfflineTag: CloseCall(); break;
             case "InviteGame":
+                if (data is JsonDictionary invite) GameHub.AcceptInvite(invite, CallId, Model.Uid);
+                break;
             case "EnterGame":
-                // The game hub is not part of the app yet: the call goes on, the game follows later.
-                Live.Game = null;
-                ViewHelpers.ShowTips(Call.MatchVSPanel.GameSoon);
+                if (data is JsonDictionary enter && GameHub.TryGameId(enter, out int gid)) GameHub.EnterGame(gid, CallId, Model.Uid);
                 break;
             default: base.Notify(tag, data); break;
         }
     }
 
-    /// <summary>A call placed from the matching panel would invite the other party to the game; until the hub exists it only says so.</summary>
+    /// <summary>A call placed from the matching panel invites the other party to its game once the own join succeeded.</summary>
     void PreInviteGame()
     {
-        if (Live.Game == null) return;
-        Live.Game = null;
-        ViewHelpers.ShowTips(Call.MatchVSPanel.GameSoon);
+        if (Live.Game is not { } game || AppScene.Api is not { } api) return;
+        Loop.Forget(InviteAsync(api, game.GameId), "inviting to the game");
     }
+
+    async Task InviteAsync(ApiClient api, int gid)
+    {
+        LoadingView.Show(5);
+        var content = new OrderedDictionary<string, object?> { ["type"] = HubTags.InviteCommand, ["gid"] = gid };
+        await api.Post(HubTags.CallCommand, GameHub.Command(CallInfo.GetString("call_id"), content));
+        LoadingView.Hide();
+    }
+
+    /// <summary>The game chooser inside the call.</summary>
+    public override void ShowGames() => GameHub.OpenChooser(1, CallInfo.GetString("call_id"), null);
 
     /// <summary>The other party is in the channel: a host sees the own camera large, everybody else the other party.</summary>
     public void OnUserJoined(uint uid)
@@ -80,6 +94,8 @@ public sealed class LiveController : CallScreenController<LiveModel, LiveView>
 
     protected override void OnDestroy()
     {
+        video.DetachAll();
+        if (GameHub.Video == video) GameHub.Video = null;
         CallMedia.Instance.Leave();
         base.OnDestroy();
     }

@@ -66,7 +66,7 @@ public sealed class ReportContentView : Script
             if (IsAlive) ObjReportType?.SetActive(true);
             return;
         }
-        UserDataCache.Instance.UpdateBlackList(UserId, new Net.JsonDictionary());
+        UserDataCache.Instance.Blocks.UpdateBlackList(UserId, new Net.JsonDictionary());
         ShowFeedback(feedback);
     }
 

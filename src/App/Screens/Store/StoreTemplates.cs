@@ -20,7 +20,7 @@ public static class StoreTemplates
         UiBuilder.RegisterTemplate(RechargeRecommend.Path, BuildRecommend);
         UiBuilder.RegisterTemplate(FirstChargeView.Path, r => BuildFirstCharge(r, live: false));
         UiBuilder.RegisterTemplate(FirstChargeView.LivePath, r => BuildFirstCharge(r, live: true));
-        UserDataCache.PreloadProducts = codes => CommonStore.Instance.Preload(codes);
+        CoinStore.PreloadProducts = codes => CommonStore.Instance.Preload(codes);
     }
 
     /// <summary>The balance line: a coin and the rolling number.</summary>

@@ -6,9 +6,11 @@ using Engine.UI;
 namespace App.UI.Widgets;
 
 /// <summary>
-/// A drop-down box: its current-value display opens a list of the values over the whole screen; choosing
-/// one sets it and closes the list. The list shows <see cref="ShowNumber"/> options at a time and opens
-/// scrolled to the current value.
+/// A drop-down box: its current-value display (with an arrow that says it opens) opens a list of the values
+/// over the whole screen; choosing one sets it and closes the list. The list shows <see cref="ShowNumber"/>
+/// options at a time and opens scrolled to the current value. While it is open, typing jumps to the first
+/// value that starts with what was typed (a pause of <see cref="SearchPause"/> s starts a new search), the
+/// arrow keys move the highlight and Enter chooses it.
 /// </summary>
 public sealed class DropdownBox : Script
 {
@@ -20,6 +22,20 @@ public sealed class DropdownBox : Script
     public int ShowNumber { get; set; } = 5;
     /// <summary>Called with the new value after a choice.</summary>
     public Action<string>? OnChanged { get; set; }
+
+    public const float SearchPause = 1f;
+    public const string ArrowGlyph = "\u25BE";
+
+    /// <summary>The box whose list is open, if any (Escape closes it before anything else).</summary>
+    public static DropdownBox? OpenBox { get; private set; }
+
+    /// <summary>What has been typed into the open list.</summary>
+    public string Search { get; private set; } = "";
+
+    /// <summary>The highlighted option of the open list.</summary>
+    public int Highlight { get; private set; } = -1;
+
+    float lastTyped = float.NegativeInfinity;
 
     public bool IsOpen => ListPanel != null && ListPanel.GameObject.ActiveSelf;
 
@@ -54,6 +70,8 @@ public sealed class DropdownBox : Script
         current.SetClickCB(_ => SwitchPanelVisible());
         current.Bg!.Color = Theme.Surface;
         current.Value!.Color = Theme.TextPrimary;
+        UiBuilder.Node("Arrow", current.Transform).AnchorAt(1, 0.5f).Pivot(1, 0.5f).Pos(-24, 0).Size(48, 48)
+            .Text(ArrowGlyph, Theme.Body, Theme.TextSecondary).NoRaycast();
         CurOption = current;
         if (ListFrame != null) ListFrame.SizeDelta = ListFrame.SizeDelta with { Y = showNumber * DropdownOption.Height };
     }
@@ -65,6 +83,45 @@ public sealed class DropdownBox : Script
     }
 
     protected override void Start() => CoverScreen();
+
+    protected override void OnDisable()
+    {
+        if (OpenBox == this) OpenBox = null;
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        string typed = Input.InputString;
+        if (typed.Length > 0)
+        {
+            if (Time.UnscaledTime - lastTyped > SearchPause) Search = "";
+            lastTyped = Time.UnscaledTime;
+            Search += typed;
+            int found = OptionList.FindIndex(o => o.OptionValue.StartsWith(Search, StringComparison.CurrentCultureIgnoreCase));
+            if (found >= 0) HighlightOption(found);
+        }
+        if (Input.GetKeyDownOrRepeat(KeyCode.DownArrow)) HighlightOption(Math.Min(OptionList.Count - 1, Highlight + 1));
+        if (Input.GetKeyDownOrRepeat(KeyCode.UpArrow)) HighlightOption(Math.Max(0, Highlight - 1));
+        if ((Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Highlight >= 0 && Highlight < OptionList.Count)
+            SelectOption(OptionList[Highlight]);
+    }
+
+    /// <summary>Highlights option <paramref name="index"/> and scrolls it into the middle of the list.</summary>
+    public void HighlightOption(int index)
+    {
+        if (index < 0 || index >= OptionList.Count) return;
+        foreach (var option in OptionList) option.SetFocus(option.Index == index);
+        Highlight = index;
+        ScrollTo(index);
+    }
+
+    void ScrollTo(int index)
+    {
+        if (ListContent == null) return;
+        int top = Math.Clamp(index - ShowNumber / 2, 0, Math.Max(0, OptionList.Count - ShowNumber));
+        ListContent.AnchoredPosition = ListContent.AnchoredPosition with { Y = top * DropdownOption.Height };
+    }
 
     /// <summary>The current value becomes <paramref name="value"/>.</summary>
     public void SelectOption(string value)
@@ -95,10 +152,14 @@ public sealed class DropdownBox : Script
                 option.SetFocus(focus);
                 if (focus) last = option.Index;
             }
+            Highlight = last;
+            Search = "";
             if (ListContent != null)
                 ListContent.AnchoredPosition = ListContent.AnchoredPosition with { Y = Math.Max(0, last - ShowNumber / 2) * DropdownOption.Height };
         }
         ListPanel.GameObject.SetActive(open);
+        if (open) OpenBox = this;
+        else if (OpenBox == this) OpenBox = null;
     }
 
     public string GetCurValue() => CurOption?.OptionValue ?? "";
@@ -123,7 +184,7 @@ public sealed class DropdownBox : Script
         var panel = box.Add("ListPanel").Active(false);
         panel.GameObject.AddComponent<Canvas>().SortingOrder = 50;
         var dimmer = panel.Add("Dimmer").Stretch().Image(Theme.Dimmer);
-        var frame = panel.Add("ListFrame").Center(560, 500).Image(Color.White, cornerRadius: 24).RoundMask(24);
+        var frame = panel.Add("ListFrame").Center(560, 500).Image(Theme.Raised, cornerRadius: 24).RoundMask(24);
         RectTransform content = null!;
         frame.ScrollView(c => content = c.Rect);
         var dropdown = box.GameObject.AddComponent<DropdownBox>();

@@ -8,7 +8,8 @@ public sealed class DropdownOption : Script
 {
     public const string Path = "Widget/DropdownOption";
     public const float Height = 100f;
-    public static readonly Color FocusColor = Color.FromBytes(0, 157, 255);
+    public static readonly Color FocusColor = Theme.Accent;
+    public static readonly Color RestColor = Theme.Raised;
     public Image? Bg { get; set; }
     public Text? Value { get; set; }
     public Action<DropdownOption>? ClickCallback { get; set; }
@@ -27,11 +28,11 @@ public sealed class DropdownOption : Script
         if (Value != null) Value.Content = value;
     }
 
-    /// <summary>Highlighted: white text on blue; otherwise black on white.</summary>
+    /// <summary>Highlighted: on the accent colour; otherwise on the raised surface.</summary>
     public void SetFocus(bool focus)
     {
-        if (Bg != null) Bg.Color = focus ? FocusColor : Color.White;
-        if (Value != null) Value.Color = focus ? Color.White : Color.Black;
+        if (Bg != null) Bg.Color = focus ? FocusColor : RestColor;
+        if (Value != null) Value.Color = Theme.TextPrimary;
     }
 
     public void SetVisible(bool visible) => GameObject.SetActive(visible);
@@ -40,12 +41,12 @@ public sealed class DropdownOption : Script
 
     public void OnClick() => ClickCallback?.Invoke(this);
 
-    /// <summary>The option row: a white background with its value in black.</summary>
+    /// <summary>The option row: the raised surface with its value in the primary text colour.</summary>
     public static void Build(NodeBuilder root)
     {
         root.Size(400, Height);
-        root.Image(Color.White).Get(out Image bg).Button(null).Get(out Button button);
-        root.Child("Value", v => v.Stretch(24, 0, 24, 0).Text("", Theme.Body, Color.Black, TextAnchor.MiddleLeft).Get(out Text text).NoRaycast());
+        root.Image(RestColor).Get(out Image bg).Button(null).Get(out Button button);
+        root.Child("Value", v => v.Stretch(24, 0, 24, 0).Text("", Theme.Body, Theme.TextPrimary, TextAnchor.MiddleLeft).Get(out Text text).NoRaycast());
         var option = root.GameObject.AddComponent<DropdownOption>();
         option.Bg = bg;
         option.Value = root.GameObject.Transform.Find("Value")!.GameObject.GetComponent<Text>();

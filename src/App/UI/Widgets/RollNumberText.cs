@@ -58,6 +58,7 @@ public sealed class RollNumberText : Script
     protected override void Update()
     {
         if (!Rolling) return;
+        Application.KeepAwake();
         Clock = MathF.Min(1, Clock + Time.DeltaTime);
         Show((int)Math.Round(Number + Clock * (double)(Target - Number), MidpointRounding.ToEven));
         if (Clock >= 1)

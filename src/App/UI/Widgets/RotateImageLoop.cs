@@ -15,6 +15,8 @@ public sealed class RotateImageLoop : Script
     protected override void Update()
     {
         if (Anix == null) return;
+        // It turns every frame, so the loop must not drop to the idle rate.
+        Application.KeepAwake();
         float angle = Time.DeltaTime * Speed * MathF.PI / 180f;
         var centre = Anix.Position;
         var offset = Transform.Position - centre;

@@ -1,16 +1,31 @@
 using App.Frame;
 using App.Net;
+using static App.Session.StoreSignals;
 
 namespace App.Session;
 
-public sealed partial class UserDataCache
+/// <summary>Invented game rooms: listed users grouped under random room numbers.</summary>
+public sealed class InventedRooms
 {
     public const int FakeUserCount = 40;
 
-    /// <summary>Asks for 40 listed users (hosts for an ordinary user, users otherwise) and groups them into invented rooms.</summary>
+    readonly ProfileStore profile;
+
+    public InventedRooms(ProfileStore profile) => this.profile = profile;
+
+    /// <summary>Room number to the listed users in it.</summary>
+    public Dictionary<int, List<JsonDictionary>> FakeRooms { get; } = new();
+    /// <summary>Room numbers in creation order.</summary>
+    public List<int> FakeUsersIndex { get; } = new();
+    /// <summary>Room numbers marked "hot".</summary>
+    public List<int> FakeHotIndex { get; } = new();
+    /// <summary>The draws of the rooms (a fixed seed in tests).</summary>
+    internal Random Dice { get; set; } = new();
+
+    /// <summary>Asks for 40 listed users (hosts for an ordinary user, users otherwise) and groups them into rooms.</summary>
     public void InitFakeUsers()
     {
-        var (path, key) = ListEndpoint;
+        var (path, key) = profile.ListEndpoint;
         var query = new OrderedDictionary<string, object?> { ["per_page"] = FakeUserCount };
         AppScene.Api?.Get(path, query, (error, code, data) =>
         {
@@ -20,7 +35,7 @@ public sealed partial class UserDataCache
     }
 
     /// <summary>
-    /// Splits the users, in order, into invented rooms of 1 to 5 under fresh random six-digit numbers, a fifth
+    /// Splits the users, in order, into rooms of 1 to 5 under fresh random six-digit numbers, a fifth
     /// of them marked hot. Rooms made earlier stay.
     /// </summary>
     public void FillFakeUsers(IReadOnlyList<JsonDictionary> users)
@@ -41,5 +56,12 @@ public sealed partial class UserDataCache
             FakeUsersIndex.Add(room);
             FakeRooms[room] = group;
         }
+    }
+
+    public void Clear()
+    {
+        FakeRooms.Clear();
+        FakeUsersIndex.Clear();
+        FakeHotIndex.Clear();
     }
 }

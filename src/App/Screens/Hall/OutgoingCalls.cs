@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using App.Frame;
 using App.Net;
 using App.Session;
@@ -8,26 +7,28 @@ using Engine;
 
 namespace App.Screens.Hall;
 
-public sealed partial class HallController
+/// <summary>Every outgoing call from the hall: the permission check first, then POST "call"; and the check of a call being set up after a reconnection.</summary>
+public sealed class OutgoingCalls
 {
-    public const int MatchEvery = 5;
     public const string PermissionTip = "Camera and microphone are allowed now. Tap again to call.";
+
+    readonly Script host;
+
+    /// <param name="host">Runs the permission routine; it ends with the host.</param>
+    public OutgoingCalls(Script host) => this.host = host;
+
+    static LiveRoomManager Live => LiveRoomManager.Instance;
 
     /// <summary>
     /// "CallOther" with a <see cref="CallRequest"/>: after the permission check, POST "call" under
     /// the loading overlay; the answer goes to the callback. What follows the request (the offer events and
     /// the call screens) is the call screens' part.
     /// </summary>
-    void CallOther(CallRequest? request)
+    public void CallOther(CallRequest request)
     {
-        if (request == null)
-        {
-            AppLog.Warning("CallOther without request parameters");
-            return;
-        }
         var cb = request.Answer;
         var body = new OrderedDictionary<string, object?>(request.Parameters);
-        StartRoutine(CheckCallAuthorizations(() =>
+        host.StartRoutine(CheckCallAuthorizations(() =>
         {
             LoadingView.Show(5);
             AppScene.Api?.Post("call", body, (error, code, answer) =>
@@ -65,65 +66,6 @@ public sealed partial class HallController
         if (AuthorizationTool.HasUserAuthorization(1) && AuthorizationTool.HasUserAuthorization(2)) ViewHelpers.ShowTips(PermissionTip);
     }
 
-    /// <summary>A host starts hunting: only with no call held and the clock waiting.</summary>
-    public void BeginHunting()
-    {
-        if (HuntingTimer == null || Live.GetState() != LiveState.Idle || HuntingTimer.GetState() != Timer.RunState.Suspended) return;
-        Model.HuntingClock = 0;
-        View.SetClock(0);
-        View.SetHuntingTarget(null);
-        HuntingTimer.Resume(false);
-        View.ShowHunting(true);
-    }
-
-    /// <summary>Every second of a hunt: the clock, and every fifth second a GET "user/match" whose user is called.</summary>
-    public void UpdateHunting()
-    {
-        Model.HuntingClock++;
-        View.SetClock(Model.HuntingClock);
-        if (Model.HuntingClock % MatchEvery != 0) return;
-        AppScene.Api?.Get("user/match", null, (error, code, data) =>
-        {
-            if (error || code != 0) return;
-            var parameters = new OrderedDictionary<string, object?>
-            {
-                ["callee_id"] = data.GetInt("id").ToString(CultureInfo.InvariantCulture),
-                ["type"] = 2,
-            };
-            AppScene.GlobalCenter?.Notify("CallOther", new CallRequest(parameters));
-        });
-    }
-
-    /// <summary>The server offered the hunting call: the clock stops and the bar shows the other user.</summary>
-    public void MatchByHunting()
-    {
-        HuntingTimer?.Pause();
-        View.SetHuntingTarget(Live.CallInfo?.GetDictionary("other_people"));
-    }
-
-    public void EndHunting()
-    {
-        HuntingTimer?.Pause();
-        View.ShowHunting(false);
-    }
-
-    /// <summary>The hunting bar's cancel: hangs up a held call (kept when the hang-up fails) and ends the hunt at once.</summary>
-    public void CancelHunting()
-    {
-        var held = Live.CallInfo;
-        if (held != null)
-        {
-            LoadingView.Show(5);
-            var body = new OrderedDictionary<string, object?> { ["call_id"] = held.GetInt("call_id") };
-            AppScene.Api?.Post("call/hangup", body, (error, code, _) =>
-            {
-                LoadingView.Hide();
-                if (!error && code == 0) Live.Clear();
-            });
-        }
-        EndHunting();
-    }
-
     /// <summary>After a reconnection while a call is being set up: a call the server reports over (status 3) ends here too.</summary>
     public void CheckCalling()
     {
@@ -134,7 +76,7 @@ public sealed partial class HallController
         {
             LoadingView.Hide();
             if (!error && code == 0 && data.IsContain("status") && data.GetInt("status") == 3)
-                AppScene.GlobalCenter?.Notify("Event_103");
+                AppScene.GlobalCenter?.Notify(ServerEventTags.CallEnded, new JsonDictionary());
         });
     }
 }

@@ -4,21 +4,31 @@ using Engine;
 
 namespace App.Screens.Hall;
 
-public sealed partial class HallController
+/// <summary>The hall's page container: the page of each bottom button, and the 3D scene behind the Play page.</summary>
+public sealed class HallPages
 {
     public const string PleaseWait = "#Please Wait";
+
+    readonly HallController hall;
+
+    public HallPages(HallController hall) => this.hall = hall;
+
+    /// <summary>The focused button, 1 to 5; 0 before the first focus.</summary>
+    public int FocusIndex { get; set; }
+
+    static ViewStackManager Views => ViewStackManager.Instance;
 
     /// <summary>Opens the page of bottom button <paramref name="index"/> in the page container.</summary>
     public void FocusPage(int index)
     {
         if (index == FocusIndex) return;
-        var page = Model.GetPagesByIndex(index);
+        var page = hall.HallModel.GetPagesByIndex(index);
         if (page is HallPage.Ranking or HallPage.Video)
         {
             ViewHelpers.ShowTips(PleaseWait);
             return;
         }
-        if (Panel != null) ViewHelpers.DestroyChildren(Panel);
+        if (hall.Panel != null) ViewHelpers.DestroyChildren(hall.Panel);
         switch (page)
         {
             case HallPage.GamerMain:
@@ -32,11 +42,11 @@ public sealed partial class HallController
                 ShowPage("View/PlanetView", page)?.SendMessage("UpdateUI", 2);
                 break;
             case HallPage.Chat:
-                TrackManager.Instance.SendEvent("BottomMsg", OwnId);
+                TrackManager.Instance.SendEvent("BottomMsg", SignedInUser.Id);
                 ShowPage("View/ChatView", page);
                 break;
             case HallPage.Profile:
-                TrackManager.Instance.SendEvent("BottomProfile", OwnId);
+                TrackManager.Instance.SendEvent("BottomProfile", SignedInUser.Id);
                 ShowPage("View/ProfileView", page);
                 break;
             case HallPage.AnchorMain:
@@ -44,7 +54,7 @@ public sealed partial class HallController
                 break;
         }
         FocusIndex = index;
-        View.FocusPage(index);
+        hall.HallView.FocusPage(index);
         if (page != HallPage.Play)
         {
             Views.PopView("GameCenterView");
@@ -55,9 +65,10 @@ public sealed partial class HallController
     /// <summary>The page's screen in the container; a page not yet in the app shows its name and "coming soon".</summary>
     GameObject? ShowPage(string path, HallPage page)
     {
-        if (Panel == null) return null;
-        if (AssetLoader.LoadTemplate(path) != null) return ViewHelpers.ShowView(path, Panel);
-        HallPagePlaceholder.Build(Panel, page);
+        var panel = hall.Panel;
+        if (panel == null) return null;
+        if (AssetLoader.LoadTemplate(path) != null) return ViewHelpers.ShowView(path, panel);
+        HallPagePlaceholder.Build(panel, page);
         return null;
     }
 

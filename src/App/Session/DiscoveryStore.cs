@@ -1,17 +1,30 @@
 using App.Frame;
 using App.Net;
+using static App.Session.StoreSignals;
 
 namespace App.Session;
 
-public sealed partial class UserDataCache
+/// <summary>The discovery lists by tag ("all", "online", "following", "hot"), loaded a page at a time.</summary>
+public sealed class DiscoveryStore
 {
     public const int DiscoverPageSize = 10;
-    public const int BlackListPageSize = 15;
     public static readonly string[] DiscoverTags = ["all", "online", "following", "hot"];
 
-    /// <summary>An ordinary user lists hosts; every other user lists users.</summary>
-    (string path, string key) ListEndpoint =>
-        UserData?.Role == (int)UserType.Normal ? ("anchor/list", "anchors") : ("user/list", "users");
+    readonly ProfileStore profile;
+
+    public DiscoveryStore(ProfileStore profile) => this.profile = profile;
+
+    public Dictionary<string, List<JsonDictionary>> Discovers { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>How many times every discovery list has been reloaded (by the timer, the profile or the block list).</summary>
+    public int DiscoverRefreshes { get; private set; }
+
+    /// <summary>Empties and forgets every list.</summary>
+    public void Clear()
+    {
+        foreach (var list in Discovers.Values) list.Clear();
+        Discovers.Clear();
+    }
 
     /// <summary>The discovery list of <paramref name="tag"/>, or null (logged) when it was never asked for.</summary>
     public List<JsonDictionary>? GetDiscovers(string tag)
@@ -20,9 +33,6 @@ public sealed partial class UserDataCache
         AppLog.Debug($"No discovery list tagged \"{tag}\"");
         return null;
     }
-
-    /// <summary>How many times every discovery list has been reloaded (by the timer, the profile or the block list).</summary>
-    public int DiscoverRefreshes { get; private set; }
 
     /// <summary>Reloads the first page of every discovery list.</summary>
     public void RefreshDiscoverList()
@@ -47,7 +57,7 @@ public sealed partial class UserDataCache
             ["page"] = (held + DiscoverPageSize - 1) / DiscoverPageSize + 1,
         };
         if (tag != "all") query["filter"] = new OrderedDictionary<string, object?> { ["quick"] = tag };
-        var (path, key) = ListEndpoint;
+        var (path, key) = profile.ListEndpoint;
         AppScene.Api?.Get(path, query, (error, code, data) =>
         {
             if (!Ok(error, code)) return;
@@ -55,25 +65,6 @@ public sealed partial class UserDataCache
             if (!Discovers.TryGetValue(tag, out var target)) Discovers[tag] = target = new List<JsonDictionary>();
             target.AddRange(users);
             Post("ReciveDiscoverList", new DiscoverListAnswer(tag, clean, users.Count < DiscoverPageSize, users));
-        });
-    }
-
-    /// <summary>The first 15 blocked users (GET "user/black/list"); then every discovery list is reloaded.</summary>
-    public void ReqBlackList()
-    {
-        var query = new OrderedDictionary<string, object?> { ["per_page"] = BlackListPageSize, ["page"] = 1 };
-        AppScene.Api?.Get("user/black/list", query, (error, code, data) =>
-        {
-            if (!Ok(error, code)) return;
-            var blacks = data.GetList("blacks");
-            AppLog.Debug("Blocked users: " + blacks.Count());
-            BlackList.Clear();
-            for (int i = 0; i < blacks.Count(); i++)
-            {
-                var entry = blacks.GetDictionary(i);
-                BlackList[entry.GetInt("id")] = entry;
-            }
-            RefreshDiscoverList();
         });
     }
 }
