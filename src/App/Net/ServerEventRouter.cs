@@ -1,5 +1,4 @@
 using App.Frame;
-using App.Screens.Call;
 using App.Session;
 using App.UI;
 using Engine;
@@ -113,13 +112,13 @@ public sealed class ServerEventRouter : Script
         if (IsHost)
         {
             int held = Live.CallInfo!.GetInt("type");
-            if (held == 1) CallScreens.PopViews("CallView");
+            if (held == 1) Views.PopViews("CallView");
             else if (held == 2) Post("EndHunting");
         }
         else
         {
-            CallScreens.PopViews("CallView");
-            CallScreens.PopView("MatchVSPanel");
+            Views.PopViews("CallView");
+            Views.PopView("MatchVSPanel");
         }
         Live.ChannelInfo = channel;
         Views.PushView(showType == 1 ? "View/LiveView" : "View/VirtualLiveView");
@@ -135,7 +134,7 @@ public sealed class ServerEventRouter : Script
                     int held = Live.CallInfo!.GetInt("type");
                     if (held == 1)
                     {
-                        CallScreens.PopViews("CallView");
+                        Views.PopViews("CallView");
                         Live.Clear();
                     }
                     else if (held == 2)
@@ -146,8 +145,8 @@ public sealed class ServerEventRouter : Script
                 }
                 else
                 {
-                    CallScreens.PopViews("CallView");
-                    CallScreens.PopView("MatchVSPanel");
+                    Views.PopViews("CallView");
+                    Views.PopView("MatchVSPanel");
                     if (Live.Game != null)
                     {
                         Live.Game = null;
@@ -170,7 +169,7 @@ public sealed class ServerEventRouter : Script
                     });
                 }
                 else if (Live.CallInfo!.GetInt("type") == 2) UserDataCache.Instance.Hunt.RefreshHunting();
-                CallScreens.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
+                Views.PopViews(showType == 1 ? "LiveView" : "VirtualLiveView");
                 Live.Clear();
                 break;
         }

@@ -47,7 +47,7 @@ public sealed class CallController : ScreenController<CallModel, CallView>
     /// <summary>Pops the screen and clears the held call.</summary>
     public void CloseCall()
     {
-        CallScreens.Pop(GameObject);
+        Close();
         Live.Clear();
     }
 
@@ -70,7 +70,7 @@ public sealed class CallController : ScreenController<CallModel, CallView>
             StoreOffers.ShowRecommendOrPanel(data.GetDictionary("notify_recharge"));
             return;
         }
-        CallScreens.Pop(GameObject);
+        Close();
         Live.ChannelInfo = data;
         ViewStackManager.Instance.PushView(showType == 1 ? "View/LiveView" : "View/VirtualLiveView");
     }

@@ -23,6 +23,12 @@ public static class CallTemplates
         UiBuilder.RegisterTemplate(MissedCallController.Path, BuildRecord);
     }
 
+    /// <summary>
+    /// The "BG" of a call screen, which comes and goes without an animation: the view stack drops a close during an
+    /// entrance, and an offer answered or ended within it must still close its screen at once.
+    /// </summary>
+    public static NodeBuilder CallPage(NodeBuilder root) => root.Add("BG").Stretch().Image(Background);
+
     /// <summary>A round picture: "Mask" and its "Image"; returns the image.</summary>
     public static Image RoundHead(NodeBuilder node)
     {
@@ -45,7 +51,7 @@ public static class CallTemplates
     {
         root.GameObject.AddComponent<CallModel>();
         var view = root.GameObject.AddComponent<CallView>();
-        var bg = Page(root, CustomTransitionType.SlideUp);
+        var bg = CallPage(root);
         var controller = root.GameObject.AddComponent<CallController>();
         bg.Child("Glow", g => g.Stretch().Image(AccentTo, cornerRadius: 0).Gradient(Background, GradientDirection.Vertical).CanvasGroup(0.35f).NoRaycast());
         var anim = bg.Add("CallAnim").Center(420, 420, 0, 300).NoRaycast().With<CallPulse>();
@@ -66,7 +72,7 @@ public static class CallTemplates
     static void BuildMatch(NodeBuilder root)
     {
         var panel = root.GameObject.AddComponent<MatchPanel>();
-        var bg = Page(root, CustomTransitionType.SlideUp);
+        var bg = CallPage(root);
         bg.Child("Title", t => t.Top(64, 160, Margin, Margin).Text("Finding an opponent\u2026", Title, TextPrimary, bold: true).NoRaycast());
         var games = bg.Add("Games").Center(320, 320, 0, 160);
         for (int id = 1; id <= GameNames.Length; id++)
@@ -89,7 +95,7 @@ public static class CallTemplates
     static void BuildVs(NodeBuilder root)
     {
         var panel = root.GameObject.AddComponent<MatchVSPanel>();
-        var bg = Page(root, CustomTransitionType.SlideUp);
+        var bg = CallPage(root);
         bg.Child("Title", t => t.Top(64, 160, Margin, Margin).Text("Opponent found!", Title, TextPrimary, bold: true).NoRaycast());
         panel.SelfHead = RoundHead(bg.Add("SelfHead").Center(220, 220, -190, 180));
         panel.OtherHead = RoundHead(bg.Add("OtherHead").Center(220, 220, 190, 180));

@@ -57,6 +57,6 @@ public sealed class MatchVSPanel : Script
     public void CloseMatch()
     {
         LiveRoomManager.Instance.Game = null;
-        CallScreens.Pop(GameObject);
+        ViewStackManager.Instance.PopView(GameObject);
     }
 }

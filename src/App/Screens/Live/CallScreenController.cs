@@ -222,7 +222,7 @@ public abstract class CallScreenController<TModel, TView> : ScreenController<TMo
         leaving = true;
         covered.Uncover();
         OnClosing();
-        CallScreens.Pop(GameObject);
+        Close();
         // The server's end of the call got here first: the store and the review are done already.
         if (Live.CallInfo == null || Live.CallInfo.GetInt("call_id") != CallId) return;
         if (CallType == 2) UserDataCache.Instance.Hunt.RefreshHunting();

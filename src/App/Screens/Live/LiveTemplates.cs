@@ -104,7 +104,7 @@ public static class LiveTemplates
     {
         root.GameObject.AddComponent<LiveModel>();
         var view = root.GameObject.AddComponent<LiveView>();
-        var bg = Page(root, CustomTransitionType.SlideUp);
+        var bg = CallTemplates.CallPage(root);
         var controller = root.GameObject.AddComponent<LiveController>();
         var main = VideoNode(Picture(bg, "MainVideo", true, controller.OnReverseVideo, 1), "Connecting\u2026", out var mainSurface);
         var second = VideoNode(Picture(bg, "SecondVideo", false, controller.OnReverseVideo, 2), "", out var secondSurface);
@@ -118,7 +118,7 @@ public static class LiveTemplates
     {
         root.GameObject.AddComponent<VirtualLiveModel>();
         var view = root.GameObject.AddComponent<VirtualLiveView>();
-        var bg = Page(root, CustomTransitionType.SlideUp);
+        var bg = CallTemplates.CallPage(root);
         var controller = root.GameObject.AddComponent<VirtualLiveController>();
         var main = Picture(bg, "MainVideo", true, controller.OnReverseVideo, 1).RawImage(null).Active(false);
         main.Get(out VideoPlayer player);

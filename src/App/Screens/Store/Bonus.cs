@@ -6,9 +6,12 @@ namespace App.Screens.Store;
 /// <summary>The bonus of a product or offer: (with − without) × 100 / with, shown rounded, halves to even.</summary>
 public static class Bonus
 {
+    /// <summary>An amount of the item, 0 when it has none.</summary>
+    static int Coins(JsonDictionary item, string key) => item.IsContain(key) ? item.GetInt(key) : 0;
+
     public static double Percent(JsonDictionary item)
     {
-        double with = item.GetInt("token_amount"), without = item.GetInt("original_token_amount");
+        double with = Coins(item, "token_amount"), without = Coins(item, "original_token_amount");
         return with == 0 ? 0 : (with - without) * 100 / with;
     }
 
@@ -21,5 +24,5 @@ public static class Bonus
 
     public static string Price(JsonDictionary item) => "$" + item.GetString("price");
 
-    public static string Amount(JsonDictionary item) => "x" + item.GetInt("token_amount").ToString(CultureInfo.InvariantCulture);
+    public static string Amount(JsonDictionary item) => "x" + Coins(item, "token_amount").ToString(CultureInfo.InvariantCulture);
 }
