@@ -1,7 +1,7 @@
 using App.Bench;
 
 // App figures: start-up of the real program (headless, then in a window when there is a display), the CPU of
-// an idle hall with and without the idle frame rate, and the frame time of a long scrolling list. Run under
+// an idle hall with and without the idle frame rate, and the frame time of a long list scrolled by drag and fling against the engine alone. Run under
 // xvfb-run for the window figures; "idle" as the first argument runs the idle figure alone.
 Engine.Debug.ConsoleOutput = false;
 string appDll = Path.Combine(AppContext.BaseDirectory, "App.dll");
@@ -17,7 +17,6 @@ StartupBench.Run(appDll, windowed: false, runs);
 if (display) StartupBench.Run(appDll, windowed: true, runs);
 IdleBench.Run(appDll, windowed: display, rounds: 3);
 
-Console.WriteLine("List scrolling (the engine has no virtualized list yet: all 1,000 rows exist):");
-ListBench.Run(windowed: false, warmup: 300, measured: 1200);
-if (display) ListBench.Run(windowed: true, warmup: 300, measured: 1200);
-if (!display) Console.WriteLine("  no DISPLAY: window figures skipped (run under xvfb-run)");
+ListBench.Run(windowed: false);
+if (display) ListBench.Run(windowed: true);
+else Console.WriteLine("no DISPLAY: window figures skipped (run under xvfb-run -a)");

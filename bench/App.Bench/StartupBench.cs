@@ -6,34 +6,33 @@ namespace App.Bench;
 
 /// <summary>
 /// Starts the real app as a process (fresh profile, embedded server) and reads the marks it logs: the first
-/// frame of the splash, and the first frame of the hall after the guest login.
+/// presented frame of the splash, the end of the splash's delay, and the first presented frame of the hall
+/// after the guest login.
 /// </summary>
 internal static partial class StartupBench
 {
-    [GeneratedRegex(@"Startup: (\w+) first frame (\d+) ms after the process started")]
+    [GeneratedRegex(@"Startup: (\w+ (?:first frame|over)) (\d+) ms after the process started")]
     private static partial Regex Mark();
-
-    public const double SplashDelayMs = 4000;
 
     public static void Run(string appDll, bool windowed, int runs)
     {
-        var splash = new Stats("process start -> first splash frame");
-        var hall = new Stats("process start -> first hall frame (guest login, embedded server)");
-        var hallNet = new Stats("  the same without the 4 s splash delay");
+        var splash = new Stats("process start -> first splash frame presented", "runs");
+        var hall = new Stats("process start -> first hall frame presented (guest login, embedded server)", "runs");
+        var after = new Stats("end of the 4 s splash -> first hall frame presented (gate call, guest login, hall)", "runs");
         for (int i = 0; i < runs; i++)
         {
             var marks = RunOnce(appDll, windowed);
-            if (marks.TryGetValue("splash", out var s)) splash.Add(s);
-            if (marks.TryGetValue("hall", out var h))
+            if (marks.TryGetValue("splash first frame", out var s)) splash.Add(s);
+            if (marks.TryGetValue("hall first frame", out var h))
             {
                 hall.Add(h);
-                hallNet.Add(h - SplashDelayMs);
+                if (marks.TryGetValue("splash over", out var o)) after.Add(h - o);
             }
         }
-        Console.WriteLine(windowed ? "Start-up, window (Xvfb):" : "Start-up, headless:");
+        Console.WriteLine(windowed ? $"Start-up, window (Xvfb), {runs} runs:" : $"Start-up, headless, {runs} runs:");
         Console.WriteLine("  " + splash);
         Console.WriteLine("  " + hall);
-        Console.WriteLine("  " + hallNet);
+        Console.WriteLine("  " + after + " (target under 300 ms)");
     }
 
     static Dictionary<string, double> RunOnce(string appDll, bool windowed)

@@ -1,15 +1,17 @@
 namespace App.Bench;
 
-/// <summary>Samples in milliseconds and their summary.</summary>
-internal sealed class Stats(string name)
+/// <summary>Times in milliseconds (of frames, or of runs) and their summary.</summary>
+internal sealed class Stats(string name, string unit = "frames")
 {
     readonly List<double> ms = new();
-
-    public string Name { get; } = name;
 
     public int Count => ms.Count;
 
     public void Add(double value) => ms.Add(value);
+
+    public double P50 => Percentile(0.5);
+
+    public double P99 => Percentile(0.99);
 
     public double Percentile(double p)
     {
@@ -18,6 +20,9 @@ internal sealed class Stats(string name)
     }
 
     public override string ToString() => ms.Count == 0
-        ? $"{Name}: no samples"
-        : $"{Name}: median {Percentile(0.5):0.000} ms, min {ms.Min():0.000} ms, max {ms.Max():0.000} ms, p95 {Percentile(0.95):0.00} ms, mean {ms.Average():0.000} ms over {ms.Count}";
+        ? $"{name}: no samples"
+        : $"{name}: p50 {P50:0.000} ms, p99 {P99:0.000} ms, mean {ms.Average():0.000} ms over {ms.Count} {unit}";
+
+    /// <summary>"a / b" for p50 and p99.</summary>
+    public static string Ratio(Stats a, Stats b) => $"p50 {a.P50 / b.P50:0.00}x, p99 {a.P99 / b.P99:0.00}x";
 }

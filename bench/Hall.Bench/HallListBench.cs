@@ -7,21 +7,23 @@ using App.UI.Widgets;
 using Engine;
 using Engine.UI;
 using Server.Hosting;
-using static App.UI.Theme;
+using RL = Raylib_cs.Raylib;
 
 namespace Hall.Bench;
 
 /// <summary>
-/// The signed-in app's hall (real server, real templates) with a 1,000-row virtualized list in its page
-/// container, scrolled a steady 14 units a frame down and back; and the engine alone drawing the same
-/// content (the hall's backdrop and bar, the rows in view) moved the same way, with no app scripts.
+/// The signed-in hall (real server, real templates) with a virtualized list of <see cref="Rows"/> users in its
+/// page container, beside the engine alone drawing the same (<see cref="BareList"/>), both in one host. Each is
+/// scrolled the way a user does, by drag and fling through the input queue over the whole list, rows binding as
+/// they enter. Rounds alternate hall, engine alone and (rendered) an empty clear-and-present frame.
 /// </summary>
 internal static class HallListBench
 {
     public const int Rows = 1000;
-    public const float Speed = 14f;
+    const int Rounds = 8, Warmup = 60, PerRound = 200;
+    static readonly Vector2 FingerHome = new(270, 420);
 
-    public static Stats WithHall(ServerHost server, bool windowed, int warmup, int measured)
+    public static void Run(ServerHost server, bool windowed)
     {
         string data = Path.Combine(Path.GetTempPath(), "hall-bench-" + Guid.NewGuid().ToString("N"));
         using var host = new EngineHost(new HostOptions { Headless = !windowed, DataPath = data, Width = 540, Height = 960, FixedFrameDelta = 1f / 60f });
@@ -43,64 +45,67 @@ internal static class HallListBench
         var panel = GameObject.Find("UI/Canvas/HallView/BG/Panel")!.Transform;
         ViewHelpers.DestroyChildren(panel);
         var list = BuildList(panel);
-        var users = Enumerable.Range(0, Rows)
-            .Select(i => new JsonDictionary($$$"""{"id":{{{1000000 + i}}},"profile":{"nickname":"User {{{1000000 + i}}}","mood":"Last message of the conversation"}}"""))
-            .ToList();
-        list.AddDatas(users);
-        for (int i = 0; i < 30; i++) host.Step(1f / 60f);
-        var stats = Measure(host, list.Scroll!.Content!, Rows * (UserRow.Height + 16) - list.Scroll.Viewport!.Rect.Height, warmup, measured,
-            windowed ? "hall + 1,000-row virtualized list, rendered (Xvfb)" : "hall + 1,000-row virtualized list, headless (update + layout)");
-        Console.WriteLine($"  rows made: {list.DisplayCount + list.PoolCount} for {list.DataCount} items");
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return stats;
-    }
-
-    /// <summary>The engine drawing the same picture without the app: backdrop, bar with its icons, the rows in view.</summary>
-    public static Stats Bare(bool windowed, int warmup, int measured)
-    {
-        string data = Path.Combine(Path.GetTempPath(), "hall-bench-bare-" + Guid.NewGuid().ToString("N"));
-        using var host = new EngineHost(new HostOptions { Headless = !windowed, DataPath = data, Width = 540, Height = 960, FixedFrameDelta = 1f / 60f });
+        list.AddDatas(Enumerable.Range(0, Rows)
+            .Select(i => new JsonDictionary($$$"""{"id":{{{1000000 + i}}},"profile":{"nickname":"User {{{1000000 + i}}}","mood":"Last message of the conversation"}}""")));
+        // The app asks for 60 frames a second; a measured frame must not wait for the next tick.
         Application.TargetFrameRate = 0;
-        RectTransform content = null!;
-        SceneManager.Register("hall-bench-bare", () =>
-        {
-            global::App.Art.CommonIcons.RegisterAll();
-            var canvas = UiBuilder.Canvas("Canvas");
-            var bg = canvas.Add("BG").Stretch().Image(Background);
-            var view = bg.Add("List").Stretch(0, BottomBarHeight, 0, 0).RectMask();
-            content = view.Add("Content").Anchors(0, 1, 1, 1).Pivot(0, 1).Size(0, 0).Rect;
-            // The rows a window of this height shows while scrolling, as the virtualized list keeps them.
-            for (int i = 0; i < 11; i++)
-            {
-                var row = UiBuilder.Node("Row" + i, content).AnchorAt(0, 1).Pivot(0, 1).Size(718, UserRow.Height).Pos(16, -(16 + i * (UserRow.Height + 16)));
-                UserRow.Look(row, out _, out var name, out var line);
-                name.Content = $"User {1000000 + i}";
-                line.Content = "Last message of the conversation";
-            }
-            var bar = bg.Add("Bottom").Bottom(BottomBarHeight).Image(Surface);
-            string[] icons = ["icon-discover@2x", "icon-world@2x", "icon-message@2x", "icon-profile@2x"];
-            string[] labels = ["Discover", "Play", "Chat", "Me"];
-            for (int i = 0; i < 4; i++)
-            {
-                int k = i;
-                bar.Child("Btn" + i, b => b.Center(136, 120, -280 + k * 186.7f, 0)
-                    .Child("Icon", c => c.Center(64, 64, 0, 12).Image(TextSecondary, global::App.Frame.AssetLoader.LoadSprite("Common/" + icons[k])))
-                    .Child("Label", l => l.Bottom(30, 8).Text(labels[k], Small, TextDisabled)));
-            }
-        });
-        host.LoadScene("hall-bench-bare");
+        UserRow.Binds = 0;
+        var ui = GameObject.Find("UI")!;
+        var bare = BareList.Build(Rows);
         for (int i = 0; i < 30; i++) host.Step(1f / 60f);
-        // Moving the rows within one row's step keeps the same picture moving as the list scrolls.
-        var stats = Measure(host, content, UserRow.Height + 16, warmup, measured,
-            windowed ? "engine alone, same content, rendered (Xvfb)" : "engine alone, same content, headless");
+
+        var sides = new (string name, GameObject root, ScrollRect scroll)[]
+        {
+            ($"hall + {Rows:N0}-row virtualized list", ui, list.Scroll!),
+            ($"engine alone, same picture, {Rows:N0}-row scroll view", bare.GameObject, bare.Scroll),
+        };
+        var fingers = sides.Select(s => new Finger(s.scroll, FingerHome)).ToArray();
+        var stats = sides.Select(s => new Stats(s.name)).ToArray();
+        var empty = new Stats("empty clear-and-present frame");
+        foreach (var s in sides) s.root.SetActive(false);
+        var sw = new Stopwatch();
+        for (int round = 0; round < Rounds; round++)
+        {
+            for (int k = 0; k < sides.Length; k++)
+            {
+                sides[k].root.SetActive(true);
+                for (int i = 0; i < Warmup; i++) { fingers[k].Frame(); host.Step(1f / 60f); }
+                for (int i = 0; i < PerRound; i++)
+                {
+                    fingers[k].Frame();
+                    sw.Restart();
+                    host.Step(1f / 60f);
+                    sw.Stop();
+                    if (round > 0) stats[k].Add(sw.Elapsed.TotalMilliseconds);
+                }
+                sides[k].root.SetActive(false);
+            }
+            if (!windowed) continue;
+            for (int i = 0; i < PerRound / 2; i++)
+            {
+                sw.Restart();
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
+                RL.EndDrawing();
+                sw.Stop();
+                if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+            }
+        }
+        Console.WriteLine(windowed
+            ? $"Hall list scrolling, rendered in a 540 x 960 window: {Rounds - 1} measured rounds after a warm-up round, each {Warmup} + {PerRound} frames of the hall, the same of the engine alone, {PerRound / 2} empty frames:"
+            : $"Hall list scrolling, headless (input, scripts, layout): {Rounds - 1} measured rounds after a warm-up round, each {Warmup} + {PerRound} frames of the hall, then the same of the engine alone:");
+        if (windowed) Console.WriteLine("  " + empty);
+        Console.WriteLine($"  {stats[0]}; {fingers[0].Sweeps} end-to-end sweeps, {UserRow.Binds} row binds, {list.DisplayCount + list.PoolCount} rows made for {list.DataCount} items");
+        Console.WriteLine($"  {stats[1]}; {fingers[1].Sweeps} end-to-end sweeps, {bare.Binds} row binds, {bare.Slots} rows made");
+        Console.WriteLine($"    hall / engine alone: {Stats.Ratio(stats[0], stats[1])}"
+            + (windowed ? $"; less the empty frame: p50 {(stats[0].P50 - empty.P50) / (stats[1].P50 - empty.P50):0.00}x" : ""));
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return stats;
     }
 
     static InfiniteListScrollRect BuildList(Transform panel)
     {
         var template = UiBuilder.FindTemplate(UserRow.Path)!;
-        UiBuilder.Node("List", panel).Stretch().Image(Background).ScrollView(_ => { })
+        UiBuilder.Node("List", panel).Stretch().Image(App.UI.Theme.Background).ScrollView(_ => { })
             .With<InfiniteListScrollRect>(l =>
             {
                 l.ElementTemplate = template;
@@ -110,22 +115,5 @@ internal static class HallListBench
                 l.ItemIntervalY = 16;
             }).Get(out InfiniteListScrollRect list);
         return list;
-    }
-
-    static Stats Measure(EngineHost host, RectTransform content, float range, int warmup, int measured, string name)
-    {
-        var stats = new Stats(name);
-        var sw = new Stopwatch();
-        int frame = 0;
-        for (int i = 0; i < warmup + measured; i++)
-        {
-            float t = frame++ * Speed % (2 * range);
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, t < range ? t : 2 * range - t);
-            sw.Restart();
-            host.Step(1f / 60f);
-            sw.Stop();
-            if (i >= warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        return stats;
     }
 }

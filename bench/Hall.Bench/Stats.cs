@@ -1,13 +1,17 @@
 namespace Hall.Bench;
 
-/// <summary>Samples in milliseconds and their summary.</summary>
+/// <summary>Frame times in milliseconds and their summary.</summary>
 internal sealed class Stats(string name)
 {
     readonly List<double> ms = new();
 
+    public int Count => ms.Count;
+
     public void Add(double value) => ms.Add(value);
 
-    public double Median => Percentile(0.5);
+    public double P50 => Percentile(0.5);
+
+    public double P99 => Percentile(0.99);
 
     public double Percentile(double p)
     {
@@ -17,5 +21,8 @@ internal sealed class Stats(string name)
 
     public override string ToString() => ms.Count == 0
         ? $"{name}: no samples"
-        : $"{name}: median {Median:0.000} ms, p95 {Percentile(0.95):0.000} ms, max {ms.Max():0.000} ms, mean {ms.Average():0.000} ms over {ms.Count}";
+        : $"{name}: p50 {P50:0.000} ms, p99 {P99:0.000} ms, mean {ms.Average():0.000} ms over {ms.Count} frames";
+
+    /// <summary>"a / b" for p50 and p99.</summary>
+    public static string Ratio(Stats a, Stats b) => $"p50 {a.P50 / b.P50:0.00}x, p99 {a.P99 / b.P99:0.00}x";
 }

@@ -16,8 +16,12 @@ internal sealed class UserRow : InfiniteListElement
     public Text Line = null!;
     public Image Avatar = null!;
 
+    /// <summary>How many rows have been bound so far.</summary>
+    public static int Binds;
+
     public override void OnUpdateData(InfiniteListScrollRect list, InfiniteListData data)
     {
+        Binds++;
         var user = (JsonDictionary)data;
         var profile = user.GetDictionary("profile");
         Nickname.Content = profile.GetString("nickname");

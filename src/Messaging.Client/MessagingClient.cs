@@ -146,15 +146,16 @@ public sealed class MessagingClient : IAsyncDisposable
 
     /// <summary>
     /// Sends a message; the result, once the service has stored it, is the stored message with its
-    /// id, sender and time. Refused with "not_connected" while not running.
+    /// id, sender and time. Refused with "not_connected" while not running. A send repeated with the same
+    /// <paramref name="clientRef"/> (at most 64 characters) is stored once and answered with the first message.
     /// </summary>
-    public async Task<MessagingResult<Message>> SendAsync(Conversation conversation, OutgoingMessage message, CancellationToken ct = default)
+    public async Task<MessagingResult<Message>> SendAsync(Conversation conversation, OutgoingMessage message, CancellationToken ct = default, string? clientRef = null)
     {
         var frame = new WireFrame
         {
             Op = WireOps.Send,
             ConvId = conversation.Id,
-            ClientRef = Guid.NewGuid().ToString("N"),
+            ClientRef = clientRef ?? Guid.NewGuid().ToString("N"),
             Msg = message.ToWire(),
         };
         var answer = await RequestAsync(frame, true, ct);

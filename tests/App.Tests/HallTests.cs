@@ -65,10 +65,11 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
 
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
         Assert.Equal(3, Hall.FocusIndex);
-        Assert.Equal("Messages", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
+        // The chat page: an empty list says so.
+        Assert.True(Ui.Node("HallView/BG/Panel/ChatView/Empty").ActiveSelf);
         Assert.Equal(1, log.Count("Track BottomMsg_" + Cache.UserData!.Id));
         // Tapping the focused button again changes nothing; the Video page says "#Please Wait" and keeps the focus.
-        var page = Ui.Any("HallView/BG/Panel/PlaceholderPage");
+        var page = Ui.Any("HallView/BG/Panel/ChatView");
         Ui.Tap(app, "HallView/BG/Bottom/Btn3");
         Assert.True(page.IsAlive);
         Hall.FocusPage(5);
@@ -104,7 +105,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => app.StackNames.Contains("HallView"), what: "the hall");
         float hall = Time.UnscaledTime;
         Frames.Until(() => states.Any(s => s.state == "Open"), what: "the push socket");
-        Assert.InRange(states.First().time - hall, 0.95f, 1.5f);
+        // A "Closed" of the previous test's socket may still come in first; this run's socket opens after the hall.
+        Assert.InRange(states.First(s => s.state == "Open").time - hall, 0.95f, 1.5f);
         Frames.Until(() => ChatConnection.Instance.IsRunning(), what: "the messaging sign-in");
         Assert.Equal(Cache.UserData!.Id, ChatConnection.Instance.Client!.UserId);
         Assert.Equal($"IMBackup_{Cache.UserData.Id}.txt", IMManager.Instance.FileName);

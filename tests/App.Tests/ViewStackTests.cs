@@ -136,7 +136,10 @@ public sealed class ViewStackTests : IDisposable
     public void PopViewsClosesTheLowestMatchAndEverythingAbove()
     {
         foreach (var v in new[] { "Hall", "ChatRoomView", "GiftPanel" }) Views.PushView("View/" + v);
+        // The chat room slides in and out: a close during its entrance would be dropped.
+        app.Seconds(0.3f);
         Views.PopViews("ChatRoomView");
+        app.Seconds(0.3f);
         Assert.Equal(["Hall"], app.StackNames);
         Views.PopViews("Nothing");
         Assert.Equal(["Hall"], app.StackNames);

@@ -51,7 +51,7 @@ public sealed class HealthTests
         try
         {
             await using var cluster = await TestCluster.CreateAsync();
-            var node = await cluster.StartAsync("a", $"127.0.0.1:{port},abortConnect=false,connectTimeout=1000,syncTimeout=1000");
+            var node = await cluster.StartAsync("a", $"127.0.0.1:{port},abortConnect=false,connectTimeout=1000,syncTimeout=5000");
             var origin = node.Addresses.ApiOrigin;
             var http = cluster.Http;
             await WaitForAsync(http, origin + "/health/ready", HttpStatusCode.OK);

@@ -58,6 +58,8 @@ public sealed partial class AppScene : Script
             return;
         }
         view.DelayRun(SplashDelay, Route);
+        // After the splash's first frame, so the splash is not kept waiting.
+        Run.DelayRun(StartupWarmUp.BuildViews);
     }
 
     protected override void Update()
@@ -82,6 +84,7 @@ public sealed partial class AppScene : Script
     {
         Push?.Close();
         Api?.Close();
+        ChatConnection.Instance.Drop();
     }
 
     /// <summary>The native layer's way in: "tag|value".</summary>

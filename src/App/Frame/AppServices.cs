@@ -20,6 +20,7 @@ public sealed class AppServices
     public LiveRoomManager Live { get; } = new();
     public IMManager Conversations { get; } = new();
     public ChatConnection Chat { get; } = new();
+    public ChatOutbox Outbox { get; } = new();
     public PushRegistration PushRegistration { get; } = new();
     public PushService PushService { get; } = new();
     public GlobalInfoManager DeviceInfo { get; } = new();

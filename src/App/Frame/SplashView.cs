@@ -48,7 +48,11 @@ public sealed class SplashView : Script
     public void DelayRun(float delay, Action cb)
     {
         Callback = cb;
-        Run.DelayRun(delay, ReqWebGate);
+        Run.DelayRun(delay, () =>
+        {
+            AppLog.Info($"Startup: splash over {FirstFrameMark.SinceProcessStart:0} ms after the process started");
+            ReqWebGate();
+        });
     }
 
     /// <summary>POST "init" at the gate with the app and device information.</summary>

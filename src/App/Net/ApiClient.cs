@@ -129,6 +129,24 @@ public sealed class ApiClient
         });
     }
 
+    /// <summary>
+    /// A GET of <paramref name="url"/> whose answer nobody reads: it opens a pooled connection to the host and
+    /// runs the request path once on both ends, so the first real call does not pay for it. Never echoed.
+    /// </summary>
+    public static async Task WarmAsync(string url)
+    {
+        try
+        {
+            using var response = await Transport.GetAsync(url).ConfigureAwait(false);
+            await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is NetHttp.HttpRequestException or IOException or InvalidOperationException or UriFormatException or TaskCanceledException)
+        {
+            // Only a head start was lost: the real call makes its own connection.
+            AppLog.Debug($"{url} - warm-up failed: {e.Message}");
+        }
+    }
+
     /// <summary>GET of the full <paramref name="url"/> with no headers; <c>cb(error, bytes)</c> on the frame loop.</summary>
     public void DownloadFile(string url, Action<bool, byte[]> cb)
     {

@@ -33,6 +33,7 @@ public sealed class ServerEventRouter : Script
                 .On<string>(center, "RetVPNFromNative", vpn => GlobalInfoManager.Instance.VPN = vpn == "True")
                 .On(center, PushRegistration.LoginTag, BindPushSubscription);
         }
+        ChatEvents.Subscribe(events, AppScene.GlobalCenter);
     }
 
     protected override void OnDestroy() => events.Dispose();

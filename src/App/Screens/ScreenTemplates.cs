@@ -1,6 +1,7 @@
 using App.Art;
 using App.Screens.Account;
 using App.Screens.Call;
+using App.Screens.Chat;
 using App.Screens.Hall;
 using App.Screens.Live;
 using App.Screens.Store;
@@ -21,6 +22,7 @@ public static class ScreenTemplates
         CallTemplates.RegisterAll();
         LiveTemplates.RegisterAll();
         StoreTemplates.RegisterAll();
+        ChatTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>

@@ -1,5 +1,6 @@
 using App.Frame;
 using App.Net;
+using Messaging.Client;
 
 namespace App.Session;
 
@@ -14,6 +15,13 @@ public sealed class LiveRoomManager
 
     public LiveState GetState() =>
         CallInfo == null ? LiveState.Idle : ChannelInfo == null ? LiveState.Calling : LiveState.Living;
+
+    /// <summary>A message of the call's temporary conversation, passed on as "Live_InsertDialog"; nothing is stored.</summary>
+    public void InsertDialog(Conversation conversation, Message message)
+    {
+        if (!MessageTypes.IsKnown(message.Type)) return;
+        AppScene.GlobalCenter?.Notify("Live_InsertDialog", new LiveDialogInserted(IMManager.ToDialog(message)));
+    }
 
     public void Clear()
     {

@@ -83,6 +83,8 @@ internal sealed class RedisPushTransport : IPushTransport, IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await redis.GetSubscriber().UnsubscribeAllAsync();
+        // Unsubscribing is a courtesy: a Redis that is gone or slow must not turn a shutdown into a failure.
+        try { await redis.GetSubscriber().UnsubscribeAllAsync(); }
+        catch (Exception e) when (e is RedisException or TimeoutException) { logger.LogDebug(e, "Push channels left without unsubscribing"); }
     }
 }

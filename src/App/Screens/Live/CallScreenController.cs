@@ -2,6 +2,7 @@ using System.Globalization;
 using App.Frame;
 using App.Net;
 using App.Screens.Call;
+using App.Screens.Chat;
 using App.Screens.Store;
 using App.Session;
 using App.UI;

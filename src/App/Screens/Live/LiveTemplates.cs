@@ -8,7 +8,7 @@ using static App.UI.Theme;
 
 namespace App.Screens.Live;
 
-/// <summary>The live and the recorded call screens, the gift panel and its rows, the gift lines and the report dialog.</summary>
+/// <summary>The live and the recorded call screens, the gift panel and its rows and the gift lines.</summary>
 public static class LiveTemplates
 {
     /// <summary>The small picture: 216 × 384 at the top left.</summary>
@@ -23,7 +23,6 @@ public static class LiveTemplates
         UiBuilder.RegisterTemplate(GiftPanel.Path, BuildGiftPanel);
         UiBuilder.RegisterTemplate(GiftOption.Path, BuildGiftOption);
         UiBuilder.RegisterTemplate(LiveChatOption.Path, BuildChatLine);
-        UiBuilder.RegisterTemplate(ReportContentView.Path, BuildReport);
     }
 
     /// <summary>A picture at the screen's centre anchor: large or small.</summary>
@@ -168,26 +167,5 @@ public static class LiveTemplates
         var gifts = root.Add("Gifts").Stretch(76, 0, 8, 0).HorizontalLayout(-70, default, TextAnchor.MiddleLeft);
         gifts.GameObject.GetComponent<HorizontalLayout>()!.ControlChildWidth = false;
         line.Gifts = gifts.GameObject.Transform;
-    }
-
-    static void BuildReport(NodeBuilder root)
-    {
-        var report = root.GameObject.AddComponent<ReportContentView>();
-        var sheet = DialogPage(root, 600);
-        var type = sheet.Add("ReportType").Stretch();
-        type.Child("Title", t => t.Top(56, 48, Margin, Margin).Text("Report or block", Heading, TextPrimary, bold: true).NoRaycast());
-        var choices = type.Add("Buttons").Bottom(ButtonHeight * 3 + 32, 56, Margin, Margin).VerticalLayout(16);
-        PrimaryButton(choices, "BtnReport", "Report", report.Report);
-        SecondaryButton(choices, "BtnBlock", "Block", report.Block);
-        LinkButton(choices, "BtnCancel", "Cancel", report.Close, Body);
-        var reasons = sheet.Add("ReportContent").Stretch().Active(false);
-        reasons.Child("Title", t => t.Top(56, 48, Margin, Margin).Text("What is wrong?", Heading, TextPrimary, bold: true).NoRaycast());
-        var list = reasons.Add("Reasons").Bottom(ButtonHeight * 4 + 48, 56, Margin, Margin).VerticalLayout(16);
-        foreach (var (name, reason) in new[] { ("Reason1", "Nudity or sexual content"), ("Reason2", "Harassment"), ("Reason3", "Spam or scam"), ("Reason4", "Something else") })
-            SecondaryButton(list, name, reason, report.ChooseReason);
-        var feedback = sheet.Add("ReportFeedback").Stretch().Active(false);
-        feedback.Add("Text").Top(120, 100, Margin, Margin).Text("", Heading, TextPrimary, bold: true).NoRaycast().Get(out Text text);
-        PrimaryButton(feedback.Add("Buttons").Bottom(ButtonHeight, 56, Margin, Margin).HorizontalLayout(0), "BtnOk", "OK", report.Confirm);
-        (report.ObjReportType, report.ObjReportContent, report.ObjReportFeedback, report.TxtFeedbackDes) = (type.GameObject, reasons.GameObject, feedback.GameObject, text);
     }
 }
