@@ -33,7 +33,7 @@ public class AppScreensScreenshotTests
     }
 
     /// <summary>The app started as on a fresh device: splash, gate, guest login, then the hall for the user.</summary>
-    static Shot SignedIn(int width = 540, int height = 960)
+    internal static Shot SignedIn(int width = 540, int height = 960)
     {
         var shot = new Shot("app", width, height);
         var limit = DateTime.UtcNow.AddSeconds(60);

@@ -1,7 +1,10 @@
 using App.Art;
 using App.Screens.Account;
+using App.Screens.Call;
 using App.Screens.Chat;
 using App.Screens.Hall;
+using App.Screens.Live;
+using App.Screens.Store;
 using App.UI.Widgets;
 
 namespace App.Screens;
@@ -22,6 +25,9 @@ public static class ScreenTemplates
         Host.HostTemplates.RegisterAll();
         Planet.PlanetTemplates.RegisterAll();
         Profile.PeopleViewData.Register();
+        CallTemplates.RegisterAll();
+        LiveTemplates.RegisterAll();
+        StoreTemplates.RegisterAll();
         ChatTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
         App.Screens.Rooms.RoomTemplates.RegisterAll();
