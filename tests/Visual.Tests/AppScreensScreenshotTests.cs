@@ -54,10 +54,10 @@ public class AppScreensScreenshotTests
     }
 
     [Fact]
-    public void TheHallShowsItsBarAndTheComingSoonPage()
+    public void TheHallShowsItsBarAndItsFocusedPage()
     {
         using var shot = SignedIn();
-        // The messages page is not yet part of the app: it shows the coming-soon page.
+        // The messages page.
         ViewStackManager.Instance.FindView("HallView")!.GetComponent<App.Screens.Hall.HallController>()!.FocusPage(3);
         shot.Step(30);
         var png = shot.Capture("hall");
@@ -75,8 +75,6 @@ public class AppScreensScreenshotTests
                 if (c.R > 0.7f && c.G < 0.5f) pink++;
             }
         Assert.True(pink > 20, $"{pink} accent pixels in the focused icon");
-        Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/HallView/BG/Panel/PlaceholderPage/Name")) > 10, "the page's name is drawn");
-        Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/HallView/BG/Panel/PlaceholderPage/Line"), 0.55f) > 20, "the coming-soon line is drawn");
         // The guest's profile red point.
         var dot = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/ProfileRedPoint");
         var red = Px(png, dot.Center.X, dot.Center.Y);
