@@ -54,7 +54,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
     static void LogoutFromSettings(AppHarness app)
     {
         Ui.Tap(app, "HallView/BG/Bottom/Btn4");
-        Ui.Tap(app, "HallView/BG/Panel/PlaceholderPage/Actions/BtnSetting");
+        Ui.Tap(app, "HallView/BG/Panel/ProfileView/BG/Top/BtnSetting");
         Ui.Stack(app, "HallView", "SettingView");
         Ui.Tap(app, "SettingView/BG/BtnLogout");
     }
@@ -70,7 +70,7 @@ public sealed class AccountFlowTests : IClassFixture<ServerFixture>
 
         // The profile page offers the binding; the e-mail and password go first, then the five pages.
         Ui.Tap(app, "HallView/BG/Bottom/Btn4");
-        Ui.Tap(app, "HallView/BG/Panel/PlaceholderPage/Actions/BtnBind");
+        Ui.Tap(app, "HallView/BG/Panel/ProfileView/BG/Scroll/Viewport/Content/Card/BtnBind");
         Ui.Stack(app, "HallView", "BindAccountPanel");
         Ui.Type(app, "BindAccountPanel/BG/MainPanel/Form/Email", email);
         Ui.Type(app, "BindAccountPanel/BG/MainPanel/Form/Password", "secret12");

@@ -48,8 +48,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/BG").ActiveSelf);
         Assert.True(Ui.Any("HallView/BG/Bottom/Btn1/Anim").ActiveSelf);
         Assert.False(Ui.Any("HallView/BG/Bottom/Btn1/Icon").ActiveSelf);
-        // A page not yet in the app shows its name and the coming-soon line.
-        Assert.Equal("Discover", Ui.Any("HallView/BG/Panel/PlaceholderPage/Name").GetComponent<Engine.UI.Text>()!.Content);
+        // The first page is the discover page.
+        Assert.NotNull(Ui.Any("HallView/BG/Panel/User_DiscoverView"));
         // Unread messages: the chat button's badge counts them.
         IMManager.Instance.ImData!.Rooms["1234567"] = new ConversationRoomStruct { Id = "1234567", Unread = 3 };
         app.Global.Notify("IM_ReadRoom", new ChatRoomRead(new ConversationRoomStruct()));
@@ -167,36 +167,26 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Equal(App.Frame.Timer.RunState.Suspended, Hall.HuntingTimer!.GetState());
     }
 
-    sealed class OfferProbe : Script, IFirstChargeOffer
-    {
-        public long Timestamp { get; set; }
-        public JsonDictionary? Offer { get; set; }
-        public void BindData(JsonDictionary offer) => this.Offer = offer;
-    }
-
     [Fact]
     public void TheFirstRechargeOfferOpensForThirtyClockMinutesOfTheDayOfTheFirstShortage()
     {
-        using var app = SignedIn(() =>
+        using var app = SignedIn();
         {
-            NoReview();
-            AssetLoader.RegisterTemplate("Widget/FirstChargeView", () =>
-            {
-                var go = new GameObject("FirstChargeView");
-                go.AddComponent<OfferProbe>();
-                return go;
-            });
-        });
-        {
-            Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"}}""");
+            Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99","token_amount":600,"original_token_amount":100,"price":"0.99"}}""");
             long morning = new DateTimeOffset(DateTime.Today.AddHours(10)).ToUnixTimeMilliseconds();
             long minute = 60_000;
-            OfferProbe Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<OfferProbe>()!;
-            void Clear() => app.Views.PopView("FirstChargeView");
+            App.Screens.Store.FirstChargeView Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<App.Screens.Store.FirstChargeView>()!;
+            // The offer's entrance runs 0.2 s; a close during it is dropped, so the test lets it come in first.
+            void Clear()
+            {
+                app.Seconds(0.3f);
+                app.Views.PopView("FirstChargeView");
+                app.Seconds(0.3f);
+            }
 
             Hall.Shortage.ShowNotEnoughMoney(morning);
             Assert.Equal(morning, Offer().Timestamp);
-            Assert.Equal("first_99", Offer().Offer!.GetString("code"));
+            Assert.Equal("first_99", Offer().Data!.GetString("code"));
             Clear();
             Hall.Shortage.ShowNotEnoughMoney(morning + 29 * minute);
             Assert.Equal(morning, Offer().Timestamp);
@@ -297,6 +287,8 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         var seen = new CollectingObserver();
         app.Global.Attach(seen);
         Frames.Until(() => Cache.RechargeStore != null, what: "the store");
+        // The balance event reaches only a bound push connection.
+        Frames.Until(() => rest.Succeeded("pusher/bind") >= 1, what: "the push binding");
         JsonDictionary? sale = null;
         AppScene.Api!.Post("store/buy", new OrderedDictionary<string, object?> { ["code"] = "coins_100" }, (e, c, d) => sale = d);
         Frames.Until(() => sale != null, what: "the stand-in store's sale");

@@ -21,6 +21,8 @@ public static class ErrorTexts
         [1002] = "This person is in another call. Try again in a moment.",
         [1009] = "The call has already ended.",
         [1021] = "No match this time. Try again in a moment.",
+        [413] = "The picture is too large (5 MB at most).",
+        [415] = "That file is not a picture the app can use.",
     };
 
     /// <summary>The account forms show these next to their fields, so no tip repeats them.</summary>

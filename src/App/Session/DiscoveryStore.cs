@@ -45,8 +45,9 @@ public sealed class DiscoveryStore
     /// <summary>
     /// The next page of a discovery list (10 a page; the page after the users already held, or the first when
     /// <paramref name="clean"/> empties the list); posts "ReciveDiscoverList" with what came.
+    /// <paramref name="answered"/> hears whether the page came (false for a failed request, which posts nothing).
     /// </summary>
-    public void ReqDiscoverList(string tag, bool clean)
+    public void ReqDiscoverList(string tag, bool clean, Action<bool>? answered = null)
     {
         if (!Discovers.TryGetValue(tag, out var list)) Discovers[tag] = list = new List<JsonDictionary>();
         if (clean) list.Clear();
@@ -60,11 +61,16 @@ public sealed class DiscoveryStore
         var (path, key) = profile.ListEndpoint;
         AppScene.Api?.Get(path, query, (error, code, data) =>
         {
-            if (!Ok(error, code)) return;
+            if (!Ok(error, code))
+            {
+                answered?.Invoke(false);
+                return;
+            }
             var users = data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
             if (!Discovers.TryGetValue(tag, out var target)) Discovers[tag] = target = new List<JsonDictionary>();
             target.AddRange(users);
             Post("ReciveDiscoverList", new DiscoverListAnswer(tag, clean, users.Count < DiscoverPageSize, users));
+            answered?.Invoke(true);
         });
     }
 }

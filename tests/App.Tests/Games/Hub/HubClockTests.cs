@@ -69,9 +69,9 @@ public sealed class HubClockTests
         Assert.True(run.Shown("VictorySinglePanel"));
         Assert.False(run.Shown("PlayPanel"));
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Text("VictorySinglePanel/BG/SingleScore"));
-        // The game is left for the empty scene; leaving brings the app's interface back and clears the stage.
+        // The game is left for the planet's world scene; leaving brings the app's interface back and clears the stage.
         run.App.Host.Step(2);
-        Assert.Equal(HubScenes.EmptyScene, SceneManager.ActiveSceneName);
+        Assert.Equal(HubScenes.WorldScene, SceneManager.ActiveSceneName);
         run.Hud.Exit();
         run.App.Host.Step(2);
         Assert.True(ViewHelpers.UICanvas!.GameObject.ActiveSelf);
