@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Server.Bench;
 using Server.Hosting;
 
-// Server benchmarks on loopback only, bounded in count and time. Arguments: [rest|zip|push|start|all] (default all).
+// Server benchmarks on loopback only, bounded in count and time. Arguments: [rest|zip|push|push-api|start|all] (default all).
 // The REST load runs in a second process of this program (arguments: load-rest BARE-URL API-BASE USERS-FILE LIST-BYTES).
 using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(6));
 if (args is ["load-rest", var bareUrl, var apiBase, var usersFile, var listBytes])
@@ -32,6 +32,7 @@ try
     if (which is "rest" or "all") await RestBenchmark.RunAsync(host, deadline.Token);
     if (which is "rest" or "zip" or "all") await CompressionBenchmark.RunAsync(host, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(4));
     if (which is "push" or "all") await PushBenchmark.RunAsync(host, users: 5000, rounds: 3, deadline.Token);
+    if (which is "push" or "push-api" or "all") await PushApiBenchmark.RunAsync(host, pairs: 500, rates: [500, 2000], perRate: TimeSpan.FromSeconds(10), deadline.Token);
 }
 finally
 {

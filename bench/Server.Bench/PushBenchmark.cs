@@ -44,7 +44,7 @@ public static class PushBenchmark
             var answer = await bind.Content.ReadAsStringAsync(token);
             if (!answer.StartsWith("{\"error_code\":0", StringComparison.Ordinal)) throw new InvalidOperationException("bind failed: " + answer);
         });
-        Console.WriteLine($"Push: {users:N0} users signed in, connected and bound in {prep.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"Push on the server's bus directly: {users:N0} users signed in, connected and bound in {prep.Elapsed.TotalSeconds:0.0} s");
 
         var bus = host.Services.GetRequiredService<IPushBus>();
         for (var round = 1; round <= rounds; round++)

@@ -167,36 +167,26 @@ public sealed class HallTests : IClassFixture<SeededServerFixture>
         Assert.Equal(App.Frame.Timer.RunState.Suspended, Hall.HuntingTimer!.GetState());
     }
 
-    sealed class OfferProbe : Script, IFirstChargeOffer
-    {
-        public long Timestamp { get; set; }
-        public JsonDictionary? Offer { get; set; }
-        public void BindData(JsonDictionary offer) => this.Offer = offer;
-    }
-
     [Fact]
     public void TheFirstRechargeOfferOpensForThirtyClockMinutesOfTheDayOfTheFirstShortage()
     {
-        using var app = SignedIn(() =>
+        using var app = SignedIn();
         {
-            NoReview();
-            AssetLoader.RegisterTemplate("Widget/FirstChargeView", () =>
-            {
-                var go = new GameObject("FirstChargeView");
-                go.AddComponent<OfferProbe>();
-                return go;
-            });
-        });
-        {
-            Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99"}}""");
+            Cache.Activity = new JsonDictionary("""{"first_recharge":{"code":"first_99","token_amount":600,"original_token_amount":100,"price":"0.99"}}""");
             long morning = new DateTimeOffset(DateTime.Today.AddHours(10)).ToUnixTimeMilliseconds();
             long minute = 60_000;
-            OfferProbe Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<OfferProbe>()!;
-            void Clear() => app.Views.PopView("FirstChargeView");
+            App.Screens.Store.FirstChargeView Offer() => app.Views.FindView("FirstChargeView")!.GetComponent<App.Screens.Store.FirstChargeView>()!;
+            // The offer's entrance runs 0.2 s; a close during it is dropped, so the test lets it come in first.
+            void Clear()
+            {
+                app.Seconds(0.3f);
+                app.Views.PopView("FirstChargeView");
+                app.Seconds(0.3f);
+            }
 
             Hall.Shortage.ShowNotEnoughMoney(morning);
             Assert.Equal(morning, Offer().Timestamp);
-            Assert.Equal("first_99", Offer().Offer!.GetString("code"));
+            Assert.Equal("first_99", Offer().Data!.GetString("code"));
             Clear();
             Hall.Shortage.ShowNotEnoughMoney(morning + 29 * minute);
             Assert.Equal(morning, Offer().Timestamp);

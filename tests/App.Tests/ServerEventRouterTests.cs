@@ -10,14 +10,6 @@ namespace App.Tests;
 [Collection(AppCollection.Name)]
 public sealed class ServerEventRouterTests : IDisposable
 {
-    /// <summary>Stands in for the match-failed screen: keeps the text it is given.</summary>
-    public sealed class ContentProbe : Script
-    {
-        public string? Content { get; set; }
-
-        public void SetContent(string text) => Content = text;
-    }
-
     readonly AppHarness app;
     readonly CollectingObserver seen = new("screen");
 
@@ -30,12 +22,6 @@ public sealed class ServerEventRouterTests : IDisposable
                 string name = path[(path.IndexOf('/') + 1)..];
                 AssetLoader.RegisterTemplate(path, () => new GameObject(name));
             }
-            AssetLoader.RegisterTemplate("View/MatchFailedPanel", () =>
-            {
-                var go = new GameObject("MatchFailedPanel");
-                go.AddComponent<ContentProbe>();
-                return go;
-            });
         });
         app.Host.Step();
         app.Global.Attach(seen);
@@ -142,7 +128,7 @@ public sealed class ServerEventRouterTests : IDisposable
         app.Views.PushView("View/MatchVSPanel");
         Event(103, """{"end_reason":1}""");
         Assert.Equal(["MatchFailedPanel"], app.StackNames);
-        Assert.Equal("TIME OUT!!!", app.Views.FindView("MatchFailedPanel")!.GetComponent<ContentProbe>()!.Content);
+        Assert.Equal("TIME OUT!!!", app.Views.FindView("MatchFailedPanel")!.GetComponent<App.Screens.Call.MatchFailedPanel>()!.Content!.Content);
         Assert.Equal(LiveState.Idle, Live.GetState());
         Assert.Null(Live.Game);
     }

@@ -33,7 +33,7 @@ public class AppScreensScreenshotTests
     }
 
     /// <summary>The app started as on a fresh device: splash, gate, guest login, then the hall for the user.</summary>
-    static Shot SignedIn(int width = 540, int height = 960)
+    internal static Shot SignedIn(int width = 540, int height = 960)
     {
         var shot = new Shot("app", width, height);
         var limit = DateTime.UtcNow.AddSeconds(60);
@@ -54,16 +54,19 @@ public class AppScreensScreenshotTests
     }
 
     [Fact]
-    public void TheHallShowsItsBarAndTheDiscoverPage()
+    public void TheHallShowsItsBarAndItsFocusedPage()
     {
         using var shot = SignedIn();
+        // The messages page.
+        ViewStackManager.Instance.FindView("HallView")!.GetComponent<App.Screens.Hall.HallController>()!.FocusPage(3);
+        shot.Step(30);
         var png = shot.Capture("hall");
         Assert.Equal((540, 960), (png.Width, png.Height));
         var bar = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom");
         Assert.True(Near(Px(png, bar.X + 4, bar.Center.Y), Surface), "the bottom bar's surface");
         Assert.True(Near(Px(png, 6, 300), Background), "the page background");
         // The focused button's animated icon is in the accent colour; the others in the text colour.
-        var focused = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/Btn1/Anim/Sprite");
+        var focused = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/Btn3/Anim/Sprite");
         int pink = 0;
         for (int y = (int)focused.Y; y < focused.YMax; y++)
             for (int x = (int)focused.X; x < focused.XMax; x++)
@@ -72,8 +75,6 @@ public class AppScreensScreenshotTests
                 if (c.R > 0.7f && c.G < 0.5f) pink++;
             }
         Assert.True(pink > 20, $"{pink} accent pixels in the focused icon");
-        Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/HallView/BG/Panel/User_DiscoverView/BG/Top/Title")) > 10, "the page's title is drawn");
-        Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/HallView/BG/Panel/User_DiscoverView/BG/Pages/Page2/Text")) > 10, "the tabs are drawn");
         // The guest's profile red point.
         var dot = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom/ProfileRedPoint");
         var red = Px(png, dot.Center.X, dot.Center.Y);

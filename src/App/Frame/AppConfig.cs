@@ -24,6 +24,8 @@ public static class AppConfig
     public static string OfficialEmail { get; set; } = "";
     /// <summary>The messaging service's WebSocket URL, from the gate's region ("messaging"); empty when the gate names none.</summary>
     public static string MessagingUrl { get; set; } = "";
+    /// <summary>The video relay's WebSocket URL, from the gate's region ("relay"); empty when the gate names none.</summary>
+    public static string RelayUrl { get; set; } = "";
     /// <summary>This application's id in the store, for the store page link.</summary>
     public static string PackageId { get; set; } = "";
 

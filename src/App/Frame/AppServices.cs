@@ -24,6 +24,9 @@ public sealed class AppServices
     public PushRegistration PushRegistration { get; } = new();
     public PushService PushService { get; } = new();
     public GlobalInfoManager DeviceInfo { get; } = new();
+    public CallMedia CallMedia { get; } = new();
+    public CommonStore Store { get; } = new();
+    public PurchaseCredits Purchases { get; } = new();
     /// <summary>The device services of the desktop this app runs on.</summary>
     public IDeviceServices Device { get; } = new DesktopDevice();
 
@@ -37,6 +40,7 @@ public sealed class AppServices
 
     void Stop()
     {
+        CallMedia.Leave();
         Session.Stop();
         Chat.Drop();
     }

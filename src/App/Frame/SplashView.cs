@@ -133,6 +133,7 @@ public sealed class SplashView : Script
         ApiUrl = string.Format("{0}/api/", region.GetString("api"));
         PushUrl = region.GetString("im");
         AppConfig.MessagingUrl = region.GetString("messaging");
+        AppConfig.RelayUrl = region.GetString("relay");
         if (AppConfig.IsDebug)
         {
             if (!string.IsNullOrEmpty(AppConfig.TestApi)) ApiUrl = AppConfig.TestApi;

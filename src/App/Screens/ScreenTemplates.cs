@@ -1,7 +1,10 @@
 using App.Art;
 using App.Screens.Account;
+using App.Screens.Call;
 using App.Screens.Chat;
 using App.Screens.Hall;
+using App.Screens.Live;
+using App.Screens.Store;
 using App.UI.Widgets;
 
 namespace App.Screens;
@@ -22,8 +25,12 @@ public static class ScreenTemplates
         Host.HostTemplates.RegisterAll();
         Planet.PlanetTemplates.RegisterAll();
         Profile.PeopleViewData.Register();
+        CallTemplates.RegisterAll();
+        LiveTemplates.RegisterAll();
+        StoreTemplates.RegisterAll();
         ChatTemplates.RegisterAll();
         App.Games.Hub.HubTemplates.RegisterAll();
+        App.Screens.Rooms.RoomTemplates.RegisterAll();
         // "--view Widget/ZoomImagePanel" shows the signed-in user's head, or the stand-in picture.
         App.Platform.AppLaunch.ViewData[ZoomImagePanel.Path] = view =>
         {

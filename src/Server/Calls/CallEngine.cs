@@ -76,17 +76,10 @@ internal sealed class CallEngine(
         };
         try
         {
+            // Ending a call frees its slots in the same transaction, so no ended call holds one here.
             await work.RunAsync(async _ =>
             {
-                // Slots of calls that ended without letting go (none should) must not keep anyone busy.
-                var ids = new[] { callerId, calleeId };
-                await db.CallSlots.Where(s => ids.Contains(s.UserId) && db.Calls.Any(c => c.Id == s.CallId && c.Status == (int)CallStatus.Ended))
-                    .ExecuteDeleteAsync(cancel);
-                db.Calls.Add(call);
-                db.CallSlots.Add(new CallSlot { UserId = callerId, Call = call });
-                db.CallSlots.Add(new CallSlot { UserId = calleeId, Call = call });
-                await db.SaveChangesAsync(cancel);
-                await db.Users.Where(u => ids.Contains(u.Id)).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsBusy, true), cancel);
+                await CallSql.OfferAsync(db, call, cancel);
                 return (true, 0);
             }, cancel);
         }
@@ -128,17 +121,8 @@ internal sealed class CallEngine(
         var share = LedgerRules.HostShare(price, options.HostSharePercent);
         var (state, posted) = await work.RunAsync(async book =>
         {
-            var moved = await db.Calls.Where(c => c.Id == callId && c.Status == (int)CallStatus.Offer)
-                .ExecuteUpdateAsync(s => s
-                    .SetProperty(c => c.Status, (int)CallStatus.Connected)
-                    .SetProperty(c => c.ShowType, (int)show)
-                    .SetProperty(c => c.ConnectedAt, now)
-                    .SetProperty(c => c.TickAt, now)
-                    .SetProperty(c => c.NodeName, node.Name)
-                    .SetProperty(c => c.MinutesCharged, 1)
-                    .SetProperty(c => c.CoinsCharged, price)
-                    .SetProperty(c => c.HostIncome, share), cancel);
-            if (moved == 0) return (false, (AnswerState.Gone, (PostingResult?)null));
+            var moved = await CallSql.ConnectAsync(db, callId, show, now, node.Name, price, share, cancel);
+            if (!moved) return (false, (AnswerState.Gone, (PostingResult?)null));
             if (price == 0) return (true, (AnswerState.Connected, (PostingResult?)null));
             var result = await book.PostAsync(MinutePosting(call, 1, share), cancel);
             return result.Problem switch
@@ -153,7 +137,7 @@ internal sealed class CallEngine(
         if (state == AnswerState.CannotPay)
         {
             var payerBalance = await db.Users.Where(u => u.Id == call.PayerId).Select(u => u.Balance).FirstOrDefaultAsync(cancel);
-            await EndAsync(callId, EndReason.CannotPayAtConnect, c => c.Status == (int)CallStatus.Offer);
+            await EndAsync(callId, EndReason.CannotPayAtConnect, CallStatus.Offer);
             // The answering payer is told in its own answer; a host answering a caller who cannot pay finds the call over.
             return call.PayerId == userId && !automatic
                 ? CallOutcome.Ok(ConnectedCall.CannotPay(call, StoreCatalog.RecommendFor(payerBalance, Math.Max(price, 1))))
@@ -196,7 +180,7 @@ internal sealed class CallEngine(
             if (decision.Refusal == CallRefusal.AlreadyEnded) return CallOutcome.Ok();
             if (!decision.Allowed) return CallOutcome.Fail(RefusalCode(decision.Refusal));
             var seen = call.Status;
-            if (await EndAsync(callId, decision.EndReason, c => c.Status == seen)) return CallOutcome.Ok();
+            if (await EndAsync(callId, decision.EndReason, (CallStatus)seen)) return CallOutcome.Ok();
         }
         return CallOutcome.Fail(ErrorCodes.Conflict);
     }
@@ -206,8 +190,17 @@ internal sealed class CallEngine(
     /// stops its timers, sends 103 to both and then closes the video channel (unless the relay, which
     /// reported the ending, closes it itself). False when another step ended it first.
     /// </summary>
-    public async Task<bool> EndAsync(long callId, int reason, Expression<Func<CallRecord, bool>>? when = null,
-        bool callerMayMissIt = false, bool calleeMayMissIt = false, bool closeChannel = true)
+    public Task<bool> EndAsync(long callId, int reason, Expression<Func<CallRecord, bool>>? when = null,
+        bool callerMayMissIt = false, bool calleeMayMissIt = false, bool closeChannel = true) =>
+        EndAsync(callId, reason, null, when, callerMayMissIt, calleeMayMissIt, closeChannel);
+
+    /// <summary>Ends a call that is still in <paramref name="status"/>, as <see cref="EndAsync(long, int, Expression{Func{CallRecord, bool}}?, bool, bool, bool)"/>.</summary>
+    public Task<bool> EndAsync(long callId, int reason, CallStatus status,
+        bool callerMayMissIt = false, bool calleeMayMissIt = false, bool closeChannel = true) =>
+        EndAsync(callId, reason, status, null, callerMayMissIt, calleeMayMissIt, closeChannel);
+
+    private async Task<bool> EndAsync(long callId, int reason, CallStatus? status, Expression<Func<CallRecord, bool>>? when,
+        bool callerMayMissIt, bool calleeMayMissIt, bool closeChannel)
     {
         await using var scope = scopes.CreateAsyncScope();
         var work = scope.ServiceProvider.GetRequiredService<MoneyWork>();
@@ -215,19 +208,26 @@ internal sealed class CallEngine(
         var now = Now;
         var parties = await work.RunAsync(async _ =>
         {
-            var query = db.Calls.Where(c => c.Id == callId && c.Status != (int)CallStatus.Ended);
-            if (when is not null) query = query.Where(when);
-            var ended = await query.ExecuteUpdateAsync(s => s
-                .SetProperty(c => c.Status, (int)CallStatus.Ended)
-                .SetProperty(c => c.EndReason, reason)
-                .SetProperty(c => c.EndedAt, now)
-                .SetProperty(c => c.CallerNoticePending, callerMayMissIt)
-                .SetProperty(c => c.CalleeNoticePending, calleeMayMissIt));
-            if (ended == 0) return (false, ((long, long, string)?)null);
-            var pair = await db.Calls.Where(c => c.Id == callId).Select(c => new { c.CallerId, c.CalleeId, c.ChannelId }).FirstAsync();
-            await db.CallSlots.Where(s => s.CallId == callId).ExecuteDeleteAsync();
-            await db.Users.Where(u => u.Id == pair.CallerId || u.Id == pair.CalleeId).ExecuteUpdateAsync(s => s.SetProperty(u => u.IsBusy, false));
-            return (true, ((long, long, string)?)(pair.CallerId, pair.CalleeId, pair.ChannelId));
+            (long Caller, long Callee, string Channel)? ended;
+            if (status is { } only)
+            {
+                ended = await CallSql.EndAsync(db, callId, only, reason, now, callerMayMissIt, calleeMayMissIt, CancellationToken.None);
+            }
+            else
+            {
+                var query = db.Calls.Where(c => c.Id == callId && c.Status != (int)CallStatus.Ended);
+                if (when is not null) query = query.Where(when);
+                var count = await query.ExecuteUpdateAsync(s => s
+                    .SetProperty(c => c.Status, (int)CallStatus.Ended)
+                    .SetProperty(c => c.EndReason, reason)
+                    .SetProperty(c => c.EndedAt, now)
+                    .SetProperty(c => c.CallerNoticePending, callerMayMissIt)
+                    .SetProperty(c => c.CalleeNoticePending, calleeMayMissIt));
+                ended = count == 0 ? null : await CallSql.PartiesAsync(db, callId, CancellationToken.None);
+            }
+            if (ended is not { } p) return (false, ended);
+            await CallSql.FreeAsync(db, callId, p.Caller, p.Callee, CancellationToken.None);
+            return (true, ended);
         });
         if (parties is not { } p) return false;
         catalog.Invalidate();
@@ -257,7 +257,7 @@ internal sealed class CallEngine(
     }
 
     private async Task RingTimedOutAsync(long callId) =>
-        await EndAsync(callId, EndReason.NoAnswer, c => c.Status == (int)CallStatus.Offer);
+        await EndAsync(callId, EndReason.NoAnswer, CallStatus.Offer);
 
     /// <summary>Charges minute <paramref name="minute"/> when it falls due; ends the call when the payer cannot pay it.</summary>
     internal async Task ChargeMinuteAsync(long callId, int minute)
@@ -272,13 +272,8 @@ internal sealed class CallEngine(
         var share = LedgerRules.HostShare(price, options.HostSharePercent);
         var (outcome, posted) = await work.RunAsync(async book =>
         {
-            var moved = await db.Calls.Where(c => c.Id == callId && c.Status == (int)CallStatus.Connected && c.MinutesCharged == minute - 1)
-                .ExecuteUpdateAsync(s => s
-                    .SetProperty(c => c.MinutesCharged, minute)
-                    .SetProperty(c => c.TickAt, now)
-                    .SetProperty(c => c.CoinsCharged, c => c.CoinsCharged + price)
-                    .SetProperty(c => c.HostIncome, c => c.HostIncome + share));
-            if (moved == 0) return (false, (MinuteOutcome.Skipped, (PostingResult?)null));
+            var moved = await CallSql.MinuteAsync(db, callId, minute, now, price, share, CancellationToken.None);
+            if (!moved) return (false, (MinuteOutcome.Skipped, (PostingResult?)null));
             if (price == 0) return (true, (MinuteOutcome.Charged, (PostingResult?)null));
             var result = await book.PostAsync(MinutePosting(call, minute, share));
             return result.Problem switch
@@ -291,7 +286,7 @@ internal sealed class CallEngine(
         switch (outcome)
         {
             case MinuteOutcome.OutOfCoins:
-                await EndAsync(callId, EndReason.BalanceRanOut, c => c.Status == (int)CallStatus.Connected);
+                await EndAsync(callId, EndReason.BalanceRanOut, CallStatus.Connected);
                 break;
             case MinuteOutcome.Charged:
                 call.MinutesCharged = minute;

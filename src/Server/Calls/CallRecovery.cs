@@ -21,6 +21,8 @@ internal sealed class CallRecovery(IServiceScopeFactory scopes, CallEngine engin
         await using (var scope = scopes.CreateAsyncScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+            // Ending frees a call's slots in the same transaction, so none should be left; checked once here, not at every offer.
+            await db.CallSlots.Where(s => db.Calls.Any(c => c.Id == s.CallId && c.Status == (int)CallStatus.Ended)).ExecuteDeleteAsync(cancellationToken);
             var open = db.Calls.Where(c => c.Status != (int)CallStatus.Ended);
             if (!string.IsNullOrWhiteSpace(server.NodeName)) open = open.Where(c => c.NodeName == node.Name);
             var ids = await open.Select(c => c.Id).ToListAsync(cancellationToken);

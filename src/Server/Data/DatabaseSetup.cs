@@ -59,9 +59,29 @@ internal static class DatabaseSetup
                 await db.Database.CloseConnectionAsync();
             }
         }
-        if (db.Database.IsSqlite())
+        if (db.Database.IsSqlite()) await SwitchToWalAsync(db, cancellationToken);
+    }
+
+    // Another connection open at that moment (the background checkpoint) keeps the mode as it was; the
+    // pragma then answers the old mode instead of failing, so it is asked again until the file is in WAL.
+    private static async Task SwitchToWalAsync(AppDbContext db, CancellationToken cancellationToken)
+    {
+        await db.Database.OpenConnectionAsync(cancellationToken);
+        try
         {
-            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", cancellationToken);
+            await using var command = db.Database.GetDbConnection().CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL;";
+            for (var attempt = 1; ; attempt++)
+            {
+                var mode = (string?)await command.ExecuteScalarAsync(cancellationToken);
+                if (string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase)) return;
+                if (attempt == 50) throw new InvalidOperationException($"SQLite stayed in journal mode {mode}.");
+                await Task.Delay(20, cancellationToken);
+            }
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
         }
     }
 

@@ -9,7 +9,8 @@ internal static class LedgerSetup
     {
         services.AddSingleton(options.Money);
         var sqlite = options.DatabaseProvider.Trim().Equals("sqlite", StringComparison.OrdinalIgnoreCase);
-        services.AddSingleton(new LedgerWriteGate(serialise: sqlite));
+        if (sqlite) services.AddSingleton<MoneyCommitQueue>(sp => new(sp.GetRequiredService<IServiceScopeFactory>(), sp.GetRequiredService<ILogger<MoneyCommitQueue>>()));
+        else services.AddSingleton(new MoneyCommitQueue());
         services.AddSingleton<BalanceAnnouncer>();
         services.AddScoped<MoneyWork>();
         services.AddScoped<LedgerService>();

@@ -8,9 +8,10 @@ namespace Server.Ledger;
 /// <summary>
 /// Runs a unit of work that moves coins in one database transaction: the state change it guards
 /// (a call's status, a sale, a withdrawal) and the ledger entries commit together or not at all.
-/// On PostgreSQL a deadlock or serialisation failure re-runs the whole unit.
+/// On SQLite units go through <see cref="MoneyCommitQueue"/> (several commit together); on PostgreSQL
+/// each has its own transaction, and a deadlock or serialisation failure re-runs the whole unit.
 /// </summary>
-internal sealed class MoneyWork(AppDbContext db, LedgerWriteGate gate, MoneyOptions options)
+internal sealed class MoneyWork(AppDbContext db, MoneyCommitQueue queue, MoneyOptions options)
 {
     private const int Attempts = 5;
 
@@ -19,12 +20,13 @@ internal sealed class MoneyWork(AppDbContext db, LedgerWriteGate gate, MoneyOpti
     /// <summary>Runs <paramref name="work"/>; it answers whether to commit, and a result.</summary>
     public async Task<T> RunAsync<T>(Func<LedgerBook, Task<(bool Commit, T Result)>> work, CancellationToken cancel = default)
     {
+        if (queue.Enabled)
+            return await queue.RunAsync(db, lent => work(new LedgerBook(lent, options.Clock.GetUtcNow().ToUnixTimeSeconds())), cancel);
         for (var attempt = 1; ; attempt++)
         {
-            using (await gate.EnterAsync(cancel))
+            db.ChangeTracker.Clear();
+            await using (var transaction = await db.Database.BeginTransactionAsync(cancel))
             {
-                db.ChangeTracker.Clear();
-                await using var transaction = await db.Database.BeginTransactionAsync(cancel);
                 try
                 {
                     var book = new LedgerBook(db, options.Clock.GetUtcNow().ToUnixTimeSeconds());

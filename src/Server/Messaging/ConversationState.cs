@@ -12,8 +12,17 @@ internal sealed class ConversationState
     private const int RecentLimit = 64;
     private int inFlight;
     private long lastUsed = Environment.TickCount64;
-    private readonly Dictionary<(long, string), Task<StoredMessage>> recent = new();
-    private readonly Queue<(long, string)> recentOrder = new();
+    // Stored sends are remembered compactly (sender, hash of the reference, sequence number) in a ring;
+    // only sends under way keep their task, so the window holds no messages for the collector to copy.
+    private RecentSend[] recent = [];
+    private int recentCount;
+    // Once the ring is full: the oldest entry, overwritten next.
+    private int recentNext;
+    private Dictionary<(long, string), Task<StoredMessage>>? underWay;
+    // Texts of every description, made once: each delivered message carries one.
+    private string? idText;
+    private string? lowText;
+    private string? highText;
 
     public ConversationState(ChatConversation row, MemberCursor low, MemberCursor high, long lastSeq, long lastTime)
     {
@@ -35,6 +44,8 @@ internal sealed class ConversationState
     public long ExpiresAt { get; }
     public long LastSeq { get; private set; }
     public long LastTime { get; private set; }
+    private string LowText => lowText ??= UserLow.ToString();
+    private string HighText => highText ??= UserHigh.ToString();
     private MemberCursor Low { get; }
     private MemberCursor High { get; }
 
@@ -46,11 +57,27 @@ internal sealed class ConversationState
 
     public void Touch() => Volatile.Write(ref lastUsed, Environment.TickCount64);
 
-    /// <summary>Counts a send until its store completes.</summary>
-    public void Track(Task stored)
+    /// <summary>Counts a send until its store completes; a send with a client reference is then remembered as stored.</summary>
+    public void Track(Task<StoredMessage> stored, long senderId, string? clientRef)
     {
         Interlocked.Increment(ref inFlight);
-        stored.ContinueWith(_ => Interlocked.Decrement(ref inFlight), TaskScheduler.Default);
+        if (clientRef is not null)
+        {
+            underWay ??= new();
+            underWay[(senderId, clientRef)] = stored;
+        }
+        stored.ContinueWith(static (task, state) =>
+        {
+            var (self, sender, reference) = ((ConversationState, long, string?))state!;
+            Interlocked.Decrement(ref self.inFlight);
+            if (reference is null) return;
+            lock (self)
+            {
+                if (self.underWay!.TryGetValue((sender, reference), out var current) && ReferenceEquals(current, task)) self.underWay.Remove((sender, reference));
+                // A failed send is forgotten, so that its repeat is stored afresh.
+                if (task.IsCompletedSuccessfully) self.Remember(sender, reference, task.Result.Seq);
+            }
+        }, (this, senderId, clientRef), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public bool Has(long userId) => userId == UserLow || userId == UserHigh;
@@ -84,26 +111,51 @@ internal sealed class ConversationState
         cursor.DeliveredSeq = Math.Max(cursor.DeliveredSeq, deliveredSeq);
     }
 
-    /// <summary>An earlier send with this client reference, stored or under way (caller holds the lock).</summary>
-    public Task<StoredMessage>? FindRecent(long senderId, string clientRef) =>
-        recent.GetValueOrDefault((senderId, clientRef));
+    /// <summary>An earlier send with this client reference that is still being stored (caller holds the lock).</summary>
+    public Task<StoredMessage>? FindUnderWay(long senderId, string clientRef) =>
+        underWay?.GetValueOrDefault((senderId, clientRef)) is { IsFaulted: false } task ? task : null;
 
-    /// <summary>Remembers a send (caller holds the lock).</summary>
-    public void Remember(long senderId, string clientRef, Task<StoredMessage> stored)
+    /// <summary>
+    /// The sequence number of a stored send that may have had this client reference (the same sender and
+    /// hash of it; the stored message tells for sure), or 0 (caller holds the lock).
+    /// </summary>
+    public long FindStored(long senderId, string clientRef)
     {
-        var key = (senderId, clientRef);
-        if (recent.TryAdd(key, stored)) recentOrder.Enqueue(key);
-        while (recentOrder.Count > RecentLimit) recent.Remove(recentOrder.Dequeue());
+        var hash = Hash(clientRef);
+        for (var i = 0; i < recentCount; i++)
+            if (recent[i].SenderId == senderId && recent[i].RefHash == hash) return recent[i].Seq;
+        return 0;
     }
 
-    /// <summary>Forgets a send that failed, so that its repeat is stored afresh (caller holds the lock).</summary>
-    public void Forget(long senderId, string clientRef) => recent.Remove((senderId, clientRef));
+    /// <summary>Remembers a stored send, forgetting the oldest beyond the window (caller holds the lock).</summary>
+    public void Remember(long senderId, string clientRef, long seq)
+    {
+        var entry = new RecentSend(senderId, Hash(clientRef), seq);
+        if (recentCount < RecentLimit)
+        {
+            if (recentCount == recent.Length) Array.Resize(ref recent, Math.Max(4, recentCount * 2));
+            recent[recentCount++] = entry;
+            return;
+        }
+        recent[recentNext] = entry;
+        recentNext = (recentNext + 1) % RecentLimit;
+    }
+
+    // FNV-1a: stable and cheap; a collision costs one read of the stored message, never a lost send.
+    private static ulong Hash(string text)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var c in text) hash = (hash ^ c) * 1099511628211UL;
+        return hash;
+    }
+
+    private readonly record struct RecentSend(long SenderId, ulong RefHash, long Seq);
 
     /// <summary>The conversation as described to <paramref name="viewer"/>.</summary>
     public WireConversation Describe(long viewer, int unread, long lastSeq) => new()
     {
-        Id = Id.ToString(),
-        Members = [Other(viewer).ToString(), viewer.ToString()],
+        Id = idText ??= Id.ToString(),
+        Members = viewer == UserLow ? [HighText, LowText] : [LowText, HighText],
         Temp = IsTemporary,
         Expires = ExpiresAt,
         Unread = unread,

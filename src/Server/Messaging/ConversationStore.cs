@@ -131,13 +131,13 @@ internal sealed class ConversationStore(IServiceScopeFactory scopes)
             return new MemberCursor { ReadSeq = m?.ReadSeq ?? 0, DeliveredSeq = m?.DeliveredSeq ?? 0 };
         }
         var recent = await db.ChatMessages.AsNoTracking().Where(m => m.ConversationId == id)
-            .OrderByDescending(m => m.Seq).Take(RecentRefsLoaded).ToListAsync();
+            .OrderByDescending(m => m.Seq).Take(RecentRefsLoaded).Select(m => new { m.Seq, m.SentAt, m.SenderId, m.ClientRef }).ToListAsync();
         var lastSeq = recent.Count > 0 ? recent[0].Seq : 0;
         var lastTime = recent.Count > 0 ? recent.Max(m => m.SentAt) : 0;
         var state = new ConversationState(row, CursorOf(row.UserLow), CursorOf(row.UserHigh), lastSeq, lastTime);
         // Oldest first, so that the window forgets the oldest first.
         foreach (var m in Enumerable.Reverse(recent))
-            if (m.ClientRef is { } cref) state.Remember(m.SenderId, cref, Task.FromResult(StoredMessage.From(m)));
+            if (m.ClientRef is { } cref) state.Remember(m.SenderId, cref, m.Seq);
         if (!row.IsTemporary) pairs[(row.UserLow, row.UserHigh)] = row.Id;
         return state;
     }

@@ -52,7 +52,7 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
     {
         lock (state)
         {
-            if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
+            if (Earlier(state, senderId, clientRef, body) is { } earlier) return earlier;
             var (seq, time) = state.Next(NowMs());
             return Queue(state, senderId, clientRef, body, seq, time);
         }
@@ -66,7 +66,20 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
     {
         if (sequence is null) return Send(state, senderId, clientRef, body);
         lock (state)
-            if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
+            if (Earlier(state, senderId, clientRef, body) is { } earlier) return earlier;
+        return await FreshAsync(state, senderId, clientRef, body);
+    }
+
+    // A send with the cluster's next number, unless a repeat of it got under way meanwhile.
+    private async ValueTask<Task<StoredMessage>> FreshAsync(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    {
+        if (sequence is null)
+            lock (state)
+            {
+                if (clientRef is not null && state.FindUnderWay(senderId, clientRef) is { } already) return already;
+                var (seq, time) = state.Next(NowMs());
+                return Queue(state, senderId, clientRef, body, seq, time);
+            }
         (long Seq, long Time) next;
         try
         {
@@ -78,10 +91,18 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
         }
         lock (state)
         {
-            if (clientRef is not null && state.FindRecent(senderId, clientRef) is { } earlier && !earlier.IsFaulted) return earlier;
+            if (clientRef is not null && state.FindUnderWay(senderId, clientRef) is { } underWay) return underWay;
             state.Observe(next.Seq, next.Time);
             return Queue(state, senderId, clientRef, body, next.Seq, next.Time);
         }
+    }
+
+    /// <summary>The answer to a repeat of an earlier send with this client reference, or null (caller holds the lock).</summary>
+    private Task<StoredMessage>? Earlier(ConversationState state, long senderId, string? clientRef, WireMessage body)
+    {
+        if (clientRef is null) return null;
+        if (state.FindUnderWay(senderId, clientRef) is { } underWay) return underWay;
+        return state.FindStored(senderId, clientRef) is > 0 and var seq ? RepeatAsync(state, senderId, clientRef, body, seq) : null;
     }
 
     // Caller holds the lock.
@@ -102,9 +123,20 @@ internal sealed class MessagingService(ConversationStore store, MessageWriter wr
             ClientRef = clientRef,
         };
         var stored = writer.Enqueue(row);
-        state.Track(stored);
-        if (clientRef is not null) state.Remember(senderId, clientRef, stored);
+        state.Track(stored, senderId, clientRef);
         return stored;
+    }
+
+    /// <summary>A probable repeat of a stored send: answered from the stored original, or stored as new when it was not one.</summary>
+    private async Task<StoredMessage> RepeatAsync(ConversationState state, long senderId, string clientRef, WireMessage body, long seq)
+    {
+        await using (var scope = scopes.CreateAsyncScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+            var original = await db.ChatMessages.AsNoTracking().FirstOrDefaultAsync(m => m.ConversationId == state.Id && m.Seq == seq);
+            if (original is not null && original.SenderId == senderId && original.ClientRef == clientRef) return StoredMessage.From(original);
+        }
+        return await await FreshAsync(state, senderId, clientRef, body);
     }
 
     /// <summary>The newest <paramref name="limit"/> stored messages before <paramref name="beforeSeq"/>, oldest first.</summary>

@@ -60,9 +60,9 @@ public sealed class PlanetTests : IClassFixture<SeededServerFixture>
         var toTarget = Vector3.Normalize(planet.Target!.Position - planet.Planet.Transform.Position);
         Assert.True(Vector3.Dot(toPoint, toTarget) > 0.99f, "the chosen point faces the target");
 
-        // Joining opens the room list until the rooms land.
+        // Joining opens the marker's room.
         chosen.Join();
-        Ui.Stack(app, "HallView", "PlanetView", "RoomListView");
+        Ui.Stack(app, "HallView", "PlanetView", "RoomDetailView");
     }
 
     [Fact]

@@ -78,8 +78,7 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         detail.Block();
         Frames.Until(() => Ui.Tips().Contains(UserDetailController.BlockedTip), what: "the block's tip");
         Assert.True(Cache.Blocks.BlackList.ContainsKey(host.Id));
-        app.Seconds(0.5f);
-        Assert.False(page.IsAlive);
+        Frames.Until(() => !page.IsAlive, what: "the detail page closing");
         var discover = Ui.Any("HallView/BG/Panel/User_DiscoverView").GetComponent<App.Screens.Discover.UserDiscoverModel>()!;
         Assert.DoesNotContain(discover.Cards, c => UserEntry.Int(c, "id") == host.Id);
         answers = relations.Answers;

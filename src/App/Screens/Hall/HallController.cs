@@ -82,7 +82,9 @@ public sealed class HallController : ScreenController<HallModel, HallView>
         On("CheckNotificationAccess", Prompts.CheckNotificationAccess);
         On<string>(WebSocketClient.StateTag, state =>
         {
-            if (state == "Open") Calls.CheckCalling();
+            if (state != "Open") return;
+            Calls.CheckCalling();
+            PurchaseCredits.Instance.RetryAll(SignedInUser.Id);
         });
         On("NotEnoughMoney", () =>
         {

@@ -55,6 +55,11 @@ public static class HallPagePlaceholder
             GameCards.Picture(tile.Add("Picture").Stretch(12, 60, 12, 12), gid);
             tile.Child("Name", n => n.Bottom(48, 6).Text(GameCards.Name(gid), Caption, TextPrimary, bold: true).NoRaycast());
         }
+        // The card game is played in rooms.
+        var rooms = row.Add("Rooms").LayoutSize(preferredHeight: 240, flexibleWidth: 1).Image(Surface, cornerRadius: 24)
+            .Button(() => App.Screens.Rooms.Rooms.OpenList());
+        rooms.Child("Picture", p => p.Stretch(12, 60, 12, 12).Image(Color.White, App.Screens.Rooms.RoomArt.Planet(0)).NoRaycast());
+        rooms.Child("Name", n => n.Bottom(48, 6).Text("21 rooms", Caption, TextPrimary, bold: true).NoRaycast());
     }
 
     /// <summary>Who is signed in, and the ways to settings and (for a guest) to binding an e-mail.</summary>

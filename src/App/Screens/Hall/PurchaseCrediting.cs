@@ -23,7 +23,7 @@ public sealed class PurchaseCrediting
 
     /// <summary>
     /// A failure is recorded; a bought product is credited with POST "user/token" under a 15 s overlay, which
-    /// the balance event closes.
+    /// the balance event closes. The purchase is kept until the server confirms it.
     /// </summary>
     public void OnRecharge(int code, string product, string receipt)
     {
@@ -36,10 +36,9 @@ public sealed class PurchaseCrediting
         if (code != 2) return;
         LoadingView.Hide();
         LoadingView.Show(15);
-        var body = new OrderedDictionary<string, object?> { ["code"] = product, ["receipt"] = receipt };
-        AppScene.Api?.Post("user/token", body, (error, answer, _) =>
+        // Kept until the server confirms it, so a failed credit is sent again at the next connection.
+        PurchaseCredits.Instance.Credit(SignedInUser.Id, product, receipt, () =>
         {
-            if (error || answer != 0) return;
             TrackManager.Instance.SendEvent("Purchase", product, "Suc");
             TrackManager.Instance.Purchase(PriceOf(product));
             AppScene.GlobalCenter?.Notify("RechargeSuccess");

@@ -46,6 +46,8 @@ public sealed class CallExchangeTests : IClassFixture<ServerFixture>
             (error, code, data) => answer = new RestResult(error, code, data));
         Frames.Until(() => answer != null, what: "the answer");
         Assert.True(answer!.Value.IsOk);
+        // Answered here without the offer screen: it closes as its own answer would close it.
+        app.Views.PopView("CallView");
 
         // The app's chooser inside the call invites the peer; the panel closes once the server took it.
         var chooser = GameHub.OpenChooser(1, callId.ToString(System.Globalization.CultureInfo.InvariantCulture), null)!;
