@@ -124,7 +124,10 @@ public class PeopleScreenshotTests
         using var shot = SignedIn();
         Open(shot, PlanetView.Path, 150);
         var png = shot.Capture("planet");
-        Assert.True(Near(Px(png, 4, 480), Color.FromHex("#5B2DB2")), $"the first planet's sky {Px(png, 4, 480)}");
+        // The turning ring may cross any one edge point; the first planet's sky shows at most of them.
+        var sky = Color.FromHex("#5B2DB2");
+        var edges = new (float x, float y)[] { (4, 140), (536, 140), (4, 480), (536, 480), (4, 820), (536, 820) };
+        Assert.True(edges.Count(e => Near(Px(png, e.x, e.y), sky)) >= 3, "the first planet's sky");
         var centre = Px(png, 270, 480);
         Assert.False(Near(centre, Color.FromHex("#5B2DB2")), "the planet covers the middle");
         var markers = InitPlanetInfo.Current!.Items.Where(m => m.GameObject.ActiveSelf).ToList();
