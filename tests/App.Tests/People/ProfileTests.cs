@@ -48,8 +48,8 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Assert.True(like.ActiveSelf && !unlike.ActiveSelf);
 
         // Two taps before any answer: one follow, the counter up by one only.
-        detail.SwtichFollow();
-        detail.SwtichFollow();
+        detail.SwitchFollow();
+        detail.SwitchFollow();
         Frames.Until(() => unlike.ActiveSelf, what: "the follow");
         app.Seconds(0.5f);
         Assert.Equal(int.Parse(followers) + 1, int.Parse(TextOf(page, "BG/Scroll/Viewport/Content/Info0/Fans/Flowers")));
@@ -68,12 +68,12 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Assert.True(relations.GameObject.Transform.Find("BG/Empty")!.GameObject.ActiveSelf);
 
         // Unfollow from the page: the counter goes back.
-        detail.SwtichFollow();
+        detail.SwitchFollow();
         Frames.Until(() => like.ActiveSelf, what: "the unfollow");
         Assert.Equal(followers, TextOf(page, "BG/Scroll/Viewport/Content/Info0/Fans/Flowers"));
 
         // Blocking closes the page, lists the user as blocked, and the user leaves the discover list and the relation lists.
-        detail.SwtichFollow();
+        detail.SwitchFollow();
         Frames.Until(() => unlike.ActiveSelf, what: "the second follow");
         detail.Block();
         Frames.Until(() => Ui.Tips().Contains(UserDetailController.BlockedTip), what: "the block's tip");

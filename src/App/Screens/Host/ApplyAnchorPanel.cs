@@ -92,7 +92,7 @@ public sealed class ApplyAnchorPanel : Script, IObserver
         DialogBox?.SetActive(true);
     }
 
-    public void Comfirm()
+    public void Confirm()
     {
         string email = Email?.Text ?? "";
         if (!InputRules.CheckEmailFormat(email))

@@ -35,7 +35,7 @@ public static class ApplyAnchorTemplate
         box.Child("EmailConfirm", t => t.Top(60, 130, Margin, Margin).Text("", Body, Secondary, bold: true).NoRaycast());
         var buttons = box.Add("Buttons").Bottom(ButtonHeight, 40, Margin, Margin).HorizontalLayout(Gap);
         SecondaryButton(buttons, "BtnBack", "Change", () => panel.SetDialogBoxVisible(false));
-        PrimaryButton(buttons, "BtnComfirm", "Confirm", panel.Comfirm);
+        PrimaryButton(buttons, "BtnComfirm", "Confirm", panel.Confirm);
 
         var p3 = bg.Add("Page3").Stretch(Margin, 48, Margin, TopBar + Gap).Active(false);
         p3.Child("Mark", m => m.Center(200, 200, 0, 200).Image(Online, cornerRadius: 100).NoRaycast()

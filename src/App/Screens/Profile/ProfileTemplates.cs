@@ -171,9 +171,9 @@ public static class ProfileTemplates
             .Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-block@2x")).NoRaycast()));
 
         var panels = bg.Add("BtnPanels").Bottom(150).Image(Surface).Active(false);
-        panels.Child("BtnLike", b => b.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(AccentFrom, cornerRadius: 44).Gradient(AccentTo).Button(c.SwtichFollow)
+        panels.Child("BtnLike", b => b.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(AccentFrom, cornerRadius: 44).Gradient(AccentTo).Button(c.SwitchFollow)
             .Child("Label", l => l.Stretch().Text("Follow", Body, TextPrimary, bold: true).NoRaycast()));
-        panels.Child("BtnUnlike", b => b.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(TextSecondary, cornerRadius: 44).Outline(2).Button(c.SwtichFollow).Active(false)
+        panels.Child("BtnUnlike", b => b.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 90, 0).Size(180, 88).Image(TextSecondary, cornerRadius: 44).Outline(2).Button(c.SwitchFollow).Active(false)
             .Child("Label", l => l.Stretch().Text("Following", Body, TextSecondary).NoRaycast()));
         ActionRow(panels, "objNormal", c, call: false);
         ActionRow(panels, "objAnchor", c, call: true);

@@ -64,7 +64,7 @@ public sealed class UserDetailController : ScreenController<UserDetailModel, Use
     }
 
     /// <summary>Follows or unfollows; the counter moves only when the state really changes.</summary>
-    public void SwtichFollow() => Loop.Forget(SwitchFollowAsync(), "follow");
+    public void SwitchFollow() => Loop.Forget(SwitchFollowAsync(), "follow");
 
     async Task SwitchFollowAsync()
     {
