@@ -229,4 +229,35 @@ public sealed class RoomGameTests : IClassFixture<SeededServerFixture>, IDisposa
         Assert.DoesNotContain(room.Screen.ChatPanel.Lines, l => l.Kind == RoomDetailChatItem.PictureKind);
         Assert.Equal(coins, Balance());
     }
+
+    [Fact]
+    public void AFriendInvitedFromTheSharePanelGetsTheRoomInTheirConversation()
+    {
+        using var app = SignedIn();
+        string me = UserDataCache.Instance.UserData!.Id;
+        var (friend, token) = TestSession.GuestLogin("share-friend-" + Guid.NewGuid().ToString("N"));
+        var theirs = new ApiClient(server.Addresses.ApiBase);
+        theirs.BindToken(token);
+        int done = 0;
+        void Followed(bool error, int code, JsonDictionary _)
+        {
+            Assert.False(error);
+            Assert.Equal(0, code);
+            done++;
+        }
+        AppScene.Api!.Post("user/follow", new OrderedDictionary<string, object?> { ["user_id"] = long.Parse(friend) }, Followed);
+        theirs.Post("user/follow", new OrderedDictionary<string, object?> { ["user_id"] = long.Parse(me) }, Followed);
+        Frames.Until(() => done == 2, what: "the two follows");
+
+        var share = ViewStackManager.Instance.PushView(ShareGamePanel.Path)!.GetComponent<ShareGamePanel>()!;
+        share.BindRoomName("#123456 Planet");
+        Frames.Until(() => share.Shares.Count == 1, what: "the friend in the list");
+        Assert.False(share.Empty.ActiveSelf);
+        Assert.Equal(friend, share.Shares[0].Data.GetString("id"));
+        share.Invite(share.Shares[0].Data);
+        app.Seconds(0.5f);
+        var chat = ViewStackManager.Instance.FindView("ChatRoomView")!.GetComponent<App.Screens.Chat.ChatRoomController>()!;
+        Assert.Equal(friend, chat.RoomId);
+        Assert.Equal("Join us #123456 Planet", chat.TextInput!.Text);
+    }
 }

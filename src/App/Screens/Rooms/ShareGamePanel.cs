@@ -1,6 +1,7 @@
 using System.Globalization;
 using App.Frame;
 using App.Net;
+using App.Screens.Chat;
 using App.Session;
 using App.UI;
 using Engine;
@@ -13,7 +14,6 @@ namespace App.Screens.Rooms;
 public sealed class ShareGamePanel : Script
 {
     public const string Path = "View/ShareGamePanel";
-    public const string ChatRoomPath = "View/ChatRoomView";
     public const string InviteLine = "Join us {0}";
     public const int PerPage = 15;
 
@@ -44,16 +44,8 @@ public sealed class ShareGamePanel : Script
     /// <summary>The conversation with the friend, with the invitation ready to send.</summary>
     public void Invite(JsonDictionary friend)
     {
-        string line = string.Format(CultureInfo.InvariantCulture, InviteLine, RoomName);
-        var room = IMManager.Instance.BuildRoom(friend);
-        if (AssetLoader.LoadTemplate(ChatRoomPath) == null)
-        {
-            ViewHelpers.ShowTips($"{friend.GetDictionary("profile").GetString("nickname")}: \"{line}\"");
-            return;
-        }
-        var chat = ViewStackManager.Instance.PushView(ChatRoomPath);
-        chat?.SendMessage("BindRoom", room);
-        chat?.SendMessage("PrefillMessage", line);
+        var chat = ChatRoomController.Open(IMManager.Instance.BuildRoom(friend));
+        if (chat?.TextInput != null) chat.TextInput.Text = string.Format(CultureInfo.InvariantCulture, InviteLine, RoomName);
     }
 
     public void Close() => ViewStackManager.Instance.PopView(GameObject);
