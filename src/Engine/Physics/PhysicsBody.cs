@@ -4,7 +4,10 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-/// <summary>A Jitter2 rigid body with the shapes and settings our components give it.</summary>
+/// <summary>
+/// A Jitter2 rigid body with the shapes and settings our components give it. Once removed it changes
+/// nothing: the world may hand its Jitter2 body to a new one.
+/// </summary>
 internal sealed class PhysicsBody
 {
     private readonly List<PhysicsShape> shapes = new();
@@ -38,6 +41,8 @@ internal sealed class PhysicsBody
         get => motion;
         set
         {
+            // A removed body's Jitter2 body may already serve another.
+            if (Removed) return;
             if (value != PhysicsMotion.Dynamic && Jitter.MotionType != MotionType.Static)
             {
                 Jitter.Velocity = JVector.Zero;
@@ -71,6 +76,7 @@ internal sealed class PhysicsBody
         get => Jitter.Position;
         set
         {
+            if (Removed) return;
             Jitter.Position = value;
             Wake();
         }
@@ -81,6 +87,7 @@ internal sealed class PhysicsBody
         get => Jitter.Orientation;
         set
         {
+            if (Removed) return;
             Jitter.Orientation = value;
             Wake();
         }
@@ -91,7 +98,7 @@ internal sealed class PhysicsBody
         get => Jitter.Velocity;
         set
         {
-            if (motion == PhysicsMotion.Static) return;
+            if (motion == PhysicsMotion.Static || Removed) return;
             Jitter.Velocity = value;
             Wake();
         }
@@ -102,7 +109,7 @@ internal sealed class PhysicsBody
         get => Jitter.AngularVelocity;
         set
         {
-            if (motion == PhysicsMotion.Static) return;
+            if (motion == PhysicsMotion.Static || Removed) return;
             Jitter.AngularVelocity = value;
             Wake();
         }
@@ -113,6 +120,7 @@ internal sealed class PhysicsBody
         get => Jitter.AffectedByGravity;
         set
         {
+            if (Removed) return;
             Jitter.AffectedByGravity = value;
             Wake();
         }
@@ -122,7 +130,10 @@ internal sealed class PhysicsBody
     public (float Linear, float Angular) Damping
     {
         get => Jitter.Damping;
-        set => Jitter.Damping = (Math.Clamp(value.Linear, 0f, 1f), Math.Clamp(value.Angular, 0f, 1f));
+        set
+        {
+            if (!Removed) Jitter.Damping = (Math.Clamp(value.Linear, 0f, 1f), Math.Clamp(value.Angular, 0f, 1f));
+        }
     }
 
     public void AddShape(PhysicsShape shape)
