@@ -4,10 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-/// <summary>
-/// A Jitter2 rigid body with the shapes and settings our components give it. Once removed it changes
-/// nothing: the world may hand its Jitter2 body to a new one.
-/// </summary>
+/// <summary>A Jitter2 rigid body with the shapes and settings our components give it.</summary>
 internal sealed class PhysicsBody
 {
     private readonly List<PhysicsShape> shapes = new();
@@ -41,8 +38,6 @@ internal sealed class PhysicsBody
         get => motion;
         set
         {
-            // A removed body's Jitter2 body may already serve another.
-            if (Removed) return;
             if (value != PhysicsMotion.Dynamic && Jitter.MotionType != MotionType.Static)
             {
                 Jitter.Velocity = JVector.Zero;
@@ -76,7 +71,6 @@ internal sealed class PhysicsBody
         get => Jitter.Position;
         set
         {
-            if (Removed) return;
             Jitter.Position = value;
             Wake();
         }
@@ -87,7 +81,6 @@ internal sealed class PhysicsBody
         get => Jitter.Orientation;
         set
         {
-            if (Removed) return;
             Jitter.Orientation = value;
             Wake();
         }
@@ -98,7 +91,7 @@ internal sealed class PhysicsBody
         get => Jitter.Velocity;
         set
         {
-            if (motion == PhysicsMotion.Static || Removed) return;
+            if (motion == PhysicsMotion.Static) return;
             Jitter.Velocity = value;
             Wake();
         }
@@ -109,7 +102,7 @@ internal sealed class PhysicsBody
         get => Jitter.AngularVelocity;
         set
         {
-            if (motion == PhysicsMotion.Static || Removed) return;
+            if (motion == PhysicsMotion.Static) return;
             Jitter.AngularVelocity = value;
             Wake();
         }
@@ -120,7 +113,6 @@ internal sealed class PhysicsBody
         get => Jitter.AffectedByGravity;
         set
         {
-            if (Removed) return;
             Jitter.AffectedByGravity = value;
             Wake();
         }
@@ -130,10 +122,7 @@ internal sealed class PhysicsBody
     public (float Linear, float Angular) Damping
     {
         get => Jitter.Damping;
-        set
-        {
-            if (!Removed) Jitter.Damping = (Math.Clamp(value.Linear, 0f, 1f), Math.Clamp(value.Angular, 0f, 1f));
-        }
+        set => Jitter.Damping = (Math.Clamp(value.Linear, 0f, 1f), Math.Clamp(value.Angular, 0f, 1f));
     }
 
     public void AddShape(PhysicsShape shape)

@@ -26,11 +26,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
     private readonly List<ContactEvent> events = new();
     private readonly List<ContactPairKey> scratchKeys = new();
     private readonly List<PhysicsShape> scratchShapes = new();
-    private const int MaxSpareBodies = 1024;
-    private readonly Stack<RigidBody> spareBodies = new();
-
-    /// <summary>A new Jitter2 body's settings, given back to every body kept for reuse.</summary>
-    private readonly (float Friction, float Restitution, (float, float) Damping, bool Gyroscopic, TimeSpan DeactivationTime) fresh;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private int rayMask;
     private bool rayHitsTriggers;
@@ -44,10 +39,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             SolverIterations = (6, 2),
             AllowDeactivation = true,
         };
-        var first = world.CreateRigidBody();
-        fresh = (first.Friction, first.Restitution, first.Damping, first.EnableGyroscopicForces, first.DeactivationTime);
-        first.MotionType = MotionType.Static;
-        spareBodies.Push(first);
         world.DynamicTree.Filter = KeepPair;
         world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
@@ -72,17 +63,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
 
     public PhysicsBody CreateBody(PhysicsMotion motion, object? owner = null)
     {
-        RigidBody body;
-        if (spareBodies.Count > 0)
-        {
-            body = spareBodies.Pop();
-            body.Position = JVector.Zero;
-            body.Orientation = JQuaternion.Identity;
-        }
-        else
-        {
-            body = world.CreateRigidBody();
-        }
+        var body = world.CreateRigidBody();
         return new PhysicsBody(this, body, motion, owner);
     }
 
@@ -96,38 +77,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         }
         foreach (var shape in body.Shapes) ForgetPairs(shape);
         body.Removed = true;
-        if (!Spare(body.Jitter)) world.Remove(body.Jitter);
-    }
-
-    /// <summary>
-    /// Keeps a let-go body, emptied, still and asleep, for <see cref="CreateBody"/>: a new Jitter2 body (with
-    /// its island and sets) costs far more than a reset one, and broken debris lets go of hundreds a second.
-    /// </summary>
-    private bool Spare(RigidBody rb)
-    {
-        if (spareBodies.Count >= MaxSpareBodies || rb.Constraints.Count > 0) return false;
-        if (rb.Shapes.Count > 0) rb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (rb.Contacts.Count > 0) return false;
-        if (rb.MotionType != MotionType.Static)
-        {
-            rb.Velocity = JVector.Zero;
-            rb.AngularVelocity = JVector.Zero;
-            rb.Force = JVector.Zero;
-            rb.Torque = JVector.Zero;
-            rb.MotionType = MotionType.Static;
-        }
-        rb.AffectedByGravity = true;
-        rb.EnableCcd = false;
-        rb.AllowedMotion = MotionAxes.All;
-        rb.Friction = fresh.Friction;
-        rb.Restitution = fresh.Restitution;
-        rb.Damping = fresh.Damping;
-        rb.EnableGyroscopicForces = fresh.Gyroscopic;
-        rb.DeactivationTime = fresh.DeactivationTime;
-        rb.SetMassInertia(1f);
-        rb.Tag = null;
-        spareBodies.Push(rb);
-        return true;
+        world.Remove(body.Jitter);
     }
 
     /// <summary>Brings a moved body's shapes up to date in the broad phase, so queries see it before the next step.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Engine.Tests.Physics;
 
@@ -187,39 +186,5 @@ public class PhysicsWorldTests
 
         Assert.Contains(events, e => e.Kind == ContactKind.CollisionEnter);
         Assert.True(ball.Position.Y > 0.3f, $"pushed out of the slab, at {ball.Position.Y}");
-    }
-
-    [Fact]
-    public void ABodyMadeAfterAnotherWasRemovedStartsFreshAndTheOldOneMovesItNoMore()
-    {
-        using var world = new PhysicsWorld();
-        Box(world, PhysicsMotion.Static, new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        var old = Ball(world, PhysicsMotion.Dynamic, new Vector3(3, 2, 0), 0.5f);
-        old.UseGravity = false;
-        old.Velocity = new Vector3(4, 0, 0);
-        old.Mass = 7f;
-        old.Jitter.Friction = 0.01f;
-        old.Jitter.Restitution = 0.9f;
-        old.Jitter.EnableCcd = true;
-        old.Jitter.AllowedMotion = MotionAxes.LinearX;
-        Run(world, 3);
-        world.RemoveBody(old);
-
-        var body = Ball(world, PhysicsMotion.Dynamic, new Vector3(0, 3, 0), 0.5f);
-        old.Position = new Vector3(50, 50, 50);
-        old.Velocity = new Vector3(0, 9, 0);
-        var fresh = new PhysicsWorld().CreateBody(PhysicsMotion.Dynamic).Jitter;
-
-        Assert.Equal(Vector3.Zero, body.Velocity);
-        Assert.Equal(Vector3.Zero, body.AngularVelocity);
-        Assert.True(body.UseGravity);
-        Assert.Equal((fresh.Friction, fresh.Restitution, fresh.EnableCcd, fresh.AllowedMotion), (body.Jitter.Friction, body.Jitter.Restitution, body.Jitter.EnableCcd, body.Jitter.AllowedMotion));
-        Assert.Equal(1f, body.Jitter.Mass, 3);
-        Assert.Single(body.Shapes);
-        var events = Run(world, 150);
-        // It falls under gravity onto the slab and rests there, untouched by the old body's calls.
-        Assert.InRange(body.Position.Y, 0.45f, 0.55f);
-        Assert.InRange(body.Position.X, -0.01f, 0.01f);
-        Assert.Single(events, e => e.Kind == ContactKind.CollisionEnter);
     }
 }
