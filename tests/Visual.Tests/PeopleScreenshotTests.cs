@@ -198,7 +198,7 @@ public class PeopleScreenshotTests
         foreach (var (path, name) in new[]
         {
             (EditGreetingController.Path, "greeting"), (WithDrawView.Path, "withdraw"), (DrawalRecordView.Path, "withdraw-record"),
-            (ApplyAnchorPanel.Path, "apply-host"), (RoomListView.Path, "room-list"), (UserDiscoverController.Path, "discover-alone"),
+            (ApplyAnchorPanel.Path, "apply-host"), (App.Screens.Rooms.RoomListController.Path, "room-list"), (UserDiscoverController.Path, "discover-alone"),
         })
         {
             var view = Open(shot, path);

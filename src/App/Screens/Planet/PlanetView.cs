@@ -92,7 +92,7 @@ public sealed class PlanetView : Script
         ViewStackManager.Instance.PopView(GameObject);
     }
 
-    public void ShowRoomList() => ViewStackManager.Instance.PushView(RoomListView.Path);
+    public void ShowRoomList() => Rooms.Rooms.OpenList();
 
     public void Refresh() => AppScene.GlobalCenter?.Notify("RefreshPointInfo");
 
