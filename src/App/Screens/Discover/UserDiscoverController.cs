@@ -168,11 +168,11 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
 
     public void JoinUS() => ViewStackManager.Instance.PushView(ApplyAnchorPanel.Path);
 
-    public void ShowMissedCall() => PeopleFlows.Open(PeopleFlows.MissedCallPath, PeopleFlows.CallsSoon);
+    public void ShowMissedCall() => PeopleFlows.Open(PeopleFlows.MissedCallPath);
 
     public void ShowFirstCharge() => View.BtnFirstCharge?.GameObject.GetComponent<FirstChargeButton>()?.Open();
 
-    public void Recharge() => PeopleFlows.Open(PeopleFlows.RechargePath, PeopleFlows.StoreSoon);
+    public void Recharge() => PeopleFlows.Open(PeopleFlows.RechargePath);
 
     public void BtnClickBack() => Close();
 }

@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Screens.Gamer;
 using App.UI;
 using Engine;
 
@@ -32,25 +33,26 @@ public sealed class HallPages
         switch (page)
         {
             case HallPage.GamerMain:
-                ShowPage("View/InviteFriendsView", page);
+                ShowPage("View/InviteFriendsView");
                 break;
             case HallPage.Discover:
-                ShowPage("View/User_DiscoverView", page)?.SendMessage("InitState", 2);
+                ShowPage("View/User_DiscoverView")?.SendMessage("InitState", 2);
                 break;
             case HallPage.Play:
                 LoadScene("WorldScene");
-                ShowPage("View/PlanetView", page)?.SendMessage("UpdateUI", 2);
+                ShowPage("View/PlanetView")?.SendMessage("UpdateUI", 2);
+                Views.PushView(GamerCenterController.Path)?.GetComponent<GamerCenterController>()?.InitState(2);
                 break;
             case HallPage.Chat:
                 TrackManager.Instance.SendEvent("BottomMsg", SignedInUser.Id);
-                ShowPage("View/ChatView", page);
+                ShowPage("View/ChatView");
                 break;
             case HallPage.Profile:
                 TrackManager.Instance.SendEvent("BottomProfile", SignedInUser.Id);
-                ShowPage("View/ProfileView", page);
+                ShowPage("View/ProfileView");
                 break;
             case HallPage.AnchorMain:
-                ShowPage("View/Anchor_MainView", page);
+                ShowPage("View/Anchor_MainView");
                 break;
         }
         FocusIndex = index;
@@ -62,19 +64,8 @@ public sealed class HallPages
         }
     }
 
-    /// <summary>The page's screen in the container; a page not yet in the app shows its name and "coming soon".</summary>
-    GameObject? ShowPage(string path, HallPage page)
-    {
-        var panel = hall.Panel;
-        if (panel == null) return null;
-        if (AssetLoader.LoadTemplate(path) != null) return ViewHelpers.ShowView(path, panel);
-        HallPagePlaceholder.Build(panel, page);
-        return null;
-    }
+    /// <summary>The page's screen in the container.</summary>
+    GameObject? ShowPage(string path) => hall.Panel == null ? null : ViewHelpers.ShowView(path, hall.Panel);
 
-    /// <summary>Scenes of the 3D pages load once they are part of the app.</summary>
-    static void LoadScene(string name)
-    {
-        if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
-    }
+    static void LoadScene(string name) => SceneManager.LoadScene(name);
 }

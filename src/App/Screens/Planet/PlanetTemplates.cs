@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Games.Card21;
 using App.Screens.Discover;
 using App.UI;
 using Engine;
@@ -34,14 +35,28 @@ public static class PlanetTemplates
         view.Hand = root.GameObject.Transform.Find("hand");
         var bar = root.Add("Buttons").Bottom(ButtonHeight, BottomBarHeight + 32, Margin, Margin).HorizontalLayout(Gap);
         PrimaryButton(bar, "BtnRoomList", "Room list", view.ShowRoomList);
-        SecondaryButton(bar, "BtnRefresh", "Refresh", view.Refresh);
-        var planets = root.Add("Planets").Bottom(56, BottomBarHeight + 140, 0, 0).HorizontalLayout(Gap, default, TextAnchor.MiddleCenter);
+        SecondaryButton(bar, "BtnHistory", "Last games", () => view.ShowHistory(true));
+        var planets = root.Add("Planets").Top(56, TopBar + 60, 0, 0).HorizontalLayout(Gap, default, TextAnchor.MiddleCenter);
         for (int i = 0; i < WorldScene.Colors.Length; i++)
         {
             int index = i;
-            planets.Child("Planet" + i, p => p.LayoutSize(preferredWidth: 56, preferredHeight: 56).Image(Color.FromHex(WorldScene.Colors[index]), cornerRadius: 28)
-                .Outline(4).Button(() => view.ChangePlanet(index)));
+            planets.Child("Planet" + i, p => p.LayoutSize(preferredWidth: 56, preferredHeight: 56).Image(Color.FromHex(WorldScene.Surfaces[index]), cornerRadius: 28)
+                .Button(() => view.ChangePlanet(index))
+                .Child("Ring", r => r.Stretch(-6, -6, -6, -6).Image(TextPrimary.WithAlpha(0.7f), cornerRadius: 34).Outline(3).NoRaycast()));
         }
+        History(root, view);
+    }
+
+    /// <summary>The last card games on a sheet over a dimmer, hidden until asked for.</summary>
+    static void History(NodeBuilder root, PlanetView view)
+    {
+        var panel = root.Add("historyPanel").Stretch().CanvasGroup(0).Active(false);
+        panel.Add("Dimmer").Stretch().Image(Dimmer).Button(() => view.ShowHistory(false));
+        var sheet = panel.Add("Sheet").Center(686, 900).Image(Raised, cornerRadius: 32);
+        sheet.Child("Title", t => t.Top(88).Text("Last games", Heading, TextPrimary, bold: true).NoRaycast());
+        sheet.Child("BtnClose", c => CloseButton(c.AnchorAt(1, 1).Pos(-Margin - 16, -44).Size(64, 64), () => view.ShowHistory(false)));
+        view.History = HistoryPanel.Create(sheet.Add("Body").Stretch(0, 0, 0, 88));
+        view.HistoryPanel = panel.GameObject.GetComponent<CanvasGroup>();
     }
 
     static void BuildMarker(NodeBuilder root)
