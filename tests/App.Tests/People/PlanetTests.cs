@@ -64,6 +64,7 @@ public sealed class PlanetTests : IClassFixture<SeededServerFixture>
         chosen.Join();
         Ui.Stack(app, "HallView", "PlanetView", "RoomDetailView");
         ViewStackManager.Instance.PopView("RoomDetailView");
+        app.Seconds(0.5f);
         Ui.Tap(app, "PlanetView/Buttons/BtnRoomList");
         Ui.Stack(app, "HallView", "PlanetView", "RoomListView");
         Ui.Tap(app, "RoomListView/BG/List/Viewport/Content/RoomCard0");
