@@ -10,8 +10,8 @@ namespace App.Screens.Gamer;
 public static class GamerCenterTemplate
 {
     public const float TileWidth = 200, TileHeight = 176;
-    /// <summary>The tiles sit above the planet overlay's button bar.</summary>
-    public const float TilesFromBottom = BottomBarHeight + 32 + ButtonHeight + Gap;
+    /// <summary>In the hall the tiles sit above the bar and the planet overlay's buttons; alone, above the refresh button.</summary>
+    public const float InHallFromBottom = 2 * BottomBarHeight + 32 + ButtonHeight + Gap, AloneFromBottom = 40 + ButtonHeight + Gap;
 
     public static void Register()
     {
@@ -29,7 +29,8 @@ public static class GamerCenterTemplate
         view.BtnRefresh1 = root.Add("BtnRefresh1").AnchorAt(1, 1).Pivot(0.5f, 0.5f).Pos(-Margin - 32, -TopBar / 2).Size(64, 64)
             .Image(Raised, cornerRadius: 32).Button(c.Refresh)
             .Child("Icon", i => i.Stretch().Text("\u21BB", Heading, TextPrimary, bold: true).NoRaycast()).GameObject;
-        var tiles = root.Add("Games").Bottom(TileHeight, TilesFromBottom, Margin, Margin).HorizontalLayout(Gap, default, TextAnchor.MiddleCenter);
+        var tiles = root.Add("Games").Bottom(TileHeight, AloneFromBottom, Margin, Margin).HorizontalLayout(Gap, default, TextAnchor.MiddleCenter);
+        view.Games = tiles.Rect;
         foreach (int gid in GameCards.Ids)
         {
             int id = gid;

@@ -107,6 +107,8 @@ public sealed class PlanetView : Script
     {
         if (HistoryPanel == null || open == IsOpen) return;
         IsOpen = open;
+        // The game tiles over the planet step aside for the sheet.
+        ViewStackManager.Instance.FindView("GameCenterView")?.SetActive(!open);
         var panel = HistoryPanel;
         Tween.KillTweensOf(panel);
         Tween.KillTweensOf(panel.Transform);
