@@ -22,11 +22,38 @@ public sealed class GamerCenterController : ScreenController<GamerCenterModel, G
         View.UpdateState();
     }
 
+    GameObject? hiddenHall;
+    bool closing;
+
     protected override void OnOpen()
     {
         View.UpdateState();
-        // On its own the center needs the planet behind it.
-        if (Model.State == 1 && SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
+        if (Model.State != 1) return;
+        // On its own the center takes the whole screen, over the planet.
+        if (ViewStackManager.Instance.FindView("HallView")?.Transform.Find("BG")?.GameObject is { ActiveSelf: true } hallBg)
+        {
+            hiddenHall = hallBg;
+            hallBg.SetActive(false);
+        }
+        if (SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
+    }
+
+    /// <summary>On its own the planet stays loaded even when the hall below reloads its empty scene; a game's scene is left alone.</summary>
+    protected override void LateUpdate()
+    {
+        if (Model.State == 1 && !closing && SceneManager.ActiveSceneName == WorldScene.EmptyName) SceneManager.LoadScene(WorldScene.Name);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ShowHall();
+    }
+
+    void ShowHall()
+    {
+        if (hiddenHall is { IsAlive: true }) hiddenHall.SetActive(true);
+        hiddenHall = null;
     }
 
     public void Refresh() => AppScene.GlobalCenter?.Notify(RefreshTag);
@@ -35,7 +62,8 @@ public sealed class GamerCenterController : ScreenController<GamerCenterModel, G
 
     public void Back()
     {
-        ViewStackManager.Instance.FindView("HallView")?.Transform.Find("BG")?.GameObject.SetActive(true);
+        closing = true;
+        ShowHall();
         SceneManager.LoadScene(WorldScene.EmptyName);
         Close();
     }

@@ -11,7 +11,7 @@ namespace App.Screens.Gamer;
 /// <summary>What the gamer main view draws: the strip of heads after its fixed first entry, the row of big cards and the empty line.</summary>
 public sealed class GamerMainView : ScreenView<GamerMainModel>
 {
-    public const float CardWidth = 300, CardHeight = 400, SlotWidth = 380;
+    public const float CardWidth = 300, CardHeight = 400, SlotWidth = 420;
 
     public Transform Heads { get; set; } = null!;
     public RectTransform Cards { get; set; } = null!;

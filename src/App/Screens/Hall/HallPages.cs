@@ -5,12 +5,13 @@ using Engine;
 
 namespace App.Screens.Hall;
 
-/// <summary>The hall's page container: the page of each bottom button, and the 3D scene behind the Play page.</summary>
+/// <summary>The hall's page container: the page of each bottom button; the Play page adds the 3D scene behind it and the game tiles over it.</summary>
 public sealed class HallPages
 {
     public const string PleaseWait = "#Please Wait";
 
     readonly HallController hall;
+    GameObject? center;
 
     public HallPages(HallController hall) => this.hall = hall;
 
@@ -41,7 +42,8 @@ public sealed class HallPages
             case HallPage.Play:
                 LoadScene("WorldScene");
                 ShowPage("View/PlanetView")?.SendMessage("UpdateUI", 2);
-                Views.PushView(GamerCenterController.Path)?.GetComponent<GamerCenterController>()?.InitState(2);
+                center = Views.PushView(GamerCenterController.Path);
+                center?.GetComponent<GamerCenterController>()?.InitState(2);
                 break;
             case HallPage.Chat:
                 TrackManager.Instance.SendEvent("BottomMsg", SignedInUser.Id);
@@ -59,7 +61,9 @@ public sealed class HallPages
         hall.HallView.FocusPage(index);
         if (page != HallPage.Play)
         {
-            Views.PopView("GameCenterView");
+            // Only the center this page put over the planet; one opened on its own stays.
+            if (center is { IsAlive: true }) Views.PopView(center);
+            center = null;
             LoadScene("EmptyScene");
         }
     }
