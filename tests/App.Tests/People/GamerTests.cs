@@ -103,7 +103,9 @@ public sealed class GamerTests : IClassFixture<SeededServerFixture>
         var model = friends.GetComponent<FriendsModel>()!;
         var view = friends.GetComponent<FriendsView>()!;
         Frames.Until(() => model.Cards.Count > 0 && !friends.ReqLock, what: "the first page");
-        Assert.Equal(RelationController.PageSize, model.Cards.Count);
+        // A page of 8, less the hidden user when the server lists them on it.
+        Assert.InRange(model.Cards.Count, RelationController.PageSize - 1, RelationController.PageSize);
+        Assert.DoesNotContain(hidden, model.Cards.Select(c => UserEntry.Int(c, "id")));
         Assert.True(view.ObjInviteBtn.ActiveSelf && !view.Empty.ActiveSelf);
 
         friends.OnSlide([new Vector2(0, 0), null]);
