@@ -47,6 +47,15 @@ public class PeopleScreenshotTests
         return seen.Count;
     }
 
+    static int Count(Texture2D png, Rect r, Func<Color, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+                if (match(Px(png, x, y))) n++;
+        return n;
+    }
+
     static Shot SignedIn()
     {
         var shot = new Shot("app");
@@ -137,6 +146,50 @@ public class PeopleScreenshotTests
     }
 
     [Fact]
+    public void ThePlayPageTheGamerViewsAndTheFriendsListDraw()
+    {
+        using var shot = SignedIn();
+        var hall = ViewStackManager.Instance.FindView("HallView")!.GetComponent<App.Screens.Hall.HallController>()!;
+        hall.FocusPage(Enumerable.Range(1, 5).First(i => hall.HallModel.GetPagesByIndex(i) == App.Screens.Hall.HallPage.Play));
+        shot.Step(150);
+        var png = shot.Capture("play-page");
+        foreach (int gid in App.Games.Hub.GameCards.Ids)
+            Assert.True(Colours(png, Shot.WindowRect("UI/Canvas/GameCenterView/Games/Game" + gid)) > 6, "game tile " + gid);
+        Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/GameCenterView/BtnRefresh1"), 0.7f) > 3, "the refresh button");
+        Assert.Contains(InitPlanetInfo.Current!.Items, m => m.GameObject.ActiveSelf);
+
+        PlanetView.Active!.ShowHistory(true);
+        shot.Step(60);
+        png = shot.Capture("planet-history");
+        var sheet = Shot.WindowRect("UI/Canvas/HallView/BG/Panel/PlanetView/historyPanel/Sheet");
+        Assert.True(sheet.Width > 300, "the history sheet has sprung open");
+        Assert.True(Count(png, sheet, c => Near(c, Color.FromHex("#2C2844"), 0.04f)) > sheet.Width * sheet.Height * 0.3f, "the raised sheet");
+        PlanetView.Active!.ShowHistory(false);
+        ViewStackManager.Instance.Clear();
+        shot.Step(10);
+
+        var main = Open(shot, App.Screens.Gamer.GamerMainController.Path, 60).GetComponent<App.Screens.Gamer.GamerMainView>()!;
+        png = shot.Capture("gamer-main");
+        var centre = Shot.WindowRect(Path(main.CardObjects[0].GameObject));
+        var next = Shot.WindowRect(Path(main.CardObjects[1].GameObject));
+        Assert.True(Colours(png, centre) > 12, "the centred card is drawn");
+        Assert.InRange(centre.Width / next.Width, 1.2f, 1.3f);
+        Assert.True(Colours(png, Shot.WindowRect(Path(main.Heads.GetChild(1).GameObject))) > 6, "a head");
+        ViewStackManager.Instance.Clear();
+        shot.Step(10);
+
+        var host = UserDataCache.Instance.Discovery.GetDiscovers("all")![0];
+        Send(shot, "user/follow", new() { ["user_id"] = host.GetInt("id") });
+        var friends = Open(shot, App.Screens.Profile.FriendsController.Path, 60);
+        png = shot.Capture("friends");
+        var cards = new List<UserInfoCard>();
+        friends.GetComponentsInChildren(cards);
+        var card = Assert.Single(cards, c => c.Entry != null && c.GameObject.ActiveInHierarchy);
+        Assert.True(Colours(png, Shot.WindowRect(Path(card.GameObject))) > 12, "the followed user's card");
+        Assert.True(BrightAcross(png, Shot.WindowRect("UI/Canvas/FriendsView/BG/objInviteBtn"), 0.7f) > 10, "the invite button");
+    }
+
+    [Fact]
     public void TheProfileTheDetailPageAndTheRelationsDraw()
     {
         using var shot = SignedIn();
@@ -198,7 +251,7 @@ public class PeopleScreenshotTests
         foreach (var (path, name) in new[]
         {
             (EditGreetingController.Path, "greeting"), (WithDrawView.Path, "withdraw"), (DrawalRecordView.Path, "withdraw-record"),
-            (ApplyAnchorPanel.Path, "apply-host"), (RoomListView.Path, "room-list"), (UserDiscoverController.Path, "discover-alone"),
+            (ApplyAnchorPanel.Path, "apply-host"), (App.Screens.Rooms.RoomListController.Path, "room-list"), (UserDiscoverController.Path, "discover-alone"),
         })
         {
             var view = Open(shot, path);

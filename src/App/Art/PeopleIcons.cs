@@ -56,30 +56,13 @@ public static class PeopleIcons
         ["Common/world_bg_noselected"] = () => Icon("world_bg_noselected", p => p.RoundRect(2, 2, 96, 96, 30, new Color(0.13f, 0.12f, 0.2f, 0.85f))),
     };
 
-    /// <summary>Registers every picture (each drawn on its first use) and the room cards' planet pictures.</summary>
+    /// <summary>Registers every picture, each drawn on its first use.</summary>
     public static void RegisterAll()
     {
         foreach (var (name, draw) in Drawings) Resources.RegisterLazy("UI/" + name, draw);
-        for (int i = 1; i <= PlanetPictures.Length; i++)
-        {
-            var colour = PlanetPictures[i - 1];
-            string name = "fakeplanet_" + i;
-            Resources.RegisterLazy("UI/FakePlanets/" + name, () => Planet(name, colour));
-        }
     }
-
-    /// <summary>The colours of the planet pictures on room cards ("FakePlanets/fakeplanet_1" …).</summary>
-    public static readonly Color[] PlanetPictures =
-        [Color.FromHex("#5B2DB2"), Color.FromHex("#3981FF"), Color.FromHex("#FF9800"), Color.FromHex("#E14BB8"), Color.FromHex("#35E07A")];
 
     static Sprite Dot(string name, Color colour) => Icon(name, p => p.Circle(50, 50, 40, colour));
-
-    static Sprite Planet(string name, Color colour)
-    {
-        var p = new IconPainter(128);
-        p.Circle(50, 50, 36, colour).EllipseRing(50, 50, 48, 12, 5, new Color(1, 1, 1, 0.7f)).Circle(38, 38, 8, new Color(1, 1, 1, 0.25f));
-        return p.ToSprite(name);
-    }
 
     static Sprite Icon(string name, Action<IconPainter> draw)
     {

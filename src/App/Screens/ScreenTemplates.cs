@@ -24,6 +24,7 @@ public static class ScreenTemplates
         Profile.ProfileTemplates.RegisterAll();
         Host.HostTemplates.RegisterAll();
         Planet.PlanetTemplates.RegisterAll();
+        Gamer.GamerTemplates.RegisterAll();
         Profile.PeopleViewData.Register();
         CallTemplates.RegisterAll();
         LiveTemplates.RegisterAll();

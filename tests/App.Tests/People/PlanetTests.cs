@@ -60,9 +60,15 @@ public sealed class PlanetTests : IClassFixture<SeededServerFixture>
         var toTarget = Vector3.Normalize(planet.Target!.Position - planet.Planet.Transform.Position);
         Assert.True(Vector3.Dot(toPoint, toTarget) > 0.99f, "the chosen point faces the target");
 
-        // Joining opens the marker's room.
+        // Joining opens the marker's room; the list button opens the room list, whose cards join too.
         chosen.Join();
         Ui.Stack(app, "HallView", "PlanetView", "RoomDetailView");
+        ViewStackManager.Instance.PopView("RoomDetailView");
+        app.Seconds(0.5f);
+        Ui.Tap(app, "PlanetView/Buttons/BtnRoomList");
+        Ui.Stack(app, "HallView", "PlanetView", "RoomListView");
+        Ui.Tap(app, "RoomListView/BG/List/Viewport/Content/RoomCard0");
+        Ui.Stack(app, "HallView", "PlanetView", "RoomListView", "RoomDetailView");
     }
 
     [Fact]

@@ -202,4 +202,31 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Frames.Until(() => result.ImgAddBtn.Grey, what: "the follow");
         Assert.True(UserEntry.From(Send(AppScene.Api!, "user/detail", new() { ["user_id"] = otherId }, get: true).Data).IsFollowing);
     }
+
+    [Fact]
+    public void TheDetailPagesChatOpensTheConversationAndItsReportReachesTheServer()
+    {
+        using var app = SignedIn(server);
+        var (_, otherId) = OtherUser(server);
+        Frames.Until(() => ChatConnection.Instance.IsRunning(), 20, "the messaging sign-in");
+        OpenDetail(app, otherId);
+
+        Ui.Tap(app, "User_DetailView/BG/BtnPanels/objNormal/BtnChat");
+        Ui.Stack(app, "HallView", "User_DetailView", "ChatRoomView");
+        Assert.Equal(otherId.ToString(System.Globalization.CultureInfo.InvariantCulture), Component<App.Screens.Chat.ChatRoomController>("ChatRoomView").RoomId);
+        ViewStackManager.Instance.PopView("ChatRoomView");
+        app.Seconds(0.5f);
+
+        // A report with a reason blocks the user at the server; its OK closes the page.
+        Ui.Tap(app, "User_DetailView/BG/Top/BtnReport");
+        Ui.Stack(app, "HallView", "User_DetailView", "ReportContentView");
+        Ui.Tap(app, "ReportContentView/BG/ReportType/Buttons/BtnReport");
+        app.Seconds(0.3f);
+        Ui.Tap(app, "ReportContentView/BG/ReportContent/Reasons/Reason0");
+        Frames.Until(() => Ui.Any("ReportContentView/BG/ReportFeedback").ActiveSelf, what: "the report's feedback");
+        var blocked = Send(AppScene.Api!, "user/black/list", new() { ["per_page"] = 10, ["page"] = 1 }, get: true);
+        Assert.Contains(otherId, blocked.Data.GetList("blacks").ConvertList<JsonDictionary>()!.Select(b => UserEntry.Int(b, "id")));
+        Ui.Tap(app, "ReportContentView/BG/ReportFeedback/Buttons/BtnConfirm");
+        Ui.Stack(app, "HallView");
+    }
 }

@@ -12,6 +12,8 @@ public static class DiscoverTemplates
 {
     public const float CardWidth = 335, CardHeight = 440, CardGap = 20;
     public const float BigWidth = 480, BigHeight = 640;
+    /// <summary>The top bar's left side: back and record on its own; in the hall (the hall's own record button on the right) record and coins.</summary>
+    public const float RecordAfterBack = Margin + 120, RecordAlone = Margin + 32, MoneyX = Margin + 155;
     public static readonly string[] TabNames = ["All", "Online", "Following", "Hot"];
 
     public static void RegisterAll()
@@ -38,11 +40,11 @@ public static class DiscoverTemplates
         top.Child("Title", t => t.Stretch(120, 0, 120, 0).Text("Discover", Title, TextPrimary, bold: true).NoRaycast());
         view.Title = top.GameObject.Transform.Find("Title")!.GameObject.GetComponent<Text>();
         view.BtnBack = CloseButton(top.Add("BtnBack").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 32, 0).Size(64, 64), controller.BtnClickBack).Active(false).GameObject;
-        var record = top.Add("BtnRecord").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 120, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(controller.ShowMissedCall);
+        var record = top.Add("BtnRecord").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(RecordAfterBack, 0).Size(64, 64).Image(Raised, cornerRadius: 32).Button(controller.ShowMissedCall);
         record.Child("Icon", i => i.Stretch(14, 14, 14, 14).Image(TextPrimary, AssetLoader.LoadSprite("Common/icon-record")).NoRaycast());
         view.BtnRecord = record.GameObject;
         view.RedPoint = RedPoint(record, "RedPoint", withNumber: false).AnchorAt(1, 1).Pos(-6, -6).Active(false).GameObject;
-        var money = top.Add("BtnMoney").AnchorAt(1, 0.5f).Pivot(0.5f, 0.5f).Pos(-Margin - 192, 0).Size(160, 56).Image(Raised, cornerRadius: 28).Button(controller.Recharge);
+        var money = top.Add("BtnMoney").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(MoneyX, 0).Size(150, 56).Image(Raised, cornerRadius: 28).Button(controller.Recharge);
         money.Child("Icon", i => i.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(28, 0).Size(36, 36).Image(Color.White, AssetLoader.LoadSprite("Common/icon-coin")).NoRaycast());
         money.Child("Text", t => t.Stretch(52, 0, 12, 0).Text("0", Caption, Coins, TextAnchor.MiddleCenter, bold: true).NoRaycast());
         view.BtnMoney = money.GameObject;

@@ -56,7 +56,7 @@ public sealed class FirstChargeButton : Script
     public void Open()
     {
         string path = LiveRoomManager.Instance.GetState() == LiveState.Living ? "Widget/FirstChargeLiveView" : "Widget/FirstChargeView";
-        var view = PeopleFlows.Open(path, PeopleFlows.StoreSoon);
+        var view = PeopleFlows.Open(path);
         if (view?.GetComponent<IFirstChargeOffer>() is { } offer && UserDataCache.Instance.Activity is { } activity)
         {
             offer.Timestamp = start;

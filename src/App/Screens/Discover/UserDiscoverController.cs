@@ -39,6 +39,8 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
         if (View == null) return;
         View.BtnBack?.SetActive(state == 1);
         View.BtnMoney?.SetActive(state == 2 && Cache.UserData?.Role != (int)UserType.Anchor);
+        if (View.BtnRecord?.Transform is RectTransform record)
+            record.AnchoredPosition = record.AnchoredPosition with { X = state == 1 ? DiscoverTemplates.RecordAfterBack : DiscoverTemplates.RecordAlone };
     }
 
     /// <summary>2 inside the hall, 1 on its own.</summary>
@@ -168,11 +170,11 @@ public sealed class UserDiscoverController : ScreenController<UserDiscoverModel,
 
     public void JoinUS() => ViewStackManager.Instance.PushView(ApplyAnchorPanel.Path);
 
-    public void ShowMissedCall() => PeopleFlows.Open(PeopleFlows.MissedCallPath, PeopleFlows.CallsSoon);
+    public void ShowMissedCall() => PeopleFlows.Open(PeopleFlows.MissedCallPath);
 
     public void ShowFirstCharge() => View.BtnFirstCharge?.GameObject.GetComponent<FirstChargeButton>()?.Open();
 
-    public void Recharge() => PeopleFlows.Open(PeopleFlows.RechargePath, PeopleFlows.StoreSoon);
+    public void Recharge() => PeopleFlows.Open(PeopleFlows.RechargePath);
 
     public void BtnClickBack() => Close();
 }

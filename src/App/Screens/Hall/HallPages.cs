@@ -1,15 +1,17 @@
 using App.Frame;
+using App.Screens.Gamer;
 using App.UI;
 using Engine;
 
 namespace App.Screens.Hall;
 
-/// <summary>The hall's page container: the page of each bottom button, and the 3D scene behind the Play page.</summary>
+/// <summary>The hall's page container: the page of each bottom button; the Play page adds the 3D scene behind it and the game tiles over it.</summary>
 public sealed class HallPages
 {
     public const string PleaseWait = "#Please Wait";
 
     readonly HallController hall;
+    GameObject? center;
 
     public HallPages(HallController hall) => this.hall = hall;
 
@@ -32,49 +34,42 @@ public sealed class HallPages
         switch (page)
         {
             case HallPage.GamerMain:
-                ShowPage("View/InviteFriendsView", page);
+                ShowPage("View/InviteFriendsView");
                 break;
             case HallPage.Discover:
-                ShowPage("View/User_DiscoverView", page)?.SendMessage("InitState", 2);
+                ShowPage("View/User_DiscoverView")?.SendMessage("InitState", 2);
                 break;
             case HallPage.Play:
                 LoadScene("WorldScene");
-                ShowPage("View/PlanetView", page)?.SendMessage("UpdateUI", 2);
+                ShowPage("View/PlanetView")?.SendMessage("UpdateUI", 2);
+                center = Views.PushView(GamerCenterController.Path);
+                center?.GetComponent<GamerCenterController>()?.InitState(2);
                 break;
             case HallPage.Chat:
                 TrackManager.Instance.SendEvent("BottomMsg", SignedInUser.Id);
-                ShowPage("View/ChatView", page);
+                ShowPage("View/ChatView");
                 break;
             case HallPage.Profile:
                 TrackManager.Instance.SendEvent("BottomProfile", SignedInUser.Id);
-                ShowPage("View/ProfileView", page);
+                ShowPage("View/ProfileView");
                 break;
             case HallPage.AnchorMain:
-                ShowPage("View/Anchor_MainView", page);
+                ShowPage("View/Anchor_MainView");
                 break;
         }
         FocusIndex = index;
         hall.HallView.FocusPage(index);
         if (page != HallPage.Play)
         {
-            Views.PopView("GameCenterView");
+            // Only the center this page put over the planet; one opened on its own stays.
+            if (center is { IsAlive: true }) Views.PopView(center);
+            center = null;
             LoadScene("EmptyScene");
         }
     }
 
-    /// <summary>The page's screen in the container; a page not yet in the app shows its name and "coming soon".</summary>
-    GameObject? ShowPage(string path, HallPage page)
-    {
-        var panel = hall.Panel;
-        if (panel == null) return null;
-        if (AssetLoader.LoadTemplate(path) != null) return ViewHelpers.ShowView(path, panel);
-        HallPagePlaceholder.Build(panel, page);
-        return null;
-    }
+    /// <summary>The page's screen in the container.</summary>
+    GameObject? ShowPage(string path) => hall.Panel == null ? null : ViewHelpers.ShowView(path, hall.Panel);
 
-    /// <summary>Scenes of the 3D pages load once they are part of the app.</summary>
-    static void LoadScene(string name)
-    {
-        if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
-    }
+    static void LoadScene(string name) => SceneManager.LoadScene(name);
 }

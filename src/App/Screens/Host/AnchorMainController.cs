@@ -56,7 +56,7 @@ public sealed class AnchorMainController : ScreenController<AnchorMainModel, Anc
 
     public void WithDrawal() => ViewStackManager.Instance.PushView(WithDrawView.Path);
 
-    public void ShowMissedCall() => PeopleFlows.Open(PeopleFlows.MissedCallPath, PeopleFlows.CallsSoon);
+    public void ShowMissedCall() => PeopleFlows.Open(PeopleFlows.MissedCallPath);
 
     public void EditGreeting() => ViewStackManager.Instance.PushView(EditGreetingController.Path);
 

@@ -1,4 +1,5 @@
 using App.Frame;
+using App.Games.Card21;
 using App.Screens.Discover;
 using App.UI;
 using Engine;
@@ -7,7 +8,7 @@ using static App.UI.Theme;
 
 namespace App.Screens.Planet;
 
-/// <summary>The play page's overlay, its room markers, the room list and its cards, and the 3D scenes.</summary>
+/// <summary>The play page's overlay, its room markers and the 3D scenes.</summary>
 public static class PlanetTemplates
 {
     public const float MarkerWidth = 180, MarkerHeight = 200;
@@ -17,8 +18,6 @@ public static class PlanetTemplates
         WorldScene.Register();
         UiBuilder.RegisterTemplate(PlanetView.Path, BuildOverlay);
         UiBuilder.RegisterTemplate(PlanetUserItem.Path, BuildMarker);
-        UiBuilder.RegisterTemplate(RoomListView.Path, BuildRoomList);
-        UiBuilder.RegisterTemplate(RoomCard.Path, BuildRoomCard);
     }
 
     static void BuildOverlay(NodeBuilder root)
@@ -36,14 +35,28 @@ public static class PlanetTemplates
         view.Hand = root.GameObject.Transform.Find("hand");
         var bar = root.Add("Buttons").Bottom(ButtonHeight, BottomBarHeight + 32, Margin, Margin).HorizontalLayout(Gap);
         PrimaryButton(bar, "BtnRoomList", "Room list", view.ShowRoomList);
-        SecondaryButton(bar, "BtnRefresh", "Refresh", view.Refresh);
-        var planets = root.Add("Planets").Bottom(56, BottomBarHeight + 140, 0, 0).HorizontalLayout(Gap, default, TextAnchor.MiddleCenter);
+        SecondaryButton(bar, "BtnHistory", "Last games", () => view.ShowHistory(true));
+        var planets = root.Add("Planets").Top(56, TopBar + 60, 0, 0).HorizontalLayout(Gap, default, TextAnchor.MiddleCenter);
         for (int i = 0; i < WorldScene.Colors.Length; i++)
         {
             int index = i;
-            planets.Child("Planet" + i, p => p.LayoutSize(preferredWidth: 56, preferredHeight: 56).Image(Color.FromHex(WorldScene.Colors[index]), cornerRadius: 28)
-                .Outline(4).Button(() => view.ChangePlanet(index)));
+            planets.Child("Planet" + i, p => p.LayoutSize(preferredWidth: 56, preferredHeight: 56).Image(Color.FromHex(WorldScene.Surfaces[index]), cornerRadius: 28)
+                .Button(() => view.ChangePlanet(index))
+                .Child("Ring", r => r.Stretch(-6, -6, -6, -6).Image(TextPrimary.WithAlpha(0.7f), cornerRadius: 34).Outline(3).NoRaycast()));
         }
+        History(root, view);
+    }
+
+    /// <summary>The last card games on a sheet over a dimmer, hidden until asked for.</summary>
+    static void History(NodeBuilder root, PlanetView view)
+    {
+        var panel = root.Add("historyPanel").Stretch().CanvasGroup(0).Active(false);
+        panel.Add("Dimmer").Stretch().Image(Dimmer).Button(() => view.ShowHistory(false));
+        var sheet = panel.Add("Sheet").Center(686, 900).Image(Raised, cornerRadius: 32);
+        sheet.Child("Title", t => t.Top(88).Text("Last games", Heading, TextPrimary, bold: true).NoRaycast());
+        sheet.Child("BtnClose", c => CloseButton(c.AnchorAt(1, 1).Pos(-Margin - 16, -44).Size(64, 64), () => view.ShowHistory(false)));
+        view.History = HistoryPanel.Create(sheet.Add("Body").Stretch(0, 0, 0, 88));
+        view.HistoryPanel = panel.GameObject.GetComponent<CanvasGroup>();
     }
 
     static void BuildMarker(NodeBuilder root)
@@ -75,39 +88,5 @@ public static class PlanetTemplates
         item.GameIcon = t0.Find("gameIcon")!.GameObject;
         item.RoomNameItem = t0.Find("roomNameItem")!.GameObject;
         item.ObjAnim = t0.Find("objAnim")!.GameObject;
-    }
-
-    static void BuildRoomList(NodeBuilder root)
-    {
-        var view = root.GameObject.AddComponent<RoomListView>();
-        var bg = Page(root);
-        Header(bg, "Rooms", view.Close);
-        bg.Child("Note", n => n.Top(48, TopBar + 8, Margin, Margin).Text("Simulated rooms: other players here are made up on this device", Small, TextSecondary).NoRaycast());
-        var list = bg.Add("List").Stretch(0, 0, 0, TopBar + 64);
-        list.ScrollView(content => content.VerticalLayout(16, new Padding(Margin, Margin, 8, 24)).Fit());
-        view.Content = list.GameObject.GetComponent<ScrollRect>()!.Content;
-        view.Empty = bg.Add("Empty").Center(600, 100).NoRaycast()
-            .Child("Text", t => t.Stretch().Text("No rooms right now", Body, TextSecondary).NoRaycast()).Active(false).GameObject;
-    }
-
-    static void BuildRoomCard(NodeBuilder root)
-    {
-        root.LayoutSize(preferredHeight: 160, flexibleWidth: 1);
-        var card = root.GameObject.AddComponent<RoomCard>();
-        root.Image(Surface, cornerRadius: 28).Button(card.OnClick);
-        root.Child("Card", c => c.AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 60, 0).Size(120, 120).Image(Color.White).NoRaycast());
-        var head = root.Add("HeadFrame").AnchorAt(0, 0.5f).Pivot(0.5f, 0.5f).Pos(Margin + 190, 0).Size(88, 88).RoundMask();
-        head.Child("Head", h => h.Stretch().Image(Color.White, AssetLoader.LoadSprite("Common/head-female@2x")).NoRaycast());
-        root.Child("RoomName", t => t.Stretch(Margin + 250, 80, 180, 24).Text("", Body, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
-        root.Child("Count", t => t.Stretch(Margin + 250, 24, 180, 80).Text("", Caption, Coins, TextAnchor.MiddleLeft).NoRaycast());
-        root.Child("Hot", h => h.AnchorAt(1, 1).Pivot(1, 1).Pos(-Margin, -20).Size(72, 36).Image(Danger, cornerRadius: 18).NoRaycast().Active(false)
-            .Child("Text", t => t.Stretch().Text("HOT", Small, TextPrimary, bold: true).NoRaycast()));
-        DiscoverTemplates.HonestLabel(root, "Simulated", "Simulated", 120).AnchorAt(1, 0).Pivot(1, 0).Pos(-Margin, 20);
-        var t0 = root.GameObject.Transform;
-        card.Card = t0.Find("Card")!.GameObject.GetComponent<Image>();
-        card.Head = t0.Find("HeadFrame/Head")!.GameObject.GetComponent<Image>();
-        card.RoomName = t0.Find("RoomName")!.GameObject.GetComponent<Text>();
-        card.Count = t0.Find("Count")!.GameObject.GetComponent<Text>();
-        card.Hot = t0.Find("Hot")!.GameObject;
     }
 }

@@ -91,10 +91,10 @@ public sealed class PlanetUserItem : Script
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 
-    /// <summary>Joining: the room screen when the app has it, until then the room list.</summary>
+    /// <summary>Joining opens the marker's game room.</summary>
     public void Join()
     {
         TrackManager.Instance.SendEvent("PlanetPK", UserDataCache.Instance.UserData?.Id ?? "");
-        RoomCard.OpenRoom(RoomName?.Content ?? "", RoomId);
+        Rooms.Rooms.OpenRoom(RoomId);
     }
 }

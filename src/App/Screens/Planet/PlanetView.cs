@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Frame;
+using App.Games.Card21;
 using App.UI;
 using Engine;
 using Engine.UI;
@@ -8,7 +9,7 @@ namespace App.Screens.Planet;
 
 /// <summary>
 /// "View/PlanetView": the overlay of the play page over the 3D planet: the room markers, a waving hand, the
-/// room list, refresh and planet buttons. While it is shown the hall's backdrop steps aside for the planet.
+/// room list, the last card games and the planet buttons. While it is shown the hall's backdrop steps aside for the planet.
 /// </summary>
 public sealed class PlanetView : Script
 {
@@ -17,9 +18,14 @@ public sealed class PlanetView : Script
     public RectTransform? Markers { get; set; }
     public Transform? Hand { get; set; }
     public int CurIndex { get; private set; } = -1;
+    /// <summary>The sheet holding the list of the last card games.</summary>
+    public CanvasGroup? HistoryPanel { get; set; }
+    public HistoryPanel? History { get; set; }
+    public bool IsOpen { get; private set; }
 
     public static PlanetView? Active { get; private set; }
 
+    readonly Subscriptions subscriptions = new();
     Image? hallBackdrop;
     Color hallColour;
     GameObject? hiddenHall;
@@ -31,6 +37,7 @@ public sealed class PlanetView : Script
     {
         CurIndex = 0;
         UpdateUI(State);
+        subscriptions.On(AppScene.GlobalCenter, "RefreshHistory", () => History?.RefreshItem());
         if (!closing && SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
         var hallBg = ViewStackManager.Instance.FindView("HallView")?.Transform.Find("BG")?.GameObject;
         bool inHall = hallBg != null && Transform.IsChildOf(hallBg.Transform);
@@ -61,6 +68,7 @@ public sealed class PlanetView : Script
 
     protected override void OnDestroy()
     {
+        subscriptions.Dispose();
         ShowHallBackdrop();
         if (Active == this) Active = null;
     }
@@ -92,9 +100,30 @@ public sealed class PlanetView : Script
         ViewStackManager.Instance.PopView(GameObject);
     }
 
-    public void ShowRoomList() => ViewStackManager.Instance.PushView(RoomListView.Path);
+    public void ShowRoomList() => Rooms.Rooms.OpenList();
 
-    public void Refresh() => AppScene.GlobalCenter?.Notify("RefreshPointInfo");
+    /// <summary>Opens the last games with a spring, or fades them away.</summary>
+    public void ShowHistory(bool open)
+    {
+        if (HistoryPanel == null || open == IsOpen) return;
+        IsOpen = open;
+        // The game tiles over the planet step aside for the sheet.
+        ViewStackManager.Instance.FindView("GameCenterView")?.SetActive(!open);
+        var panel = HistoryPanel;
+        Tween.KillTweensOf(panel);
+        Tween.KillTweensOf(panel.Transform);
+        if (open)
+        {
+            panel.Alpha = 0;
+            panel.Transform.LocalScale = Vector3.Zero;
+            panel.GameObject.SetActive(true);
+            panel.TweenFade(1, 0.4f);
+            panel.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutElastic);
+            return;
+        }
+        panel.TweenFade(0, 0.4f);
+        panel.Transform.TweenScale(0f, 0.5f).OnComplete(() => panel.GameObject.SetActive(false));
+    }
 
     public void ChangePlanet(int index) => AppScene.GlobalCenter?.Notify("ChangePlanet", index);
 }

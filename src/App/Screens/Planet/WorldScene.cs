@@ -17,7 +17,7 @@ public static class WorldScene
     public const float Radius = 2.6f;
     public static readonly Vector3 CameraPosition = new(0, 0, -9);
     public static readonly string[] Colors = ["#5B2DB2", "#3981FF", "#FF9800"];
-    static readonly string[] Surfaces = ["#8E6CFF", "#62B6FF", "#FFC266"];
+    public static readonly string[] Surfaces = ["#8E6CFF", "#62B6FF", "#FFC266"];
     static readonly string[] Pins = ["#FF4F8B", "#FFC500", "#4FD1FF"];
 
     public static void Register()

@@ -45,7 +45,7 @@ public sealed class InviteFriendsView : Script, IObserver
         ViewHelpers.ShowTips(Invitation.CopyTip, Invitation.CopyIcon);
     }
 
-    public void Recharge() => PeopleFlows.Open(PeopleFlows.RechargePath, PeopleFlows.StoreSoon);
+    public void Recharge() => PeopleFlows.Open(PeopleFlows.RechargePath);
 
     public void Help() => ViewStackManager.Instance.PushView(InviteHelpView.Path);
 

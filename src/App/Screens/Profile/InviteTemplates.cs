@@ -35,7 +35,7 @@ public static class InviteTemplates
         card.Child("Title", t => t.Top(48, 28).Text("Your invite code", Caption, TextPrimary).NoRaycast());
         card.Child("txtOwnID", t => t.Top(96, 80).Text("", 64, TextPrimary, bold: true).NoRaycast());
         view.TxtOwnID = card.GameObject.Transform.Find("txtOwnID")!.GameObject.GetComponent<Text>();
-        var buttons = column.Add("Buttons").LayoutSize(preferredHeight: ButtonHeight, flexibleWidth: 1).HorizontalLayout(Gap);
+        var buttons = column.Add("Buttons").LayoutSize(preferredHeight: ButtonHeight, flexibleWidth: 1, flexibleHeight: 0).HorizontalLayout(Gap);
         PrimaryButton(buttons, "BtnShare", "Share", view.Share);
         SecondaryButton(buttons, "BtnCopy", "Copy", view.Copy);
         Label(column, "SearchTitle", "Add a friend by their code", Caption, TextSecondary, 40);

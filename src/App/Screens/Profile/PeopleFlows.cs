@@ -9,8 +9,7 @@ using Engine;
 namespace App.Screens.Profile;
 
 /// <summary>
-/// The ways out of the people screens into other flows (detail, chat, call, games, rooms, store). A flow
-/// whose screen is not yet part of the app says so in a tip instead of opening nothing.
+/// The ways out of the people screens into other flows (detail, chat, call, games, store).
 /// </summary>
 public static class PeopleFlows
 {
@@ -19,22 +18,10 @@ public static class PeopleFlows
     public const string RechargePath = "View/RechargeView";
     public const string MissedCallPath = "View/MissedCallView";
     public const string ChatOffline = "Messages are not connected yet — try again in a moment";
-    public const string GamesSoon = "Games open here soon";
-    public const string StoreSoon = "The coin store opens here soon";
-    public const string CallsSoon = "The call record opens here soon";
 
     static ViewStackManager Views => ViewStackManager.Instance;
 
-    /// <summary>Pushes the screen at <paramref name="path"/>, or shows <paramref name="missing"/> when it is not part of the app.</summary>
-    public static GameObject? Open(string path, string missing)
-    {
-        if (AssetLoader.LoadTemplate(path) == null)
-        {
-            ViewHelpers.ShowTips(missing);
-            return null;
-        }
-        return Views.PushView(path);
-    }
+    public static GameObject? Open(string path) => Views.PushView(path);
 
     /// <summary>Another user's detail page.</summary>
     public static GameObject? OpenDetail(int userId)
@@ -62,5 +49,5 @@ public static class PeopleFlows
 
     /// <summary>The game chooser for a game with <paramref name="userId"/>.</summary>
     public static void Games(int userId) =>
-        Open(GamePanelPath, GamesSoon)?.SendMessage("BindId", new object?[] { 2, userId.ToString(CultureInfo.InvariantCulture), null });
+        Open(GamePanelPath)?.SendMessage("BindId", new object?[] { 2, userId.ToString(CultureInfo.InvariantCulture), null });
 }

@@ -26,6 +26,24 @@ public static class PeopleViewData
         hooks[SearchResultPanel.Path] = v => FirstUser(user => v.GetComponent<SearchResultPanel>()?.UpdateUI(user));
         hooks[UserInfoCard.BigPath] = v => Centred(v, user => v.GetComponent<UserInfoCard>()?.BindData(user));
         hooks[PortraitButton.Path] = v => Centred(v, user => v.GetComponent<PortraitButton>()?.BindData(user));
+        hooks[RelationOption.Path] = v => Row(v, RelationTemplates.RowHeight, user => v.GetComponent<RelationOption>()?.BindData(user));
+        // A statement or withdrawal row shows the signed-in user's own entries only inside its list.
+        hooks[Host.BillOption.Path] = v => Row(v, Host.RecordTemplates.RowHeight, null);
+        hooks[Host.DrawalRecordOption.Path] = v => Row(v, Host.RecordTemplates.RowHeight, null);
+    }
+
+    /// <summary>A lone list row across the middle of the screen, at its height in the list.</summary>
+    static void Row(GameObject view, float height, Action<JsonDictionary>? bind)
+    {
+        if (view.Transform is RectTransform rt)
+        {
+            rt.AnchorMin = new Vector2(0, 0.5f);
+            rt.AnchorMax = new Vector2(1, 0.5f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(-2 * UI.Theme.Margin, height);
+            rt.AnchoredPosition = Vector2.Zero;
+        }
+        if (bind != null) FirstUser(bind);
     }
 
     /// <summary>A lone widget in the middle of the screen, bound to the first listed user.</summary>

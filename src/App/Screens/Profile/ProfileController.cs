@@ -64,7 +64,7 @@ public sealed class ProfileController : ScreenController<ProfileModel, ProfileVi
     public void Recharge()
     {
         Track("ProfileRecharge");
-        PeopleFlows.Open(PeopleFlows.RechargePath, PeopleFlows.StoreSoon);
+        PeopleFlows.Open(PeopleFlows.RechargePath);
     }
 
     public void WithDrawal() => Views.PushView(WithDrawView.Path);
@@ -83,7 +83,7 @@ public sealed class ProfileController : ScreenController<ProfileModel, ProfileVi
 
     public void JoinUs() => Views.PushView(ApplyAnchorPanel.Path);
 
-    public void BtnClickRecord() => PeopleFlows.Open(PeopleFlows.MissedCallPath, PeopleFlows.CallsSoon);
+    public void BtnClickRecord() => PeopleFlows.Open(PeopleFlows.MissedCallPath);
 
     public void ShowConsole() => Views.PushView(AnchorMainController.Path);
 

@@ -18,6 +18,7 @@ public static class ProfileTemplates
         EditInfoTemplate.Register();
         RelationTemplates.Register();
         InviteTemplates.Register();
+        FriendsTemplate.Register();
     }
 
     /// <summary>A gender badge ("Info") with its "Gender" icon and "Age" text.</summary>

@@ -29,7 +29,7 @@ public sealed class RoomListController : ScreenController<RoomListModel, RoomLis
         for (int k = Model.Shown; k < index.Count; k++)
         {
             int id = index[k];
-            View.AddCard(k, id, Model.PictureOf(k), Store.FakeRooms[id], Store.FakeHotIndex.Contains(id), () => Rooms.OpenRoom(id));
+            View.AddCard(k, id, Model.PictureOf(k), Store.FakeRooms[id], Store.FakeHotIndex.Contains(id));
         }
         Model.Shown = index.Count;
         View.ShowEmpty(index.Count == 0);

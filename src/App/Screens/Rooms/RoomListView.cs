@@ -22,10 +22,12 @@ public sealed class RoomListView : ScreenView<RoomListModel>
 
     public void ShowEmpty(bool empty) => Empty.SetActive(empty);
 
-    public void AddCard(int k, int roomId, int picture, IReadOnlyList<JsonDictionary> members, bool hot, Action open)
+    public void AddCard(int k, int roomId, int picture, IReadOnlyList<JsonDictionary> members, bool hot)
     {
-        var card = UiBuilder.Node("RoomCard" + k, Content).LayoutSize(preferredHeight: CardHeight, flexibleWidth: 1)
-            .Image(Surface, cornerRadius: 28).Button(open);
+        var card = UiBuilder.Node("RoomCard" + k, Content).LayoutSize(preferredHeight: CardHeight, flexibleWidth: 1);
+        var room = card.GameObject.AddComponent<RoomCard>();
+        room.RoomNumber = roomId;
+        card.Image(Surface, cornerRadius: 28).Button(room.OnClick);
         card.Child("Planet", p => p.AnchorAt(0, 0.5f).Pos(16, 0).Size(148, 148).Image(Color.White, RoomArt.Planet(picture)).NoRaycast());
         card.Child("Title", t => t.Stretch(184, 110, 140, 22)
             .Text(string.Format(CultureInfo.InvariantCulture, RoomLabels.RoomTitle, roomId), Heading, TextPrimary, TextAnchor.MiddleLeft, bold: true).NoRaycast());
