@@ -8,6 +8,8 @@ namespace App.Session;
 public sealed class InventedRooms
 {
     public const int FakeUserCount = 40;
+    /// <summary>Posted when rooms were added, so a planet already on screen places their markers.</summary>
+    public const string RefreshPointInfo = "RefreshPointInfo";
 
     readonly ProfileStore profile;
 
@@ -40,6 +42,7 @@ public sealed class InventedRooms
     /// </summary>
     public void FillFakeUsers(IReadOnlyList<JsonDictionary> users)
     {
+        if (users.Count == 0) return;
         int next = 0;
         while (next < users.Count)
         {
@@ -56,6 +59,7 @@ public sealed class InventedRooms
             FakeUsersIndex.Add(room);
             FakeRooms[room] = group;
         }
+        Post(RefreshPointInfo);
     }
 
     public void Clear()

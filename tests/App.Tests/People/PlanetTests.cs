@@ -21,7 +21,7 @@ public sealed class PlanetTests : IClassFixture<SeededServerFixture>
         using var app = SignedIn(server);
         Frames.Until(() => Cache.Rooms.FakeUsersIndex.Count > 0, what: "the invented rooms");
         ViewStackManager.Instance.PushView(PlanetView.Path)!.GetComponent<PlanetView>()!.UpdateUI(1);
-        Frames.Until(() => InitPlanetInfo.Current?.IsStart == true, what: "the planet's markers");
+        Frames.Until(() => InitPlanetInfo.Current?.IsStart == true && PlanetView.Active?.Markers?.ChildCount > 0, what: "the planet's markers");
         var planet = InitPlanetInfo.Current!;
         int rooms = Cache.Rooms.FakeUsersIndex.Count;
         Assert.Equal(rooms, planet.Items.Count);
@@ -69,6 +69,25 @@ public sealed class PlanetTests : IClassFixture<SeededServerFixture>
         Ui.Stack(app, "HallView", "PlanetView", "RoomListView");
         Ui.Tap(app, "RoomListView/BG/List/Viewport/Content/RoomCard0");
         Ui.Stack(app, "HallView", "PlanetView", "RoomListView", "RoomDetailView");
+    }
+
+    [Fact]
+    public void RoomsArrivingAfterThePlanetOpenedGetTheirMarkers()
+    {
+        using var app = SignedIn(server);
+        Frames.Until(() => Cache.Rooms.FakeUsersIndex.Count > 0, what: "the invented rooms");
+        var users = Cache.Rooms.FakeUsersIndex.SelectMany(room => Cache.Rooms.FakeRooms[room]).ToList();
+        Cache.Rooms.Clear();
+        ViewStackManager.Instance.PushView(PlanetView.Path)!.GetComponent<PlanetView>()!.UpdateUI(1);
+        Frames.Until(() => InitPlanetInfo.Current?.IsStart == true, what: "the planet");
+        app.Host.Step(2);
+        var planet = InitPlanetInfo.Current!;
+        Assert.Empty(planet.Items);
+
+        Cache.Rooms.FillFakeUsers(users);
+        app.Host.Step(2);
+        Assert.Equal(Cache.Rooms.FakeUsersIndex.Count, planet.Items.Count);
+        Assert.Equal(planet.Items.Count, PlanetView.Active!.Markers!.ChildCount);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using App.Frame;
 using App.Games.Hub;
 using App.Screens.Planet;
+using App.Session;
 using App.UI;
 using Engine;
 
@@ -13,7 +14,7 @@ namespace App.Screens.Gamer;
 public sealed class GamerCenterController : ScreenController<GamerCenterModel, GamerCenterView>
 {
     public const string Path = "View/GameCenterView";
-    public const string RefreshTag = "RefreshPointInfo";
+    public const string RefreshTag = InventedRooms.RefreshPointInfo;
 
     /// <summary>State 2 over the hall's play page, 1 as a screen of its own with a back button.</summary>
     public void InitState(int state)

@@ -37,9 +37,11 @@ public sealed class InitPlanetInfo : Script, IObserver
 
     protected override void Awake() => Current = this;
 
+    ObserverCenter? center;
+
     protected override void Start()
     {
-        AppScene.GlobalCenter?.Attach(this);
+        AttachToCenter();
         InitPlanet(0);
         SetActivePlanet(0);
         if (ThisCamera != null) ThisCamera.BackgroundColor = Color.FromHex(Colors[0]);
@@ -50,16 +52,32 @@ public sealed class InitPlanetInfo : Script, IObserver
         }, this);
     }
 
+    /// <summary>
+    /// A new overlay over a planet that stayed loaded takes over the markers, and this run's notices.
+    /// </summary>
+    public void Rebind()
+    {
+        AttachToCenter();
+        if (IsStart) BuildMarkers();
+    }
+
+    void AttachToCenter()
+    {
+        center?.Detach(this);
+        center = AppScene.GlobalCenter;
+        center?.Attach(this);
+    }
+
     protected override void OnDestroy()
     {
-        AppScene.GlobalCenter?.Detach(this);
+        center?.Detach(this);
         RemoveMarkers();
         if (Current == this) Current = null;
     }
 
     public void Notify(string tag, object? data)
     {
-        if (tag == "RefreshPointInfo") BuildMarkers();
+        if (tag == InventedRooms.RefreshPointInfo) BuildMarkers();
         else if (tag == "ChangePlanet" && data is int index)
         {
             InitPlanet(index);
@@ -95,7 +113,7 @@ public sealed class InitPlanetInfo : Script, IObserver
     {
         RemoveMarkers();
         var cache = UserDataCache.Instance;
-        Container ??= PlanetView.Active?.Markers;
+        Container = PlanetView.Active?.Markers ?? Container;
         if (Container == null || Planet == null || Target == null || cache.Rooms.FakeUsersIndex.Count == 0) return;
         int count = Math.Min(cache.Rooms.FakeUsersIndex.Count, Points.Count);
         var remaining = Enumerable.Range(2, Math.Max(0, Points.Count - 2)).ToList();

@@ -39,6 +39,7 @@ public sealed class PlanetView : Script
         UpdateUI(State);
         subscriptions.On(AppScene.GlobalCenter, "RefreshHistory", () => History?.RefreshItem());
         if (!closing && SceneManager.ActiveSceneName != WorldScene.Name) SceneManager.LoadScene(WorldScene.Name);
+        else InitPlanetInfo.Current?.Rebind();
         var hallBg = ViewStackManager.Instance.FindView("HallView")?.Transform.Find("BG")?.GameObject;
         bool inHall = hallBg != null && Transform.IsChildOf(hallBg.Transform);
         if (hallBg != null && !inHall && hallBg.ActiveSelf)
