@@ -63,6 +63,8 @@ public static class MessagingBenchmark
                 if (wait > TimeSpan.Zero) await Task.Delay(wait, ct);
                 if (count) Interlocked.Increment(ref sent);
                 inFlight.Add(SendOne(i, due, count));
+                // Finished sends are let go, so that the generator's heap holds only what is under way.
+                if (inFlight.Count >= 16) inFlight.RemoveAll(t => t.IsCompleted);
             }
             await Task.WhenAll(inFlight);
         }

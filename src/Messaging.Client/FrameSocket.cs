@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using Messaging.Client.Protocol;
 
 namespace Messaging.Client;
@@ -49,7 +50,9 @@ internal sealed class FrameSocket(ClientWebSocket socket) : IDisposable
     }
 
     /// <summary>The next frame; null when the connection closed. Frames that do not parse are skipped.</summary>
-    public async Task<WireFrame?> ReceiveAsync(CancellationToken ct)
+    // Pooled: the connection always waits in here for its next frame, so a fresh box per frame would live that long.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<WireFrame?> ReceiveAsync(CancellationToken ct)
     {
         while (true)
         {

@@ -243,8 +243,16 @@ public sealed class MessagingClient : IAsyncDisposable
             Complete(frame.Ref.Value, Failure(WireErrors.Timeout, "Cancelled."));
         }
         var timeout = isSend ? options.RequestTimeout * 2 : options.RequestTimeout;
-        var finished = await Task.WhenAny(request.Answer.Task, Task.Delay(timeout, ct).ContinueWith(_ => { }, TaskScheduler.Default));
-        if (finished != request.Answer.Task) Complete(frame.Ref.Value, Failure(WireErrors.Timeout, "No answer in time."));
+        // The wait's timer goes with the answer: a timer left running for each request would pile up
+        // for the whole timeout under a steady flow of sends.
+        try
+        {
+            await request.Answer.Task.WaitAsync(timeout, ct);
+        }
+        catch (Exception e) when (e is TimeoutException or OperationCanceledException)
+        {
+            Complete(frame.Ref.Value, Failure(WireErrors.Timeout, "No answer in time."));
+        }
         return await request.Answer.Task;
     }
 
@@ -409,11 +417,13 @@ public sealed class MessagingClient : IAsyncDisposable
     {
         var tick = TimeSpan.FromMilliseconds(Math.Min(options.PingInterval.TotalMilliseconds, 1000));
         var lastPing = Environment.TickCount64;
+        // One timer for the connection's life (a delay per tick costs a timer each time).
+        using var timer = new PeriodicTimer(tick);
         try
         {
             while (!ct.IsCancellationRequested)
             {
-                await Task.Delay(tick, ct);
+                await timer.WaitForNextTickAsync(ct);
                 var now = Environment.TickCount64;
                 if (now - connection.LastReceived > options.SilenceTimeout.TotalMilliseconds)
                 {

@@ -20,6 +20,10 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentDictionary<(long Conversation, long User), MemberCursor> dirtyCursors = new();
 
+    /// <summary>Page cache of the writer's connection (negative: KiB), about what the message indexes of the active conversations take.</summary>
+    private const string WriterCachePragma = "PRAGMA cache_size=-65536;";
+    private AsyncServiceScope? connectionScope;
+    private AppDbContext? connection;
     private int queued;
 
     /// <summary>Messages waiting in the queue.</summary>
@@ -71,6 +75,7 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
             await CommitAsync(batch);
         }
         await CommitAsync([], final: true);
+        await DropConnectionAsync();
     }
 
     public override async Task StopAsync(CancellationToken cancellationToken)
@@ -126,17 +131,55 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
 
     private async Task<ChatMessage?[]> WriteAsync(List<PendingWrite> batch, List<KeyValuePair<(long, long), MemberCursor>> cursors)
     {
-        await using var scope = scopes.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
         var members = cursors.Select(c => new ChatMember { ConversationId = c.Key.Item1, UserId = c.Key.Item2, ReadSeq = c.Value.ReadSeq, DeliveredSeq = c.Value.DeliveredSeq }).ToList();
-        await db.Database.OpenConnectionAsync();
+        var messages = new List<ChatMessage>(batch.Count);
+        foreach (var item in batch) messages.Add(item.Message!);
         try
         {
-            return await MessageBatchSql.WriteAsync(db.Database.GetDbConnection(), batch.Select(item => item.Message!).ToList(), members);
+            return await MessageBatchSql.WriteAsync(await ConnectionAsync(), messages, members);
         }
-        finally
+        catch (Exception e) when (IsStoreFailure(e))
         {
-            await db.Database.CloseConnectionAsync();
+            // The connection may be what failed: the next batch opens a fresh one.
+            await DropConnectionAsync();
+            throw;
+        }
+    }
+
+    // The writer keeps one connection open for its life: SQLite's page cache belongs to a connection,
+    // and the index pages every insert walks stay in it instead of being read again batch after batch.
+    private async Task<System.Data.Common.DbConnection> ConnectionAsync()
+    {
+        if (connection is { } open) return open.Database.GetDbConnection();
+        var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
+        try
+        {
+            await db.Database.OpenConnectionAsync();
+            if (db.Database.IsSqlite()) await db.Database.ExecuteSqlRawAsync(WriterCachePragma);
+        }
+        catch
+        {
+            await scope.DisposeAsync();
+            throw;
+        }
+        connectionScope = scope;
+        connection = db;
+        return db.Database.GetDbConnection();
+    }
+
+    private async Task DropConnectionAsync()
+    {
+        if (connectionScope is not { } scope) return;
+        connection = null;
+        connectionScope = null;
+        try
+        {
+            await scope.DisposeAsync();
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            logger.LogWarning("Message writer's connection did not close cleanly: {Message}", e.Message);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 using Messaging.Client.Protocol;
 using Server.Accounts;
@@ -357,7 +358,10 @@ internal sealed class MessagingSession
         Enqueue(new WireFrame { Op = WireOps.Receipt, ConvId = state.Id.ToString(), Seq = seq, Time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
 
     /// <summary>The next frame; (null, null) when the connection closed; (null, error) for a frame that was refused.</summary>
-    private async Task<(WireFrame?, MessagingError?)> ReadFrameAsync(CancellationToken ct)
+    // Pooled: each session always waits in here for its next frame, and a fresh box per frame would
+    // live that long (seconds) and be copied by the collector on the way to dying.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<(WireFrame?, MessagingError?)> ReadFrameAsync(CancellationToken ct)
     {
         // Frames are small and read one at a time: the session's own buffer takes them, and only a
         // rare large one borrows a full-size buffer, so reading allocates nothing per frame.
