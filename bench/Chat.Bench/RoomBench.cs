@@ -14,7 +14,7 @@ namespace Chat.Bench;
 
 /// <summary>
 /// A chat room with 2,000 stored messages (text, emoji, pictures, gifts) opened and scrolled in the real app,
-/// and the engine alone drawing the same rows moved the same way, with no app scripts.
+/// and the engine alone drawing the same rows moved the same way, with no app scripts, in the same host.
 /// </summary>
 internal static class RoomBench
 {
@@ -94,72 +94,95 @@ internal static class RoomBench
         return stats;
     }
 
-    public static Stats Scroll(BenchApp app, ConversationRoomStruct room, int warmup, int measured, string name)
+    /// <summary>
+    /// The room and the engine alone drawing the same rows, in alternating rounds in the app's own host (and, in a
+    /// window, empty clear-and-present frames), so all see the same machine load; the first round warms up.
+    /// </summary>
+    public static (Stats App, Stats Bare, Stats Empty) Interleaved(BenchApp app, ConversationRoomStruct room, bool windowed, int rounds, int warmup, int perRound)
     {
         var controller = ChatRoomController.Open(room)!;
         for (int f = 0; f < 30; f++) app.Step();
         var column = controller.GetComponent<ChatRoomView>()!.Content!;
         var content = column.Scroll!.Content!;
         float bottom = column.TotalHeight - column.Scroll.Viewport!.Rect.Height;
-        float range = 6000;
-        var stats = Measure(app.Host, content, bottom - range, range, warmup, measured, name);
-        Console.WriteLine($"  rows made: {column.RowsMade} for {column.Count} messages");
+        const float Range = 6000;
+        var ui = GameObject.Find("UI")!;
+        var (bareRoot, bareContent) = BuildBare();
+        bareRoot.SetActive(false);
+        string where = windowed ? "rendered (Xvfb)" : "headless (update + layout)";
+        var appStats = new Stats($"room scrolled over {Range:0} units at {Speed:0} a frame, {where}");
+        var bareStats = new Stats($"engine alone, {BareRows} rows of the same kinds moved the same way, {where}");
+        var empty = new Stats("empty clear-and-present frame");
+        int appFrame = 0, bareFrame = 0;
+        var sw = new Stopwatch();
+        for (int round = 0; round < rounds; round++)
+        {
+            var measured = round > 0;
+            Measure(app.Host, content, bottom - Range, Range, ref appFrame, warmup, perRound, measured ? appStats : null);
+            ui.SetActive(false);
+            bareRoot.SetActive(true);
+            Measure(app.Host, bareContent, 0, 130, ref bareFrame, warmup, perRound, measured ? bareStats : null);
+            if (windowed)
+            {
+                for (int i = 0; i < perRound / 3; i++)
+                {
+                    sw.Restart();
+                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
+                    Raylib_cs.Raylib.EndDrawing();
+                    sw.Stop();
+                    if (measured) empty.Add(sw.Elapsed.TotalMilliseconds);
+                }
+            }
+            bareRoot.SetActive(false);
+            ui.SetActive(true);
+        }
+        Console.WriteLine($"  rows made: {column.RowsMade} for {column.Count} messages; {rounds - 1} measured rounds after a warm-up round, each {warmup} + {perRound} frames of the room, the same of the engine alone" +
+            (windowed ? $", {perRound / 3} empty frames" : ""));
+        EngineObject.Destroy(bareRoot);
         ViewStackManager.Instance.PopView(controller.GameObject);
         app.Until(() => ViewStackManager.Instance.FindView("ChatRoomView") == null, "the room closed");
-        return stats;
+        return (appStats, bareStats, empty);
     }
+
+    const int BareRows = 14;
 
     /// <summary>The engine drawing the same picture without the app: a top bar, the rows in view (head, bubble, text), the input bar.</summary>
-    public static Stats Bare(bool windowed, int warmup, int measured)
+    static (GameObject Root, RectTransform Content) BuildBare()
     {
-        string data = Path.Combine(Path.GetTempPath(), "chat-bench-bare-" + Guid.NewGuid().ToString("N"));
-        using var host = new EngineHost(new HostOptions { Headless = !windowed, DataPath = data, Width = 540, Height = 960, FixedFrameDelta = 1f / 60f });
-        Application.TargetFrameRate = 0;
-        RectTransform content = null!;
-        string scene = "chat-bench-bare-" + Guid.NewGuid().ToString("N");
-        SceneManager.Register(scene, () =>
+        var canvas = UiBuilder.Canvas("BareCanvas");
+        var bg = canvas.Add("BG").Stretch().Image(Background);
+        var view = bg.Add("List").Stretch(0, 196, 0, TopBar).RectMask();
+        var content = view.Add("Content").Anchors(0, 1, 1, 1).Pivot(0, 1).Size(0, 0).Rect;
+        float y = 0;
+        for (int i = 0; i < BareRows; i++)
         {
-            var canvas = UiBuilder.Canvas("Canvas");
-            var bg = canvas.Add("BG").Stretch().Image(Background);
-            var view = bg.Add("List").Stretch(0, 196, 0, TopBar).RectMask();
-            content = view.Add("Content").Anchors(0, 1, 1, 1).Pivot(0, 1).Size(0, 0).Rect;
-            float y = 0;
-            for (int i = 0; i < 14; i++)
-            {
-                bool mine = i % 3 == 0;
-                string text = Texts[i % Texts.Length];
-                var row = UiBuilder.Node("Row" + i, content).AnchorAt(0, 1).Pivot(0, 1).Size(750, 120).Pos(0, -y);
-                row.Add("Head").AnchorAt(0, 1).Pivot(0, 1).Pos(mine ? 646 : 24, 0).Size(80, 80).Image(Hue(i), cornerRadius: 40);
-                var bubble = row.Add("BG").AnchorAt(0, 1).Pivot(0, 1).Pos(mine ? 198 : 124, 0).Size(428, 96).Image(mine ? AccentFrom : Surface, cornerRadius: 24);
-                if (mine) bubble.Gradient(AccentTo);
-                row.Add("Message").AnchorAt(0, 1).Pivot(0, 1).Pos((mine ? 198 : 124) + 24, -16).Size(380, 64).Text(text, Body, TextPrimary, TextAnchor.UpperLeft);
-                y += 130;
-            }
-            bg.Add("Top").Top(TopBar).Image(Background).Child("Title", t => t.Stretch().Text("Bench", Title, TextPrimary, bold: true));
-            var bar = bg.Add("InputBar").Bottom(196).Image(Surface);
-            bar.Add("Field").Top(80, 16, 32, 168).Image(Surface, cornerRadius: 24);
-        });
-        host.LoadScene(scene);
-        for (int i = 0; i < 30; i++) host.Step(1f / 60f);
-        var stats = Measure(host, content, 0, 130, warmup, measured,
-            windowed ? "engine alone, same content, rendered (Xvfb)" : "engine alone, same content, headless");
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return stats;
+            bool mine = i % 3 == 0;
+            string text = Texts[i % Texts.Length];
+            var row = UiBuilder.Node("Row" + i, content).AnchorAt(0, 1).Pivot(0, 1).Size(750, 120).Pos(0, -y);
+            row.Add("Head").AnchorAt(0, 1).Pivot(0, 1).Pos(mine ? 646 : 24, 0).Size(80, 80).Image(Hue(i), cornerRadius: 40);
+            var bubble = row.Add("BG").AnchorAt(0, 1).Pivot(0, 1).Pos(mine ? 198 : 124, 0).Size(428, 96).Image(mine ? AccentFrom : Surface, cornerRadius: 24);
+            if (mine) bubble.Gradient(AccentTo);
+            row.Add("Message").AnchorAt(0, 1).Pivot(0, 1).Pos((mine ? 198 : 124) + 24, -16).Size(380, 64).Text(text, Body, TextPrimary, TextAnchor.UpperLeft);
+            y += 130;
+        }
+        bg.Add("Top").Top(TopBar).Image(Background).Child("Title", t => t.Stretch().Text("Bench", Title, TextPrimary, bold: true));
+        var bar = bg.Add("InputBar").Bottom(196).Image(Surface);
+        bar.Add("Field").Top(80, 16, 32, 168).Image(Surface, cornerRadius: 24);
+        return (canvas.GameObject, content);
     }
 
-    static Stats Measure(EngineHost host, RectTransform content, float from, float range, int warmup, int measured, string name)
+    static void Measure(EngineHost host, RectTransform content, float from, float range, ref int frame, int warmup, int measured, Stats? into)
     {
-        var stats = new Stats(name);
         var sw = new Stopwatch();
         for (int i = 0; i < warmup + measured; i++)
         {
-            float t = i * Speed % (2 * range);
+            float t = frame++ * Speed % (2 * range);
             content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, from + (t < range ? t : 2 * range - t));
             sw.Restart();
             host.Step(1f / 60f);
             sw.Stop();
-            if (i >= warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
+            if (i >= warmup) into?.Add(sw.Elapsed.TotalMilliseconds);
         }
-        return stats;
     }
 }

@@ -5,8 +5,9 @@ namespace Cluster.Bench;
 
 /// <summary>
 /// Messaging delivery over a cluster: 1,000 conversations whose two members are signed in on different nodes
-/// (on one node, both there), each sender sending one message per interval; the time from the send call to the
-/// other member's receive event is measured, and the messages delivered per second counted.
+/// (on one node, both there), each sender sending one message per interval on a fixed schedule; the time from
+/// each message's scheduled send to the other member's receive event is measured, and the messages delivered per
+/// second counted.
 /// </summary>
 public static class DeliveryBenchmark
 {
@@ -44,7 +45,9 @@ public static class DeliveryBenchmark
             var next = clock.Elapsed;
             while (clock.Elapsed < end)
             {
-                await clients[2 * i].SendAsync(pairs[i], OutgoingMessage.TextMessage(clock.ElapsedTicks.ToString()));
+                // Stamped with its slot on the schedule: a send held up by the one before counts as late.
+                var due = (long)(next.TotalSeconds * Stopwatch.Frequency);
+                await clients[2 * i].SendAsync(pairs[i], OutgoingMessage.TextMessage(due.ToString()));
                 next += interval;
                 var wait = next - clock.Elapsed;
                 if (wait > TimeSpan.Zero) await Task.Delay(wait);

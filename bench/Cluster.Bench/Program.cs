@@ -12,7 +12,7 @@ if (what is "delivery" or "all")
             {
                 await using var cluster = await BenchCluster.StartAsync(count);
                 var (rate, summary) = await DeliveryBenchmark.RunAsync(cluster, 1000, TimeSpan.FromMilliseconds(interval), TimeSpan.FromSeconds(5));
-                Console.WriteLine($"delivery, 1000 conversations, one message per {interval} ms each, {count} node(s): {rate:0} messages/s; {summary}");
+                Console.WriteLine($"delivery, 1000 conversations, one message per {interval} ms each, timed from the scheduled send, {count} node(s): {rate:0} messages/s; {summary}");
             }
 }
 if (what is "rest" or "all")

@@ -38,7 +38,6 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
     sw.Stop();
     Array.Sort(frameMs);
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-    var frameTime = sw.Elapsed;
 
     Console.WriteLine($"core frame loop: {Objects} objects, {Scripts} scripts (Update+LateUpdate), {RoutineHosts * 2} routines, {Tweens} tweens");
     Console.WriteLine($"  p50 {frameMs[Measured / 2]:0.000} ms, p99 {frameMs[Measured * 99 / 100]:0.000} ms, mean {sw.Elapsed.TotalMilliseconds / Measured:0.000} ms per frame over {Measured} frames");
@@ -55,18 +54,26 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
         }
         return row;
     });
-    const int Copies = 2000, PerFrame = 20;
-    sw.Restart();
-    for (int i = 0; i < Copies; i += PerFrame)
+    const int Copies = 2000, PerFrame = 20, WarmupCopies = 200;
+    for (int i = 0; i < WarmupCopies; i += PerFrame)
     {
         for (int k = 0; k < PerFrame; k++) EngineObject.Destroy(template.Instantiate());
         host.Step(1f / 60f);
     }
-    sw.Stop();
-    // Less the cost of the frames themselves, measured above.
-    double meanFrameMs = frameTime.TotalMilliseconds / Measured;
-    double perCopyMs = (sw.Elapsed.TotalMilliseconds - Copies / PerFrame * meanFrameMs) / Copies;
-    Console.WriteLine($"  instantiate + destroy of an 11-object template with 10 scripts: {perCopyMs * 1000:0.0} µs each");
+    // Each frame makes and destroys PerFrame copies; its time less the median plain frame above is their cost.
+    double plainFrameMs = frameMs[Measured / 2];
+    var copyFrameMs = new double[Copies / PerFrame];
+    for (int i = 0; i < copyFrameMs.Length; i++)
+    {
+        one.Restart();
+        for (int k = 0; k < PerFrame; k++) EngineObject.Destroy(template.Instantiate());
+        host.Step(1f / 60f);
+        copyFrameMs[i] = one.Elapsed.TotalMilliseconds;
+    }
+    Array.Sort(copyFrameMs);
+    double PerCopyUs(double ms) => (ms - plainFrameMs) / PerFrame * 1000;
+    Console.WriteLine($"  instantiate + destroy of an 11-object template with 10 scripts, {PerFrame} a frame over {copyFrameMs.Length} frames after {WarmupCopies / PerFrame} warm-up frames:");
+    Console.WriteLine($"    {PerCopyUs(copyFrameMs[copyFrameMs.Length / 2]):0.0} µs each at the p50 frame, {PerCopyUs(copyFrameMs[copyFrameMs.Length * 99 / 100]):0.0} µs at the p99 frame (frame less the plain frame's p50)");
 }
 IdleBench.Run(dir);
 Directory.Delete(dir, true);

@@ -29,11 +29,16 @@ internal static class Child
     }
 
     /// <summary>The p50 of a figure line ("…: p50 1.234 ms, …").</summary>
-    public static double? Median(string line)
+    public static double? Median(string line) => Figure(line, " p50 ");
+
+    /// <summary>The p99 of a figure line ("…, p99 1.234 ms, …").</summary>
+    public static double? P99(string line) => Figure(line, " p99 ");
+
+    static double? Figure(string line, string key)
     {
-        int at = line.IndexOf(" p50 ", StringComparison.Ordinal);
+        int at = line.IndexOf(key, StringComparison.Ordinal);
         if (at < 0) return null;
-        var number = line[(at + 5)..].Split(' ')[0];
+        var number = line[(at + key.Length)..].Split(' ')[0];
         return double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : null;
     }
 }

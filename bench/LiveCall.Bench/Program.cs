@@ -11,7 +11,9 @@ bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY
 AppSettings.Load(null, _ => { });
 if (args.Length > 0 && args[0] == "rendered-bare")
 {
-    Console.WriteLine(RenderedCall.Bare(120, 900));
+    var (frames, empty) = RenderedCall.Bare(120, 900);
+    Console.WriteLine(frames);
+    Console.WriteLine(empty);
     return;
 }
 if (args.Length > 2 && args[0] == "rendered-app")
@@ -52,7 +54,8 @@ try
     if (display)
     {
         Console.WriteLine("Live call rendered, both pictures at 15 fps (frames paced at 60 fps), runs interleaved:");
-        var medians = new Dictionary<string, List<double>> { ["app"] = new(), ["bare"] = new() };
+        var medians = new Dictionary<string, List<double>> { ["app"] = new(), ["bare"] = new(), ["empty"] = new() };
+        var p99s = new Dictionary<string, List<double>> { ["app"] = new(), ["bare"] = new(), ["empty"] = new() };
         foreach (var kind in new[] { "bare", "app", "bare", "app" })
         {
             List<string> lines;
@@ -69,11 +72,16 @@ try
             foreach (var line in lines)
             {
                 Console.WriteLine("  " + line);
-                if (Child.Median(line) is { } median && !line.Contains("shown in", StringComparison.Ordinal)) medians[kind].Add(median);
+                if (line.Contains("shown in", StringComparison.Ordinal)) continue;
+                var side = line.StartsWith("empty", StringComparison.Ordinal) ? "empty" : kind;
+                if (Child.Median(line) is { } median) medians[side].Add(median);
+                if (Child.P99(line) is { } p99) p99s[side].Add(p99);
             }
         }
         double ratio = medians["app"].Average() / medians["bare"].Average();
-        Console.WriteLine($"  call screen / engine alone (mean of the p50s): {ratio:0.00}x (target within 1.5x: {(ratio <= 1.5 ? "met" : "missed")})");
+        double tail = p99s["app"].Average() / p99s["bare"].Average();
+        Console.WriteLine($"  call screen / engine alone (means over the runs): p50 {ratio:0.00}x, p99 {tail:0.00}x (target within 1.5x at p50: {(ratio <= 1.5 ? "met" : "missed")}); " +
+            $"empty clear-and-present frame p50 {medians["empty"].Average():0.000} ms, p99 {p99s["empty"].Average():0.000} ms");
     }
     else Console.WriteLine("no DISPLAY: rendered figures skipped (run under xvfb-run)");
 }

@@ -50,7 +50,7 @@ internal static class RelayFigures
     /// <summary>Hand-in of a stamped frame by one member to its decoded picture at the other, at 15 frames a second.</summary>
     public static async Task<Stats> PictureLatencyAsync(RelayClient sender, RelayClient receiver, int warmup, int measured)
     {
-        var stats = new Stats("picture hand-in -> JPEG -> relay -> decoded RGBA at the other client (540x960 in, 320x568 sent)");
+        var stats = new Stats("picture due on the 15 fps schedule -> hand-in -> JPEG -> relay -> decoded RGBA at the other client (540x960 in, 320x568 sent)");
         var sentAt = new long[65536];
         int seen = 0;
         void OnFrame(RgbaFrame frame)
@@ -64,11 +64,13 @@ internal static class RelayFigures
         receiver.RemoteVideoFrame += OnFrame;
         var pictures = Enumerable.Range(0, 8).Select(i => Picture(0)).ToArray();
         var clock = Stopwatch.StartNew();
+        long begin = Stopwatch.GetTimestamp();
         for (int i = 1; i <= warmup + measured; i++)
         {
             var picture = pictures[i % pictures.Length];
             FrameStamp.Paint(picture, Width, Height, i);
-            sentAt[i] = Stopwatch.GetTimestamp();
+            // Timed from the frame's place on the 15 fps schedule, so a late hand-in counts against the figure.
+            sentAt[i] = begin + (long)((i - 1) * Stopwatch.Frequency / 15.0);
             sender.SendVideoFrame(picture, Width, Height);
             var due = TimeSpan.FromSeconds(i / 15.0) - clock.Elapsed;
             if (due > TimeSpan.Zero) await Task.Delay(due);

@@ -103,8 +103,8 @@ internal static class RenderedCall
         }
     }
 
-    /// <summary>The engine alone: a full-screen 320 × 568 texture and a small camera picture, both updated at 15 fps.</summary>
-    public static Stats Bare(int warmup, int measured)
+    /// <summary>The engine alone: a full-screen 320 × 568 texture and a small camera picture, both updated at 15 fps; then empty frames.</summary>
+    public static (Stats Frames, Stats Empty) Bare(int warmup, int measured)
     {
         string data = Path.Combine(Path.GetTempPath(), "livecall-bench-bare-" + Guid.NewGuid().ToString("N"));
         using var host = new EngineHost(new HostOptions { DataPath = data, Width = 540, Height = 960, FixedFrameDelta = Dt });
@@ -143,7 +143,20 @@ internal static class RenderedCall
             if (rest > TimeSpan.Zero) Thread.Sleep(rest);
         }
         camera.Dispose();
+        // The fixed cost of a frame in this window, paced the same way.
+        var empty = new Stats("empty clear-and-present frame, rendered (Xvfb)");
+        for (int i = 0; i < warmup + measured / 3; i++)
+        {
+            sw.Restart();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
+            Raylib_cs.Raylib.EndDrawing();
+            sw.Stop();
+            if (i >= warmup) empty.Add(sw.Elapsed.TotalMilliseconds);
+            var rest = TimeSpan.FromSeconds(Dt) - sw.Elapsed;
+            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+        }
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return stats;
+        return (stats, empty);
     }
 }

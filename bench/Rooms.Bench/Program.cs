@@ -23,12 +23,14 @@ try
     Console.WriteLine($"  target update+layout under 1 ms: {(headless.Median < 1 ? "met" : "missed")} (p50)");
     if (display)
     {
-        Console.WriteLine($"Game room mid-game, rendered, {Rounds - 1} measured rounds of {PerRound} frames each after a warm-up round:");
-        var (app, bare) = RoomScreenBench.Rendered(server, Rounds, PerRound);
+        Console.WriteLine($"Game room mid-game, rendered in a 540 x 960 window, {Rounds - 1} measured rounds after a warm-up round, each {PerRound} frames of the room, {PerRound} of the engine alone, {PerRound / 3} empty frames:");
+        var (app, bare, empty) = RoomScreenBench.Rendered(server, Rounds, PerRound);
+        Console.WriteLine("  " + empty);
         Console.WriteLine("  " + app);
         Console.WriteLine("  " + bare);
         double ratio = app.Median / bare.Median;
-        Console.WriteLine($"  room / engine alone: {ratio:0.00}x at p50, {app.P99 / bare.P99:0.00}x at p99 (target within 1.5x: {(ratio <= 1.5 ? "met" : "missed")})");
+        Console.WriteLine($"  room / engine alone: {ratio:0.00}x at p50, {app.P99 / bare.P99:0.00}x at p99 (target within 1.5x: {(ratio <= 1.5 ? "met" : "missed")}); " +
+            $"less the empty frame: p50 {(app.Median - empty.Median) / (bare.Median - empty.Median):0.00}x");
     }
     else Console.WriteLine("  no DISPLAY: rendered figures skipped (run under xvfb-run)");
 }

@@ -34,13 +34,15 @@ internal static class RoomScreenBench
         return stats;
     }
 
-    /// <summary>The app's room and the engine alone in alternating rounds, so both see the same machine load.</summary>
-    public static (Stats App, Stats Bare) Rendered(ServerHost server, int rounds, int perRound)
+    /// <summary>The app's room, the engine alone and empty frames in alternating rounds, so all see the same machine load.</summary>
+    public static (Stats App, Stats Bare, Stats Empty) Rendered(ServerHost server, int rounds, int perRound)
     {
         using var run = new RoomRun(server, windowed: true);
         run.MakeBare();
         var app = new Stats("room mid-game, rendered (Xvfb)");
         var bare = new Stats("engine alone drawing the same, rendered (Xvfb)");
+        var empty = new Stats("empty clear-and-present frame");
+        var sw = new Stopwatch();
         for (int round = 0; round < rounds; round++)
         {
             run.Show(bare: false);
@@ -55,8 +57,17 @@ internal static class RoomScreenBench
                 double ms = run.BareFrame();
                 if (round > 0) bare.Add(ms);
             }
+            for (int i = 0; i < perRound / 3; i++)
+            {
+                sw.Restart();
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
+                Raylib_cs.Raylib.EndDrawing();
+                sw.Stop();
+                if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+            }
         }
-        return (app, bare);
+        return (app, bare, empty);
     }
 
     sealed class RoomRun : IDisposable

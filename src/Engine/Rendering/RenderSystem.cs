@@ -16,7 +16,10 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     private static RenderSystem? cached;
     private static EngineHost? cachedHost;
 
-    private readonly List<Renderer> renderers = new();
+    // In the order they came: visibility events and ties in the draw sorts follow it. A removed renderer
+    // leaves a hole, closed up once per frame, so a pool taking back many at once searches nothing.
+    private readonly List<Renderer?> renderers = new();
+    private int holes;
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
     private readonly Dictionary<Camera, List<Renderer>> seen = new();
@@ -58,7 +61,14 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         }
     }
 
-    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            CloseHoles();
+            return renderers!;
+        }
+    }
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -84,15 +94,38 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
 
     public void Add(Renderer r)
     {
-        if (!renderers.Contains(r)) renderers.Add(r);
+        if (r.ListIndex >= 0) return;
+        r.ListIndex = renderers.Count;
+        renderers.Add(r);
     }
 
+    /// <summary>Takes a renderer out at once; until the next visibility pass the cameras' lists skip it as not seen.</summary>
     public void Remove(Renderer r)
     {
-        renderers.Remove(r);
+        var index = r.ListIndex;
+        if ((uint)index < (uint)renderers.Count && ReferenceEquals(renderers[index], r))
+        {
+            renderers[index] = null;
+            holes++;
+        }
+        r.ListIndex = -1;
         r.IsVisible = false;
         r.SeenThisFrame = false;
-        foreach (var list in seen.Values) list.Remove(r);
+    }
+
+    private void CloseHoles()
+    {
+        if (holes == 0) return;
+        var kept = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            r.ListIndex = kept;
+            renderers[kept++] = r;
+        }
+        renderers.RemoveRange(kept, renderers.Count - kept);
+        holes = 0;
     }
 
     public void AddCamera(Camera c)
@@ -122,7 +155,8 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
     public void UpdateVisibility()
     {
         cameras.Sort(ByDepth);
-        foreach (var r in renderers) r.SeenThisFrame = false;
+        CloseHoles();
+        foreach (var r in renderers) r!.SeenThisFrame = false;
         foreach (var camera in cameras)
         {
             var list = seen[camera];
@@ -131,6 +165,7 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
             var mask = camera.CullingMask;
             foreach (var r in renderers)
             {
+                if (r == null) continue;
                 if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
                 if (!frustum.Intersects(r.Bounds)) continue;
                 r.SeenThisFrame = true;
@@ -140,7 +175,7 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         changed.Clear();
         foreach (var r in renderers)
         {
-            if (r.SeenThisFrame != r.IsVisible) changed.Add(r);
+            if (r != null && r.SeenThisFrame != r.IsVisible) changed.Add(r);
         }
         foreach (var r in changed)
         {
@@ -214,7 +249,8 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         var eye = camera.Transform.Position;
         foreach (var r in seen[camera])
         {
-            if (!r.IsActiveAndEnabled) continue;
+            // Taken out since the visibility pass (or taken out and back): not seen yet.
+            if (!r.SeenThisFrame || !r.IsActiveAndEnabled) continue;
             if (r.DrawMaterial.Transparent) transparent.Add((r, Vector3.DistanceSquared(r.Bounds.Center, eye)));
             else opaque.Add(r);
         }

@@ -53,6 +53,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Set by the visibility pass: a camera saw it this frame.</summary>
     internal bool SeenThisFrame { get; set; }
 
+    /// <summary>Place in the render system's list, for removal without a search; -1 when not in it.</summary>
+    internal int ListIndex { get; set; } = -1;
+
     /// <summary>The material this renderer draws with (decides the opaque or transparent pass).</summary>
     internal virtual Material DrawMaterial => material ?? DefaultMaterial;
 

@@ -8,7 +8,12 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private readonly List<(Vector3 Position, float Time)> points = new();
+    private const int MaxPoints = 512;
+
+    // Oldest first, in a ring: the oldest points leave from the front every frame.
+    private readonly (Vector3 Position, float Time)[] points = new (Vector3, float)[MaxPoints];
+    private int first;
+    private int pointCount;
     private DynamicMesh? ribbon;
     private Bounds bounds;
     private float now;
@@ -30,33 +35,43 @@ public sealed class TrailRenderer : Renderer
     /// <summary>When false no new points are laid; the old ones still fade.</summary>
     public bool Emitting { get; set; } = true;
 
-    public int PositionCount => points.Count;
+    public int PositionCount => pointCount;
 
     public override Bounds Bounds => bounds;
 
     internal override Material DrawMaterial => SharedMaterial ?? DefaultTrailMaterial;
 
-    public void Clear() => points.Clear();
+    public void Clear() => first = pointCount = 0;
+
+    /// <summary>The i-th point, 0 the oldest.</summary>
+    private ref (Vector3 Position, float Time) Point(int i) => ref points[(first + i) % MaxPoints];
+
+    private void DropOldest()
+    {
+        first = (first + 1) % MaxPoints;
+        pointCount--;
+    }
 
     internal void Sample(float time)
     {
         now = time;
-        while (points.Count > 0 && time - points[0].Time > Time) points.RemoveAt(0);
+        while (pointCount > 0 && time - Point(0).Time > Time) DropOldest();
         var here = Transform.Position;
-        if (Emitting && (points.Count == 0 || Vector3.Distance(points[^1].Position, here) >= MinVertexDistance))
+        if (Emitting && (pointCount == 0 || Vector3.Distance(Point(pointCount - 1).Position, here) >= MinVertexDistance))
         {
-            if (points.Count >= 512) points.RemoveAt(0);
-            points.Add((here, time));
+            if (pointCount == MaxPoints) DropOldest();
+            Point(pointCount++) = (here, time);
         }
-        if (points.Count == 0)
+        if (pointCount == 0)
         {
             bounds = new Bounds(here, Vector3.Zero);
             return;
         }
         var min = here;
         var max = here;
-        foreach (var (p, _) in points)
+        for (var i = 0; i < pointCount; i++)
         {
+            var p = Point(i).Position;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
@@ -66,7 +81,7 @@ public sealed class TrailRenderer : Renderer
 
     internal override void Draw(RenderContext context)
     {
-        var count = points.Count + (Emitting ? 1 : 0);
+        var count = pointCount + (Emitting ? 1 : 0);
         if (count < 2) return;
         ribbon ??= new DynamicMesh(1028, 1028 * 3);
         ribbon.Clear();
@@ -75,9 +90,9 @@ public sealed class TrailRenderer : Renderer
         var previousRight = -1;
         for (var i = 0; i < count; i++)
         {
-            var (p, t) = i < points.Count ? points[i] : (Transform.Position, now);
-            var next = i + 1 < count ? (i + 1 < points.Count ? points[i + 1].Position : Transform.Position) : p;
-            var prev = i > 0 ? points[i - 1].Position : p;
+            var (p, t) = i < pointCount ? Point(i) : (Transform.Position, now);
+            var next = i + 1 < count ? (i + 1 < pointCount ? Point(i + 1).Position : Transform.Position) : p;
+            var prev = i > 0 ? Point(i - 1).Position : p;
             var along = next - prev;
             if (along.LengthSquared() < 1e-10f) along = Vector3.UnitZ;
             var side = Vector3.Cross(along, eye - p);
@@ -112,7 +127,7 @@ public sealed class TrailRenderer : Renderer
     protected override void OnDisable()
     {
         base.OnDisable();
-        points.Clear();
+        Clear();
         ParticleSimulation.Current?.Untrack(this);
     }
 

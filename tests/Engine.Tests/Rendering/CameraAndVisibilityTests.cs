@@ -181,4 +181,31 @@ public class CameraAndVisibilityTests
         Assert.False(shared.HasProperty("_QOffset"));
         Assert.Equal(new Vector4(1, 2, 0, 1), a.Material.GetVector("_QOffset"));
     }
+
+    [Fact]
+    public void RenderersTakenOutAndBackKeepTheOthersInTheirOrderAndAppearOnce()
+    {
+        using var host = new TestHost(width: 540, height: 960);
+        MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        var cubes = Enumerable.Range(0, 6).Select(i => Cube(new Vector3(i - 2.5f, 0, 10))).ToArray();
+        var renderers = cubes.Select(c => c.Go.GetComponent<MeshRenderer>()!).ToArray();
+        host.Step();
+        int[] Order() => RenderSystem.Current!.Renderers.Select(r => Array.IndexOf(renderers, r)).ToArray();
+
+        // Several leave at once, as a pool takes them back; one leaves and comes back in the same frame.
+        renderers[1].Enabled = false;
+        renderers[3].Enabled = false;
+        renderers[4].Enabled = false;
+        renderers[4].Enabled = true;
+        host.Step();
+        Assert.Equal([0, 2, 5, 4], Order());
+        Assert.All(new[] { 0, 2, 4, 5 }, i => Assert.True(renderers[i].IsVisible));
+        Assert.False(renderers[1].IsVisible);
+
+        renderers[1].Enabled = true;
+        host.Step();
+        Assert.Equal([0, 2, 5, 4, 1], Order());
+        Assert.True(renderers[1].IsVisible);
+        Assert.Equal(["visible"], cubes[0].Watcher.Log);
+    }
 }

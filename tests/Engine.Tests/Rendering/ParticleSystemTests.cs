@@ -127,6 +127,33 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AFullTrailKeepsItsNewestPointsAndStillLetsTheOldestFade()
+    {
+        using var host = new TestHost(frameDelta: 0.05f);
+        var go = new GameObject("Ball");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 1000;
+        trail.StartWidth = trail.EndWidth = 0;
+
+        // 600 points laid, more than a trail holds: the oldest 88 give way.
+        for (var i = 0; i < 600; i++)
+        {
+            go.Transform.Position = new Vector3(0, 0, i);
+            host.Step();
+        }
+        Assert.Equal(512, trail.PositionCount);
+        Assert.Equal(88f, trail.Bounds.Min.Z, 3);
+        Assert.Equal(599f, trail.Bounds.Max.Z, 3);
+
+        // Fading after the points have wrapped round: only the last 10 s (200 points) stay.
+        trail.Emitting = false;
+        trail.Time = 10;
+        host.Step();
+        Assert.InRange(trail.PositionCount, 198, 202);
+        Assert.InRange(trail.Bounds.Min.Z, 397f, 401f);
+    }
+
+    [Fact]
     public void TintingAParticleSystemKeepsItsSoftTransparentLook()
     {
         using var host = new TestHost();
