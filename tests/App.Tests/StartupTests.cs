@@ -59,6 +59,15 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void TheNetworkWarmUpAsksForAPageTheServerServes()
+    {
+        using var http = new HttpClient();
+        using var head = new HttpRequestMessage(HttpMethod.Head, server.Addresses.ApiOrigin + StartupWarmUp.WarmPath);
+        using var answer = Blocking.Wait(http.SendAsync(head));
+        Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+    }
+
+    [Fact]
     public void AStoredTokenGoesStraightToTheHall()
     {
         using var rest = new RestTraffic();

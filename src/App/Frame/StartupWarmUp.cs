@@ -1,4 +1,5 @@
 using App.Net;
+using App.UI;
 using Engine;
 
 namespace App.Frame;
@@ -11,7 +12,7 @@ namespace App.Frame;
 public static class StartupWarmUp
 {
     /// <summary>The views built once, unseen, during the splash.</summary>
-    public static readonly string[] Views = ["View/HallView"];
+    public static readonly string[] Views = ["View/HallView", LoadingView.Path];
 
     /// <summary>A small page the server gives anyone (a protocol page), asked for with HEAD: no API call, no body.</summary>
     public const string WarmPath = "/docs/push.md";
