@@ -164,7 +164,7 @@ internal sealed class PushPresence(
         var db = scope.ServiceProvider.GetRequiredService<AppDbContext>();
         var now = Now;
         var stale = await Tracked(db).Where(u => u.IsOnline && !db.PresenceLeases.Any(l => l.UserId == u.Id && l.ExpiresAt > now))
-            .Select(u => u.Id).Take(RoundLimit).ToListAsync();
+            .OrderBy(u => u.Id).Select(u => u.Id).Take(RoundLimit).ToListAsync();
         foreach (var userId in stale) await LapsedAsync(userId);
         var revived = await Tracked(db).Where(u => !u.IsOnline && db.PresenceLeases.Any(l => l.UserId == u.Id && l.ExpiresAt > now))
             .ExecuteUpdateAsync(s => s.SetProperty(u => u.IsOnline, true));
