@@ -1,3 +1,4 @@
+using System.Net.Http;
 using System.Text;
 using App.Frame;
 using App.Net;
