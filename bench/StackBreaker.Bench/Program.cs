@@ -36,6 +36,8 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
     run.UntilFever();
     while (!run.RoundOver) run.Frame();
     GC.Collect();
+    var gen0 = GC.CollectionCount(0);
+    var gen2 = GC.CollectionCount(2);
     while (step.Count < HeadlessFrames)
     {
         run.UntilFever();
@@ -46,7 +48,8 @@ using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = d
         bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
     }
     Console.WriteLine($"Busiest moment: level {FeverRun.Level}, {run.ColumnStacks} stacks in the last column, up to {run.MostFlyingParts} shattered parts flying at once, {run.Rounds} rounds");
-    Console.WriteLine("  " + step + $", {bytes / (double)step.Count:0} bytes allocated per frame");
+    // Collections include those the round starts' scene loads set off between dives.
+    Console.WriteLine("  " + step + $", {bytes / (double)step.Count:0} bytes allocated per frame, {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} of gen 2) while measuring");
     results.Add(("headless step (update + physics)", step.P50, step.P99, "< 2 ms", step.P99 < 2));
 }
 

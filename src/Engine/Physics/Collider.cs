@@ -17,6 +17,9 @@ public abstract class Collider : Behaviour
 
     internal PhysicsShape? Shape { get; set; }
 
+    /// <summary>Place in the physics system's list, for removal without a search.</summary>
+    internal int ListIndex { get; set; } = -1;
+
     /// <summary>The static body of a collider that has no rigidbody.</summary>
     internal PhysicsBody? OwnBody { get; set; }
 

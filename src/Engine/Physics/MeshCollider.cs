@@ -43,8 +43,13 @@ public sealed class MeshCollider : Collider
         if (MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < MinExtent * 10)
             return new TransformedShape(new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z)), (JVector)(source.Bounds.Center * s));
         if (Hulls.TryGetValue(source, out var hull) && hull.Version == source.Version && Vector3.DistanceSquared(hull.Scale, s) < 1e-10f) return hull.Shape.Clone();
-        var points = new JVector[source.VertexCount];
-        for (var i = 0; i < points.Length; i++) points[i] = source.Vertices[i] * s;
+        // A vertex shared by several faces is stored once per face; the support search scans every point, so each is kept once.
+        var unique = new HashSet<Vector3>(source.VertexCount);
+        var points = new List<JVector>(source.VertexCount);
+        foreach (var v in source.Vertices)
+        {
+            if (unique.Add(v)) points.Add(v * s);
+        }
         var built = new PointCloudShape(points);
         Hulls.AddOrUpdate(source, new Hull(source.Version, s, built));
         return built.Clone();

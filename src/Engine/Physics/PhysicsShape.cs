@@ -30,5 +30,17 @@ internal sealed class PhysicsShape
     public bool Enabled { get; set; } = true;
 
     /// <summary>Layer 0..31, tested against raycast masks and the layer collision matrix.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Pairs of ignored layers never reach the broad phase's pair list; a new layer needs its pairs found again.
+            Body?.World.FindPairsAgain(this);
+        }
+    }
+
+    private int layer;
 }

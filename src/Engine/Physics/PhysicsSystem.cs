@@ -74,6 +74,7 @@ internal sealed class PhysicsSystem : IEngineSystem
         SetPose(body, rb.Transform);
         rb.SyncedPosition = rb.Transform.Position;
         rb.SyncedRotation = rb.Transform.Rotation;
+        rb.ListIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
         // Colliders already on the object or below it now move with this body.
         scratch.Clear();
@@ -103,7 +104,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         foreach (var c in scratch) Detach(c);
         World.RemoveBody(body);
         rb.Body = null;
-        rigidbodies.Remove(rb);
+        Unlist(rigidbodies, rb, rb.ListIndex, (r, i) => r.ListIndex = i);
+        rb.ListIndex = -1;
         // Colliders that stay active fall back to a parent rigidbody or stand still.
         foreach (var c in scratch)
         {
@@ -115,6 +117,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (c.Shape != null) return;
         Attach(c);
+        c.ListIndex = colliders.Count;
         colliders.Add(c);
     }
 
@@ -129,7 +132,23 @@ internal sealed class PhysicsSystem : IEngineSystem
             return;
         }
         Detach(c);
-        colliders.Remove(c);
+        Unlist(colliders, c, c.ListIndex, (x, i) => x.ListIndex = i);
+        c.ListIndex = -1;
+    }
+
+    /// <summary>Takes an entry out by moving the last one into its place: hundreds of debris bodies leave at once, and order does not matter.</summary>
+    private static void Unlist<T>(List<T> list, T item, int index, Action<T, int> moved)
+        where T : class
+    {
+        if ((uint)index >= (uint)list.Count || !ReferenceEquals(list[index], item)) index = list.IndexOf(item);
+        if (index < 0) return;
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            moved(list[index], index);
+        }
+        list.RemoveAt(last);
     }
 
     private static Rigidbody? FindRigidbody(Collider c)

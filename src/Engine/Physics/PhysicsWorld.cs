@@ -8,11 +8,13 @@ using Jitter2.LinearMath;
 namespace Engine;
 
 /// <summary>
-/// The Jitter2 world behind the physics components. Triggers are a narrow-phase filter that records
-/// the overlap and drops the contact; enter/exit events come from comparing the pairs seen in this step
-/// with those of the previous one, and are read after <see cref="Step"/>.
+/// The Jitter2 world behind the physics components. Shapes on ignored layers never become a pair in the
+/// broad phase's tree; pairs that cannot touch for now (a disabled shape, two bodies that do not move by
+/// contact) are dropped each step before any contact is computed. Triggers are a narrow-phase filter that records the overlap and drops the contact;
+/// enter/exit events come from comparing the pairs seen in this step with those of the previous one, and
+/// are read after <see cref="Step"/>.
 /// </summary>
-internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
+internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
 {
     /// <summary>Contacts found by the narrow phase this close apart count as touching.</summary>
     private const float TouchSlop = 0.01f;
@@ -23,6 +25,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
     private Dictionary<ContactPairKey, ContactPair> previous = new();
     private readonly List<ContactEvent> events = new();
     private readonly List<ContactPairKey> scratchKeys = new();
+    private readonly List<PhysicsShape> scratchShapes = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private int rayMask;
     private bool rayHitsTriggers;
@@ -36,6 +39,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
             SolverIterations = (6, 2),
             AllowDeactivation = true,
         };
+        world.DynamicTree.Filter = KeepPair;
+        world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         rayFilter = AcceptRay;
     }
@@ -94,12 +99,31 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
         {
             layerIgnore[layerA] |= 1u << layerB;
             layerIgnore[layerB] |= 1u << layerA;
+            return;
         }
-        else
+        if (!AreLayersIgnored(layerA, layerB)) return;
+        layerIgnore[layerA] &= ~(1u << layerB);
+        layerIgnore[layerB] &= ~(1u << layerA);
+        // The tree dropped these layers' overlaps when they began; they are found again now.
+        scratchShapes.Clear();
+        foreach (var rb in world.RigidBodies)
         {
-            layerIgnore[layerA] &= ~(1u << layerB);
-            layerIgnore[layerB] &= ~(1u << layerA);
+            if (rb.Tag is not PhysicsBody body) continue;
+            foreach (var shape in body.Shapes)
+            {
+                if (shape.Layer == layerA || shape.Layer == layerB) scratchShapes.Add(shape);
+            }
         }
+        foreach (var shape in scratchShapes) FindPairsAgain(shape);
+    }
+
+    /// <summary>Puts a shape back in the broad phase so its overlaps are tested against the layer rules anew.</summary>
+    internal void FindPairsAgain(PhysicsShape shape)
+    {
+        if (disposed || shape.Body is not { Removed: false } body || !ReferenceEquals(body.World, this)) return;
+        body.Jitter.RemoveShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        body.Jitter.AddShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        body.Wake();
     }
 
     public bool AreLayersIgnored(int layerA, int layerB) => (layerIgnore[layerA & 31] & (1u << (layerB & 31))) != 0;
@@ -166,22 +190,46 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter, IDisposable
 
     public bool IsDisposed => disposed;
 
+    /// <summary>The tree's pair test, run when two shapes' boxes begin to overlap.</summary>
+    private bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var a = Lookup(shapeA);
+        var b = Lookup(shapeB);
+        return a == null || b == null || !AreLayersIgnored(a.Layer, b.Layer);
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var a = Lookup(shapeA);
+        var b = Lookup(shapeB);
+        if (a == null || b == null) return true;
+        return MayTouch(a, b);
+    }
+
+    /// <summary>False for a pair that no contact or trigger rule lets touch.</summary>
+    private bool MayTouch(PhysicsShape a, PhysicsShape b)
+    {
+        if (!a.Enabled || !b.Enabled || AreLayersIgnored(a.Layer, b.Layer)) return false;
+        var motionA = a.Body!.Motion;
+        var motionB = b.Body!.Motion;
+        if (a.IsTrigger || b.IsTrigger) return motionA != PhysicsMotion.Static || motionB != PhysicsMotion.Static;
+        return motionA == PhysicsMotion.Dynamic || motionB == PhysicsMotion.Dynamic;
+    }
+
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var a = Lookup(shapeA);
         var b = Lookup(shapeB);
         if (a == null || b == null) return true;
-        if (!a.Enabled || !b.Enabled || AreLayersIgnored(a.Layer, b.Layer)) return false;
-        var motionA = a.Body!.Motion;
-        var motionB = b.Body!.Motion;
-        var trigger = a.IsTrigger || b.IsTrigger;
-        if (trigger)
+        if (!MayTouch(a, b)) return false;
+        if (a.IsTrigger || b.IsTrigger)
         {
-            if (motionA == PhysicsMotion.Static && motionB == PhysicsMotion.Static) return false;
             if (penetration >= 0f) Record(a, b, true, pointA, pointB, normal, penetration);
             return false;
         }
-        if (motionA != PhysicsMotion.Dynamic && motionB != PhysicsMotion.Dynamic) return false;
         if (penetration >= -TouchSlop) Record(a, b, false, pointA, pointB, normal, penetration);
         return true;
     }

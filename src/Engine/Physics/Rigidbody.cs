@@ -26,6 +26,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>Place in the physics system's list, for removal without a search.</summary>
+    internal int ListIndex { get; set; } = -1;
+
     internal List<Collider> Colliders { get; } = new();
 
     /// <summary>Pose last exchanged with the transform, to tell a script's move from the body's.</summary>

@@ -349,4 +349,25 @@ public class PhysicsComponentTests
         Assert.Equal(10f - halfWidth, hit.Distance, 2);
         Assert.Equal(go.GetComponent<Engine.Rendering.MeshRenderer>()!.Bounds.Min.Z, hit.Point.Z, 2);
     }
+
+    [Fact]
+    public void BodiesLeftAfterOthersGoAwayStillFallAndFollowTheirTransforms()
+    {
+        using var host = new TestHost();
+        Floor();
+        var balls = Enumerable.Range(0, 5).Select(i => Ball("Ball" + i, new Vector3(i * 2 - 4, 3, 0))).ToList();
+        host.Step();
+        balls[0].Go.SetActive(false);
+        balls[2].Go.SetActive(false);
+        // A script moves the last ball, which stood last among the bodies before the others left.
+        balls[4].Go.Transform.Position = new Vector3(4, 3, 5);
+        host.Step();
+        balls[0].Go.SetActive(true);
+
+        host.StepSeconds(3f);
+
+        foreach (var i in new[] { 0, 1, 3, 4 }) Assert.True(balls[i].Go.Transform.Position.Y is > 0.45f and < 0.55f, $"ball {i} at {balls[i].Go.Transform.Position}");
+        Assert.Equal(5f, balls[4].Go.Transform.Position.Z, 2);
+        Assert.True(balls[2].Go.Transform.Position.Y > 2.5f, "an inactive ball stays where it was");
+    }
 }

@@ -166,4 +166,25 @@ public class PhysicsWorldTests
         Assert.True(ball.Position.Y < -1f);
         Assert.Empty(events);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShapesOverlappingWhileTheirLayersWereIgnoredCollideOnceTheyNoLongerAre(bool byMovingLayer)
+    {
+        using var world = new PhysicsWorld();
+        world.SetLayersIgnored(2, 5, true);
+        Box(world, PhysicsMotion.Static, new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: 5);
+        // A still ball sunk into the slab: its box never moves, so the tree never meets the overlap anew by itself.
+        var ball = Ball(world, PhysicsMotion.Dynamic, new Vector3(0, 0.2f, 0), 0.5f, layer: 2);
+        ball.UseGravity = false;
+        Assert.Empty(Run(world, 5));
+
+        if (byMovingLayer) ball.Shapes[0].Layer = 3;
+        else world.SetLayersIgnored(2, 5, false);
+        var events = Run(world, 30);
+
+        Assert.Contains(events, e => e.Kind == ContactKind.CollisionEnter);
+        Assert.True(ball.Position.Y > 0.3f, $"pushed out of the slab, at {ball.Position.Y}");
+    }
 }

@@ -23,6 +23,7 @@ public static class StackBreakerScene
     public static void Build()
     {
         RenderSettings.AmbientLight = new Color(0.55f, 0.52f, 0.62f);
+        Physics.IgnoreLayerCollision(StackTemplates.PartLayer, StackTemplates.PartLayer);
         GameViews.Build();
 
         var camera = BuildCamera(out var background);

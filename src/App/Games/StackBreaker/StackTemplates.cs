@@ -11,6 +11,12 @@ public static class StackTemplates
     public const float Height = 0.5f;
     private const float GapDegrees = 1.2f;
 
+    /// <summary>
+    /// The layer of every part. It ignores itself: the parts of broken stacks fly through each other, so
+    /// hundreds of debris bodies make no broad-phase pairs; anything on another layer still stops them.
+    /// </summary>
+    public const int PartLayer = 10;
+
     private static readonly Dictionary<int, Mesh[]> Rings = new();
 
     public static int PartCount(StackType type) => type switch
@@ -39,7 +45,7 @@ public static class StackTemplates
         var parts = new StackPartController[n];
         for (var i = 0; i < n; i++)
         {
-            var part = new GameObject("Part" + i);
+            var part = new GameObject("Part" + i) { Layer = PartLayer };
             part.Transform.SetParent(stack.Transform, false);
             part.AddComponent<MeshFilter>().Mesh = meshes[i];
             var renderer = part.AddComponent<MeshRenderer>();

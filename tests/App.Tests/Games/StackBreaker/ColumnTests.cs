@@ -150,4 +150,32 @@ public class ColumnTests
         }
         Assert.Same(stack, PoolManager.Instance!.GetStackController(StackType.Stack8Parts));
     }
+
+    [Fact]
+    public void TheFlyingPartsOfBrokenStacksPassThroughEachOtherButAColliderOnAnotherLayerStopsThem()
+    {
+        using var run = new BreakerRun([Band(1, 100, Group(3, 3, StackType.Stack16Parts))]);
+        run.Host.Step();
+        var stacks = run.ActiveStacks.OrderByDescending(s => s.Transform.Position.Y).Take(2).ToList();
+        var centre = stacks[0].Transform.Position;
+        // A wall on the default layer to the right of the column, in the path of the parts flung that way.
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = centre + new Vector3(4f, 0, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 40, 40);
+        var hits = stacks.SelectMany(s => s.StackPartControls).Select(p => p.GameObject.AddComponent<HitLog>()).ToList();
+
+        foreach (var stack in stacks) stack.ShatterAllParts();
+        run.Host.StepSeconds(0.6f);
+
+        Assert.All(hits, h => Assert.DoesNotContain(h.Others, o => o.GetComponent<StackPartController>() != null));
+        Assert.Contains(hits, h => h.Others.Contains(wall));
+        Assert.All(stacks.SelectMany(s => s.StackPartControls), p => Assert.True(p.GetCenterMeshPosition().X < centre.X + 3f, $"{p.GameObject.Name} went through the wall"));
+    }
+
+    private sealed class HitLog : Script, ICollisionHandler
+    {
+        public List<GameObject> Others { get; } = new();
+
+        public void OnCollisionEnter(Collision collision) => Others.Add(collision.GameObject);
+    }
 }
