@@ -1,3 +1,4 @@
+using System.Net.Http;
 using System.Text;
 using App.Frame;
 using App.Net;
@@ -56,6 +57,15 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         // The splash closes one second after the routing.
         app.Seconds(1.1f);
         Assert.Null(GameObject.Find("UI/Canvas/SplashView"));
+    }
+
+    [Fact]
+    public void TheNetworkWarmUpAsksForAPageTheServerServes()
+    {
+        using var http = new HttpClient();
+        using var head = new HttpRequestMessage(HttpMethod.Head, server.Addresses.ApiOrigin + StartupWarmUp.WarmPath);
+        using var answer = Blocking.Wait(http.SendAsync(head));
+        Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using App.Net;
+using App.UI;
 using Engine;
 
 namespace App.Frame;
@@ -6,24 +7,21 @@ namespace App.Frame;
 /// <summary>
 /// Work the first screens after the splash would otherwise pay for, done while the splash is up: the
 /// request path of the embedded server (connection, routing, both ends' first-run code) and the hall's
-/// building code. Nothing here sends an API call, changes a store or shows anything.
+/// building and first drawing. Nothing here sends an API call, changes a store or shows anything.
 /// </summary>
 public static class StartupWarmUp
 {
     /// <summary>The views built once, unseen, during the splash.</summary>
-    public static readonly string[] Views = ["View/HallView"];
+    public static readonly string[] Views = ["View/HallView", LoadingView.Path];
 
-    /// <summary>The API paths whose route a GET runs without calling them (they only take a POST).</summary>
-    public static readonly string[] Routes = ["init", "login"];
+    /// <summary>A small page the server gives anyone (a protocol page), asked for with HEAD: no API call, no body.</summary>
+    public const string WarmPath = "/docs/push.md";
 
     /// <summary>
-    /// GETs to the API's POST-only routes: the server answers 405 without running the call, and the pooled
-    /// connection, the server's routing and both HTTP stacks are ready for the gate call.
+    /// A HEAD of <see cref="WarmPath"/> at the server's origin: the pooled connection, the server's routing and
+    /// middleware and both HTTP stacks are ready for the gate call, and the answer is a plain 200.
     /// </summary>
-    public static async Task NetworkAsync(string apiBase)
-    {
-        foreach (var route in Routes) await ApiClient.WarmAsync(apiBase + route).ConfigureAwait(false);
-    }
+    public static Task NetworkAsync(string apiOrigin) => ApiClient.WarmAsync(apiOrigin.TrimEnd('/') + WarmPath);
 
     /// <summary>Builds each view under an inactive holder (so no script of it wakes) and destroys it.</summary>
     public static void BuildViews()

@@ -130,15 +130,16 @@ public sealed class ApiClient
     }
 
     /// <summary>
-    /// A GET of <paramref name="url"/> whose answer nobody reads: it opens a pooled connection to the host and
+    /// A HEAD of <paramref name="url"/> whose answer nobody reads: it opens a pooled connection to the host and
     /// runs the request path once on both ends, so the first real call does not pay for it. Never echoed.
     /// </summary>
     public static async Task WarmAsync(string url)
     {
         try
         {
-            using var response = await Transport.GetAsync(url).ConfigureAwait(false);
-            await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            using var request = new NetHttp.HttpRequestMessage(NetHttp.HttpMethod.Head, url);
+            using var response = await Transport.SendAsync(request).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) AppLog.Debug($"{url} - warm-up answered {(int)response.StatusCode}");
         }
         catch (Exception e) when (e is NetHttp.HttpRequestException or IOException or InvalidOperationException or UriFormatException or TaskCanceledException)
         {

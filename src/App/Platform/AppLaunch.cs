@@ -71,7 +71,7 @@ public static class AppLaunch
                     GateReady = true;
                     AppLog.Info($"Embedded server ready: API {addresses.ApiBase}, push {addresses.PushUrl}");
                 });
-                await StartupWarmUp.NetworkAsync(addresses.ApiBase).ConfigureAwait(false);
+                await StartupWarmUp.NetworkAsync(addresses.ApiOrigin).ConfigureAwait(false);
             }
             catch (Exception e)
             {

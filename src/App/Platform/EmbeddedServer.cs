@@ -19,6 +19,8 @@ public sealed class EmbeddedServer
         AppIds = new[] { AppConfig.AppleAppId, AppConfig.GooglePlayAppId, AppConfig.CustomAppId, AppConfig.AndroidTestAppId }
             .Where(id => !string.IsNullOrEmpty(id)).Distinct().ToList(),
         LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        // The guest sign-in after the splash is the app's first database write; it is rehearsed while the splash is up.
+        WarmUpSignIn = true,
     };
 
     public async Task<ServerAddresses> StartAsync(ServerOptions options)

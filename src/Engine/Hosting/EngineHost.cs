@@ -144,7 +144,7 @@ public sealed class EngineHost : IDisposable
             RunFrame(dt);
             done++;
             if (lastFrame) break;
-            WaitForNextFrame(frameStart, IdleState.IsIdle ? Math.Min(Application.IdleFrameRate, fps > 0 ? fps : int.MaxValue) : fps);
+            WaitForNextFrame(frameStart, FrameInterval(dt));
         }
         if (screenshot != null && !File.Exists(screenshot))
         {
@@ -161,11 +161,26 @@ public sealed class EngineHost : IDisposable
         RunFrame(deltaTime);
     }
 
-    private void WaitForNextFrame(double frameStart, int fps)
+    /// <summary>
+    /// Seconds from the start of a frame of <paramref name="frameDelta"/> to the start of the next. A window draws at
+    /// the target rate, or at the idle rate once nothing moves. A headless host advances its clock by its fixed
+    /// frame time each frame and draws nothing, so it paces at that time, idle or not: its game time keeps up
+    /// with the wall clock (a slower pace would stretch every delay, the splash's included).
+    /// </summary>
+    internal double FrameInterval(float frameDelta)
     {
-        double deadline = frameStart + (fps > 0 ? 1.0 / fps : 0.0);
+        int fps = Application.TargetFrameRate;
+        if (IsHeadless) return fps > 0 ? frameDelta : 0;
+        if (IdleState.IsIdle) return 1.0 / (fps > 0 ? Math.Min(Application.IdleFrameRate, fps) : Application.IdleFrameRate);
+        return fps > 0 ? 1.0 / fps : 0;
+    }
+
+    private void WaitForNextFrame(double frameStart, double interval)
+    {
+        double deadline = frameStart + interval;
         sampler?.Sample();
-        bool idle = IdleState.IsIdle;
+        // Only the slow frames of an idle window are cut short by input or posted work.
+        bool idle = !IsHeadless && IdleState.IsIdle;
         while (clock.Elapsed.TotalSeconds < deadline - 0.0015)
         {
             // Input and work posted from other threads wake an idle loop at once rather than at the next slow frame.

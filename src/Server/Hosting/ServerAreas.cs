@@ -96,6 +96,7 @@ internal static class ServerAreas
         await services.StartPresenceAsync(cancellationToken);
         await using (var scope = services.CreateAsyncScope())
             await TokenService.PurgeStaleAsync(scope.ServiceProvider.GetRequiredService<AppDbContext>(), cancellationToken);
+        if (services.GetRequiredService<ServerOptions>().WarmUpSignIn) await LoginWarmUp.RunAsync(services, cancellationToken);
     }
 
     /// <summary>Work that must finish before the listeners open (cluster subscriptions).</summary>

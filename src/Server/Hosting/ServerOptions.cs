@@ -90,6 +90,9 @@ public sealed class ServerOptions
     /// <summary>Seed a demo catalogue of hosts and users when the database has no users.</summary>
     public bool SeedDemoData { get; set; } = true;
 
+    /// <summary>Rehearse a guest sign-in at start (rolled back), so the first real one does not pay for the cold database path.</summary>
+    public bool WarmUpSignIn { get; set; }
+
     /// <summary>Name of this node in logs and cluster messages; empty = random.</summary>
     public string? NodeName { get; set; }
 

@@ -71,7 +71,8 @@ public class IdleThrottleTests
     [Fact]
     public void WorkPostedFromAnotherThreadWakesAnIdleLoopBeforeItsNextSlowFrame()
     {
-        using var host = new TestHost();
+        // Only a window slows down when idle.
+        using var host = new TestHost(windowed: true);
         Application.IdleFrameRate = 1;
         Application.IdleDelay = 0;
         var probe = new GameObject("Clock").AddComponent<FrameClock>();
@@ -97,6 +98,25 @@ public class IdleThrottleTests
         Assert.Equal(3, ranInFrame);
         Assert.True(idleWhenRun);
         Assert.InRange(ranAt - probe.SecondFrameAt, 0, 0.5);
+    }
+
+    [Theory]
+    [InlineData(false, 60, 1f / 60f, true, 1 / 60.0)] // headless and idle: still its own fixed step
+    [InlineData(false, 60, 1f / 30f, true, 1 / 30.0)]
+    [InlineData(false, 60, 1f / 60f, false, 1 / 60.0)]
+    [InlineData(false, 0, 1f / 60f, true, 0.0)] // no target rate: as fast as it goes
+    [InlineData(true, 60, 1f / 60f, true, 1 / 10.0)] // an idle window draws at the idle rate
+    [InlineData(true, 60, 1f / 60f, false, 1 / 60.0)]
+    [InlineData(true, 0, 1f / 60f, true, 1 / 10.0)]
+    public void AHeadlessLoopPacesAtItsFixedStepAndOnlyAWindowSlowsToTheIdleRate(bool windowed, int fps, float step, bool idle, double interval)
+    {
+        using var host = new TestHost(frameDelta: step, windowed: windowed);
+        Application.TargetFrameRate = fps;
+        Application.IdleFrameRate = 10;
+        host.StepSeconds(0.6f);
+        if (!idle) Application.KeepAwake();
+        Assert.Equal(idle, Application.IsIdle);
+        Assert.Equal(interval, host.Host.FrameInterval(step), 6);
     }
 
     [Fact]
