@@ -20,6 +20,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<IRenderLayer> layers = new();
     private readonly RaylibInputSampler? sampler;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FrameChangeDetector frameChanges = new();
     private double fixedAccumulator;
     private string? screenshotPath;
     private bool focused = true;
@@ -60,6 +61,9 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
 
     public bool IsHeadless => Options.Headless;
+
+    /// <summary>Frames drawn and shown in the window; an idle window skips frames identical to the last one shown.</summary>
+    public long PresentedFrames { get; private set; }
 
     /// <summary>
     /// Raised when a new host resets the engine's state, before it is used; modules with static
@@ -356,6 +360,10 @@ public sealed class EngineHost : IDisposable
     private void Render()
     {
         SortLayers();
+        bool idle = IdleState.IsIdle;
+        double now = Time.UnscaledTime;
+        if (idle) RecordFrame();
+        if (!frameChanges.ShouldPresent(idle, screenshotPath != null, now)) return;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Graphics.ToNative(Graphics.BackgroundColor));
         for (int i = 0; i < layers.Count; i++)
@@ -371,6 +379,37 @@ public sealed class EngineHost : IDisposable
             CaptureScreen(path);
         }
         Raylib.EndDrawing();
+        frameChanges.Presented(idle, now);
+        PresentedFrames++;
+    }
+
+    /// <summary>What the idle frame would show: the window's state and each layer's own record.</summary>
+    private void RecordFrame()
+    {
+        frameChanges.Begin();
+        frameChanges.Add(Screen.Width);
+        frameChanges.Add(Screen.Height);
+        // A restored or refocused window may have lost its picture.
+        frameChanges.Add(focused);
+        frameChanges.Add(Raylib.IsWindowMinimized());
+        frameChanges.Add(Graphics.BackgroundColor);
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layers[i] is not IFrameRecordingLayer recording)
+            {
+                frameChanges.MarkUnknown();
+                return;
+            }
+            frameChanges.Add(i);
+            try { recording.Record(frameChanges); }
+            catch (Exception e)
+            {
+                Lifecycle.Report(e);
+                frameChanges.MarkUnknown();
+            }
+        }
+        // Texture pixels changed in place (uploaded before or while recording) change the frame too.
+        frameChanges.Add(Graphics.TextureWrites);
     }
 
     private void SortLayers()

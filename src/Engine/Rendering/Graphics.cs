@@ -14,6 +14,9 @@ public static class Graphics
     /// <summary>The colour the frame is cleared to (the house background by default).</summary>
     public static Color BackgroundColor { get; set; } = Color.FromHex("#14121F");
 
+    /// <summary>Counts changes of texture contents on the GPU; a texture keeps its id when its pixels change.</summary>
+    internal static long TextureWrites { get; set; }
+
     internal static void ContextCreated()
     {
         ContextGeneration++;

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// became-visible/invisible on change, also headless), and as the lowest render layer it draws every
 /// camera by depth: opaque geometry first, then transparent geometry back to front.
 /// </summary>
-internal sealed class RenderSystem : IEngineSystem, IRenderLayer
+internal sealed class RenderSystem : IEngineSystem, IFrameRecordingLayer
 {
     /// <summary>Below every UI canvas.</summary>
     public const int LayerOrder = -1000;
@@ -221,6 +221,17 @@ internal sealed class RenderSystem : IEngineSystem, IRenderLayer
         }
         LastDrawCalls = calls;
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>A 3D picture is not recorded: any active camera makes the frame count as changed.</summary>
+    public void Record(FrameChangeDetector frame)
+    {
+        foreach (var camera in cameras)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            frame.MarkUnknown();
+            return;
+        }
     }
 
     private void DrawCamera(Camera camera)

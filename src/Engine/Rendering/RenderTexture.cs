@@ -25,6 +25,7 @@ public sealed class RenderTexture : Texture
     {
         if (!EnsureNative()) return false;
         Raylib.BeginTextureMode(native);
+        Graphics.TextureWrites++;
         return true;
     }
 
@@ -35,6 +36,7 @@ public sealed class RenderTexture : Texture
         if (!EnsureNative()) return null;
         if (nativeFilter != Filter)
         {
+            Graphics.TextureWrites++;
             Raylib.SetTextureFilter(native.Texture, Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             nativeFilter = Filter;
         }

@@ -140,14 +140,17 @@ public sealed class Texture2D : Texture
             nativeGeneration = Graphics.ContextGeneration;
             nativeFilter = (FilterMode)(-1);
             dirty = false;
+            Graphics.TextureWrites++;
         }
         else if (dirty)
         {
             fixed (byte* p = pixels) Raylib.UpdateTexture(native, p);
             dirty = false;
+            Graphics.TextureWrites++;
         }
         if (nativeFilter != Filter)
         {
+            Graphics.TextureWrites++;
             Raylib.SetTextureFilter(native, Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             nativeFilter = Filter;
         }

@@ -23,6 +23,19 @@ internal sealed unsafe class AtlasGpu : IDisposable
         return textures[page];
     }
 
+    /// <summary>Whether a page or glyph pixels wait to be sent to the GPU.</summary>
+    public bool HasPendingUpload
+    {
+        get
+        {
+            var pages = this.atlas.Pages;
+            if (pages.Count > textures.Count) return true;
+            foreach (var page in pages)
+                if (page.DirtyMaxY > page.DirtyMinY) return true;
+            return false;
+        }
+    }
+
     /// <summary>Sends new glyph pixels to the GPU.</summary>
     public void Upload()
     {

@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>Draws all canvases, after the 3D layers. GPU resources are made for each new window context.</summary>
-internal sealed class UiRenderLayer : IRenderLayer
+internal sealed class UiRenderLayer : IFrameRecordingLayer
 {
     private UiRenderer? renderer;
     private int context = -1;
@@ -13,13 +13,24 @@ internal sealed class UiRenderLayer : IRenderLayer
     public void Render()
     {
         if (!Graphics.IsAvailable) return;
+        EnsureRenderer().Render(UiSystem.CanvasesTopFirst, UiSystem.Mapping);
+    }
+
+    public void Record(FrameChangeDetector frame)
+    {
+        if (!Graphics.IsAvailable) return;
+        EnsureRenderer().Record(UiSystem.CanvasesTopFirst, UiSystem.Mapping, frame);
+    }
+
+    private UiRenderer EnsureRenderer()
+    {
         if (renderer == null || this.context != Graphics.ContextGeneration)
         {
             renderer?.Dispose();
             renderer = new UiRenderer(Graphics.ContextGeneration);
             this.context = Graphics.ContextGeneration;
         }
-        renderer.Render(UiSystem.CanvasesTopFirst, UiSystem.Mapping);
+        return renderer;
     }
 
     /// <summary>Frees the GPU side while its context still exists.</summary>

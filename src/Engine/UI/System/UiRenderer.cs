@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.Rendering.Draw2D;
 using Engine.Rendering.Fonts;
@@ -21,12 +22,19 @@ internal sealed class UiRenderer : IDisposable
     private readonly GlyphAtlas atlas = new();
     private readonly AtlasGpu atlasGpu;
     private readonly UiDrawContext ctx = new();
+    private FrameChangeDetector? recording;
 
     public UiRenderer(int contextGeneration)
     {
         atlasGpu = new AtlasGpu(atlas);
         this.batch.Flushed = b =>
         {
+            if (recording != null)
+            {
+                recording.Add<UiVertex>(b.Vertices.AsSpan(0, b.QuadCount * 4));
+                recording.Add<DrawSegment>(CollectionsMarshal.AsSpan(b.Segments));
+                return;
+            }
             atlasGpu.Upload();
             gpu.Draw(b);
         };
@@ -52,6 +60,22 @@ internal sealed class UiRenderer : IDisposable
         }
         DrawFocusRing(screen);
         this.batch.End();
+    }
+
+    /// <summary>Walks the canvases as <see cref="Render"/> does but records the batch into <paramref name="frame"/> instead of drawing it.</summary>
+    public void Record(IReadOnlyList<Canvas> topFirst, CanvasMapping mapping, FrameChangeDetector frame)
+    {
+        recording = frame;
+        try
+        {
+            Render(topFirst, mapping);
+        }
+        finally
+        {
+            recording = null;
+        }
+        // Glyph pixels not on the GPU yet change the picture even where the quads stay put.
+        if (atlasGpu.HasPendingUpload) frame.RequireDraw();
     }
 
     /// <summary>A ring around the control Tab moved to, over everything else.</summary>
