@@ -19,7 +19,7 @@ internal static class IdleBench
         for (int round = 0; round < rounds; round++)
             for (int mode = 0; mode < 2; mode++)
                 if (RunOnce(appDll, windowed, rates[mode]) is double c) cpu[mode].Add(c);
-        Console.WriteLine($"Idle hall ({(windowed ? "window (Xvfb)" : "headless")}, {MeasureSeconds:0} s after {SettleSeconds:0} s of settling, {rounds} alternating rounds):");
+        Console.WriteLine($"Idle hall ({(windowed ? "window (Xvfb)" : "headless")}, {MeasureSeconds:0} s after {SettleSeconds:0} s of settling, {rounds} alternating rounds; load average {LoadAverage()}):");
         for (int mode = 0; mode < 2; mode++)
         {
             var sorted = cpu[mode].Order().ToList();
@@ -27,6 +27,10 @@ internal static class IdleBench
             Console.WriteLine($"  IdleFrameRate {rates[mode],2}: CPU {median} of a core (median; each: {string.Join(", ", cpu[mode].Select(v => v.ToString("0.0")))})");
         }
     }
+
+    /// <summary>The machine's 1, 5 and 15 minute load averages (other work on the machine skews the figures).</summary>
+    static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     static double? RunOnce(string appDll, bool windowed, int idleRate)
     {

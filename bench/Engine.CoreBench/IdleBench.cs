@@ -30,6 +30,7 @@ internal static class IdleBench
         host.Run(30);
         var cpu = new[] { new List<double>(), new List<double>() };
         var process = Process.GetCurrentProcess();
+        long presented = 0;
         for (int round = 0; round < Rounds; round++)
         {
             for (int mode = 0; mode < 2; mode++)
@@ -42,14 +43,20 @@ internal static class IdleBench
                 process.Refresh();
                 var before = process.TotalProcessorTime;
                 var wall = Stopwatch.StartNew();
+                long presentedBefore = host.PresentedFrames;
                 host.Run(frames);
                 wall.Stop();
+                if (mode == 1) presented += host.PresentedFrames - presentedBefore;
                 process.Refresh();
                 cpu[mode].Add((process.TotalProcessorTime - before).TotalSeconds / wall.Elapsed.TotalSeconds * 100);
             }
         }
-        Console.WriteLine($"idle screen (200-row list at rest, {(windowed ? "540 x 960 window" : "headless")}, paced loop at 60 fps, {Rounds} alternating rounds of {Seconds:0} s each):");
+        Console.WriteLine($"idle screen (200-row list at rest, {(windowed ? "540 x 960 window" : "headless")}, paced loop at 60 fps, {Rounds} alternating rounds of {Seconds:0} s each; load average {LoadAverage()}):");
         Console.WriteLine($"  throttling off: CPU {cpu[0].Order().ElementAt(Rounds / 2):0.0} % of a core (median of rounds; each: {string.Join(", ", cpu[0].Select(c => c.ToString("0.0")))})");
-        Console.WriteLine($"  throttling on (Application.IdleFrameRate = 10): CPU {cpu[1].Order().ElementAt(Rounds / 2):0.0} % of a core (each: {string.Join(", ", cpu[1].Select(c => c.ToString("0.0")))})");
+        Console.WriteLine($"  throttling on (Application.IdleFrameRate = 10): CPU {cpu[1].Order().ElementAt(Rounds / 2):0.0} % of a core (each: {string.Join(", ", cpu[1].Select(c => c.ToString("0.0")))}); frames presented while idle: {presented}");
     }
+
+    /// <summary>The machine's 1, 5 and 15 minute load averages (other work on the machine skews the figures).</summary>
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -9,6 +9,13 @@ const int Warmup = 300, Measured = 3000;
 
 var dir = Path.Combine(Path.GetTempPath(), "core-bench-" + Environment.ProcessId);
 Engine.Debug.ConsoleOutput = false;
+// "idle" as the first argument runs the idle figure alone.
+if (args.Length > 0 && args[0] == "idle")
+{
+    IdleBench.Run(dir);
+    Directory.Delete(dir, true);
+    return;
+}
 using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = dir }))
 {
     var roots = new List<GameObject>();

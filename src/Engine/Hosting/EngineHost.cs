@@ -363,7 +363,12 @@ public sealed class EngineHost : IDisposable
         bool idle = IdleState.IsIdle;
         double now = Time.UnscaledTime;
         if (idle) RecordFrame();
-        if (!frameChanges.ShouldPresent(idle, screenshotPath != null, now)) return;
+        if (!frameChanges.ShouldPresent(idle, screenshotPath != null, now))
+        {
+            // Ending a drawn frame polls the window; the input sampler that runs next counts on fresh state.
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Graphics.ToNative(Graphics.BackgroundColor));
         for (int i = 0; i < layers.Count; i++)
