@@ -21,6 +21,7 @@ public sealed class EngineHost : IDisposable
     private readonly RaylibInputSampler? sampler;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly FrameChangeDetector frameChanges = new();
+    private long textureWritesWhileDrawing;
     private double fixedAccumulator;
     private string? screenshotPath;
     private bool focused = true;
@@ -369,6 +370,7 @@ public sealed class EngineHost : IDisposable
             Raylib.PollInputEvents();
             return;
         }
+        long writesBefore = Graphics.TextureWrites;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Graphics.ToNative(Graphics.BackgroundColor));
         for (int i = 0; i < layers.Count; i++)
@@ -384,6 +386,7 @@ public sealed class EngineHost : IDisposable
             CaptureScreen(path);
         }
         Raylib.EndDrawing();
+        textureWritesWhileDrawing += Graphics.TextureWrites - writesBefore;
         frameChanges.Presented(idle, now);
         PresentedFrames++;
     }
@@ -413,8 +416,9 @@ public sealed class EngineHost : IDisposable
                 frameChanges.MarkUnknown();
             }
         }
-        // Texture pixels changed in place (uploaded before or while recording) change the frame too.
-        frameChanges.Add(Graphics.TextureWrites);
+        // Texture pixels changed in place (uploaded before or while recording) change the frame too. Uploads made
+        // while drawing are left out: they show pixels a texture's version in the record already accounts for.
+        frameChanges.Add(Graphics.TextureWrites - textureWritesWhileDrawing);
     }
 
     private void SortLayers()

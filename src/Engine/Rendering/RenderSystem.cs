@@ -223,15 +223,58 @@ internal sealed class RenderSystem : IEngineSystem, IFrameRecordingLayer
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    /// <summary>A 3D picture is not recorded: any active camera makes the frame count as changed.</summary>
+    /// <summary>
+    /// What the active cameras would draw: their matrices and clear, the light, and for each mesh they see its
+    /// place, mesh and material with their versions. Particles, trails and sprites change on their own: unknown.
+    /// </summary>
     public void Record(FrameChangeDetector frame)
     {
+        bool any = false;
         foreach (var camera in cameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
-            frame.MarkUnknown();
-            return;
+            any = true;
+            frame.Add(camera.WorldToCameraMatrix);
+            frame.Add(camera.ProjectionMatrix);
+            frame.Add(camera.PixelRect);
+            frame.Add(camera.ClearFlags);
+            frame.Add(camera.BackgroundColor);
+            foreach (var r in seen[camera])
+            {
+                if (!r.SeenThisFrame || !r.IsActiveAndEnabled) continue;
+                if (r is not MeshRenderer meshRenderer)
+                {
+                    frame.MarkUnknown();
+                    return;
+                }
+                var mesh = meshRenderer.Mesh;
+                var material = r.DrawMaterial;
+                frame.Add(FrameIds.Of(r));
+                frame.Add(r.Transform.LocalToWorldMatrix);
+                frame.Add(FrameIds.Of(mesh));
+                frame.Add(mesh?.Version ?? 0);
+                frame.Add(FrameIds.Of(material));
+                frame.Add(material.Version);
+                frame.Add(FrameIds.Of(material.Shader));
+                frame.Add(material.Color);
+                frame.Add(material.Transparent);
+                frame.Add(material.DoubleSided);
+                frame.Add(material.RenderQueue);
+                frame.Add(FrameIds.Of(material.MainTexture));
+                // Pixels set since the last upload; they reach the GPU only when the mesh is drawn.
+                frame.Add(material.MainTexture is Texture2D picture ? picture.Version : 0);
+            }
         }
+        if (!any) return;
+        var light = lights.Count > 0 ? lights[0] : null;
+        frame.Add(FrameIds.Of(light));
+        if (light != null)
+        {
+            frame.Add(light.Transform.Forward);
+            frame.Add(light.Color);
+            frame.Add(light.Intensity);
+        }
+        frame.Add(RenderSettings.AmbientLight);
     }
 
     private void DrawCamera(Camera camera)

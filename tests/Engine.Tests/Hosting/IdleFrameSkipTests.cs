@@ -52,6 +52,80 @@ public class IdleFrameSkipTests
         Graphics.BackgroundColor = Background;
     }
 
+    public static TheoryData<string, bool> SceneChanges => new()
+    {
+        // change, presents once more
+        { "nothing", false },
+        { "cube moved", true },
+        { "cube turned", true },
+        { "material colour", true },
+        { "material texture pixels", true },
+        { "mesh swapped", true },
+        { "camera moved", true },
+        { "light dimmed", true },
+        { "ambient light", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneChanges))]
+    public void AnIdleThreeDSceneIsDrawnAgainOnlyWhenSomethingInItChanged(string change, bool presents)
+    {
+        using var t = new TestHost(width: 320, height: 300, windowed: true);
+        Application.IdleFrameRate = 10;
+        var camera = new GameObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        camera.AddComponent<Camera>();
+        var light = new GameObject("Light").AddComponent<Light>();
+        var cube = new GameObject("Cube");
+        cube.AddComponent<MeshFilter>().Mesh = Primitives.Cube;
+        var renderer = cube.AddComponent<MeshRenderer>();
+        var picture = Texture2D.FromPixels(2, 2, new byte[16]);
+        renderer.Material.MainTexture = picture;
+        var ambient = RenderSettings.AmbientLight;
+        t.StepSeconds(0.6f);
+        Assert.True(Application.IsIdle);
+        t.Step();
+        long presented = t.Host.PresentedFrames;
+        t.Step(5);
+        Assert.Equal(presented, t.Host.PresentedFrames);
+
+        switch (change)
+        {
+            case "cube moved": cube.Transform.Position += new Vector3(0.1f, 0, 0); break;
+            case "cube turned": cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0); break;
+            case "material colour": renderer.Material.Color = Color.Red; break;
+            case "material texture pixels":
+                picture.SetPixel(1, 1, Color.White);
+                picture.Apply();
+                break;
+            case "mesh swapped": cube.GetComponent<MeshFilter>()!.Mesh = Primitives.Sphere; break;
+            case "camera moved": camera.Transform.Position += new Vector3(0, 0.1f, 0); break;
+            case "light dimmed": light.Intensity = 0.5f; break;
+            case "ambient light": RenderSettings.AmbientLight = Color.Black; break;
+        }
+        t.Step();
+        Assert.Equal(presented + (presents ? 1 : 0), t.Host.PresentedFrames);
+        t.Step(5);
+        Assert.Equal(presented + (presents ? 1 : 0), t.Host.PresentedFrames);
+        RenderSettings.AmbientLight = ambient;
+    }
+
+    [Fact]
+    public void ParticlesInViewKeepAnIdleWindowDrawing()
+    {
+        using var t = new TestHost(width: 320, height: 300, windowed: true);
+        Application.IdleFrameRate = 10;
+        var camera = new GameObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        camera.AddComponent<Camera>();
+        new GameObject("Sparks").AddComponent<ParticleSystem>();
+        t.StepSeconds(0.6f);
+        Assert.True(Application.IsIdle);
+        long presented = t.Host.PresentedFrames;
+        t.Step(5);
+        Assert.Equal(presented + 5, t.Host.PresentedFrames);
+    }
+
     [Fact]
     public void AnIdleWindowStillPresentsOnceASecondAndForEveryScreenshot()
     {
