@@ -78,11 +78,15 @@ public static class AssetLoader
         cb?.Invoke(sprite);
     }
 
-    /// <summary>As <see cref="BindTextureAsync"/>, then scales the image so the picture keeps its aspect and covers the frame.</summary>
-    public static void BindFixedTextureAsync(string url, Image image)
+    /// <summary>
+    /// As <see cref="BindTextureAsync"/>, then scales the image so the picture keeps its aspect and covers the frame;
+    /// with <paramref name="loadedColour"/> the placeholder tint gives way to it once the picture is there.
+    /// </summary>
+    public static void BindFixedTextureAsync(string url, Image image, Color? loadedColour = null)
     {
         BindTextureAsync(url, image, sprite =>
         {
+            if (loadedColour is { } colour) image.Color = colour;
             var frame = image.RectTransform.Size;
             if (frame.X <= 0 || frame.Y <= 0) return;
             float a = sprite.Width / frame.X, b = sprite.Height / frame.Y;

@@ -42,6 +42,12 @@ public sealed class ProfileTests : IClassFixture<SeededServerFixture>
         Assert.True(page.Transform.Find("BG/Scroll/Viewport/Content/Info0/Demo")!.GameObject.ActiveSelf, "a seeded host is labelled");
         Assert.True(page.Transform.Find("BG/BtnPanels/objAnchor")!.GameObject.ActiveSelf, "a host's page has the call button");
         Assert.Contains("/<size=24>min</size>", TextOf(page, "BG/Scroll/Viewport/Content/Info0/Price/Text"));
+        // The album holds the photos, or the avatar when there are none, shown in their own colours once loaded.
+        var images = page.Transform.Find("BG/Scroll/Viewport/Content/Photos/Images")!;
+        Assert.Equal(Math.Max(1, host.Photos.Count), images.ChildCount);
+        var first = images.GetChild(0).GameObject.GetComponent<Image>()!;
+        Frames.Until(() => first.Sprite != null, what: "the album's first picture");
+        Assert.Equal(Color.White, first.Color);
         string followers = TextOf(page, "BG/Scroll/Viewport/Content/Info0/Fans/Flowers");
         var like = page.Transform.Find("BG/BtnPanels/BtnLike")!.GameObject;
         var unlike = page.Transform.Find("BG/BtnPanels/BtnUnlike")!.GameObject;

@@ -91,7 +91,7 @@ public sealed class UserDetailView : ScreenView<UserDetailModel>
             BtnLike?.SetActive(false);
             BtnUnlike?.SetActive(false);
         }
-        BuildAlbum(entry.Photos);
+        BuildAlbum(entry.Photos, entry.Head);
     }
 
     public void UpdateFollow()
@@ -101,16 +101,23 @@ public sealed class UserDetailView : ScreenView<UserDetailModel>
         if (Flowers != null) Flowers.Content = Model.FollowNumber.ToString(CultureInfo.InvariantCulture);
     }
 
-    void BuildAlbum(IReadOnlyList<string> photos)
+    /// <summary>One photo per address with its dot; a user without photos shows the avatar there instead.</summary>
+    void BuildAlbum(IReadOnlyList<string> photos, string head)
     {
         if (Images == null || Points == null) return;
         ViewHelpers.DestroyChildren(Images);
         ViewHelpers.DestroyChildren(Points);
+        if (photos.Count == 0 && head.Length > 0)
+        {
+            var cover = UiBuilder.Node("Avatar", Images).AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(0, 0)
+                .Size(PhotoWidth, Photos!.Rect.Height).Image(Surface).NoRaycast();
+            AssetLoader.BindFixedTextureAsync(head, cover.GameObject.GetComponent<Image>()!, Color.White);
+        }
         for (int i = 0; i < photos.Count; i++)
         {
             var photo = UiBuilder.Node("Photo" + i, Images).AnchorAt(0, 0.5f).Pivot(0, 0.5f).Pos(i * PhotoWidth, 0)
                 .Size(PhotoWidth, Photos!.Rect.Height).Image(Surface).NoRaycast();
-            AssetLoader.BindFixedTextureAsync(photos[i], photo.GameObject.GetComponent<Image>()!);
+            AssetLoader.BindFixedTextureAsync(photos[i], photo.GameObject.GetComponent<Image>()!, Color.White);
             UiBuilder.Node("Point" + i, Points).LayoutSize(preferredWidth: 16, preferredHeight: 16)
                 .Image(Color.White, AssetLoader.LoadSprite(DotOff)).NoRaycast();
         }
