@@ -11,11 +11,11 @@ public class IdleFrameSkipTests
 {
     private static readonly Color Background = Color.FromHex("#14121F");
 
-    public static TheoryData<string> Changes => new() { "text", "colour", "texture pixels", "transform", "clear colour" };
+    // Each window is a new GL context, and the software GL now and then crashes a process that makes many of them:
+    // each table runs its cases one after another in one window.
 
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void AnIdleWindowPresentsOnceAfterAChangeAndNotForUnchangedFrames(string change)
+    [Fact]
+    public void AnIdleWindowPresentsOnceAfterEachUiChangeAndNotForUnchangedFrames()
     {
         using var t = new TestHost(width: 320, height: 300, windowed: true);
         Application.IdleFrameRate = 10;
@@ -24,51 +24,34 @@ public class IdleFrameSkipTests
             .Child("Label", l => l.Stretch(10, 10, 10, 200).Text("Before", 40, Color.White))
             .Child("Box", b => b.Size(80, 80).Image(Color.FromHex("#336699")))
             .Child("Picture", p => p.Stretch(10, 300, 300, 10).RawImage(picture));
-        var labelText = GameObject.Find("Label")!.GetComponent<Text>()!;
-        var boxImage = GameObject.Find("Box")!.GetComponent<Image>()!;
-        t.StepSeconds(0.6f);
-        Assert.True(Application.IsIdle);
-        t.Step();
-
-        long presented = t.Host.PresentedFrames;
-        t.Step(10);
-        Assert.Equal(presented, t.Host.PresentedFrames);
-
-        switch (change)
+        var label = GameObject.Find("Label")!.GetComponent<Text>()!;
+        var box = GameObject.Find("Box")!.GetComponent<Image>()!;
+        var changes = new (string Name, Action Apply)[]
         {
-            case "text": labelText.Content = "After"; break;
-            case "colour": boxImage.Color = Color.FromHex("#CC3333"); break;
-            case "texture pixels":
+            ("text", () => label.Content = "After"),
+            ("colour", () => box.Color = Color.FromHex("#CC3333")),
+            ("texture pixels", () =>
+            {
                 picture.SetPixel(0, 0, Color.White);
                 picture.Apply();
-                break;
-            case "transform": boxImage.RectTransform.AnchoredPosition += new Vector2(30, 0); break;
-            case "clear colour": Graphics.BackgroundColor = Color.FromHex("#202020"); break;
+            }),
+            ("transform", () => box.RectTransform.AnchoredPosition += new Vector2(30, 0)),
+            ("clear colour", () => Graphics.BackgroundColor = Color.FromHex("#202020")),
+        };
+        try
+        {
+            t.StepSeconds(0.6f);
+            Assert.True(Application.IsIdle);
+            AssertEachChangePresentsOnce(t, changes);
         }
-        t.Step();
-        Assert.Equal(presented + 1, t.Host.PresentedFrames);
-        t.Step(10);
-        Assert.Equal(presented + 1, t.Host.PresentedFrames);
-        Graphics.BackgroundColor = Background;
+        finally
+        {
+            Graphics.BackgroundColor = Background;
+        }
     }
 
-    public static TheoryData<string, bool> SceneChanges => new()
-    {
-        // change, presents once more
-        { "nothing", false },
-        { "cube moved", true },
-        { "cube turned", true },
-        { "material colour", true },
-        { "material texture pixels", true },
-        { "mesh swapped", true },
-        { "camera moved", true },
-        { "light dimmed", true },
-        { "ambient light", true },
-    };
-
-    [Theory]
-    [MemberData(nameof(SceneChanges))]
-    public void AnIdleThreeDSceneIsDrawnAgainOnlyWhenSomethingInItChanged(string change, bool presents)
+    [Fact]
+    public void AnIdleThreeDSceneIsDrawnAgainOnlyWhenSomethingInItChanged()
     {
         using var t = new TestHost(width: 320, height: 300, windowed: true);
         Application.IdleFrameRate = 10;
@@ -82,48 +65,55 @@ public class IdleFrameSkipTests
         var picture = Texture2D.FromPixels(2, 2, new byte[16]);
         renderer.Material.MainTexture = picture;
         var ambient = RenderSettings.AmbientLight;
-        t.StepSeconds(0.6f);
-        Assert.True(Application.IsIdle);
-        t.Step();
-        long presented = t.Host.PresentedFrames;
-        t.Step(5);
-        Assert.Equal(presented, t.Host.PresentedFrames);
-
-        switch (change)
+        var changes = new (string Name, Action Apply)[]
         {
-            case "cube moved": cube.Transform.Position += new Vector3(0.1f, 0, 0); break;
-            case "cube turned": cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0); break;
-            case "material colour": renderer.Material.Color = Color.Red; break;
-            case "material texture pixels":
+            ("cube moved", () => cube.Transform.Position += new Vector3(0.1f, 0, 0)),
+            ("cube turned", () => cube.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0)),
+            ("material colour", () => renderer.Material.Color = Color.Red),
+            ("material texture pixels", () =>
+            {
                 picture.SetPixel(1, 1, Color.White);
                 picture.Apply();
-                break;
-            case "mesh swapped": cube.GetComponent<MeshFilter>()!.Mesh = Primitives.Sphere; break;
-            case "camera moved": camera.Transform.Position += new Vector3(0, 0.1f, 0); break;
-            case "light dimmed": light.Intensity = 0.5f; break;
-            case "ambient light": RenderSettings.AmbientLight = Color.Black; break;
+            }),
+            ("mesh swapped", () => cube.GetComponent<MeshFilter>()!.Mesh = Primitives.Sphere),
+            ("camera moved", () => camera.Transform.Position += new Vector3(0, 0.1f, 0)),
+            ("light dimmed", () => light.Intensity = 0.5f),
+            ("ambient light", () => RenderSettings.AmbientLight = Color.Black),
+        };
+        try
+        {
+            t.StepSeconds(0.6f);
+            Assert.True(Application.IsIdle);
+            AssertEachChangePresentsOnce(t, changes);
+
+            // Particles move on their own: in view, they keep every idle frame drawn.
+            new GameObject("Sparks").AddComponent<ParticleSystem>();
+            t.Step();
+            long presented = t.Host.PresentedFrames;
+            t.Step(5);
+            Assert.Equal(presented + 5, t.Host.PresentedFrames);
         }
-        t.Step();
-        Assert.Equal(presented + (presents ? 1 : 0), t.Host.PresentedFrames);
-        t.Step(5);
-        Assert.Equal(presented + (presents ? 1 : 0), t.Host.PresentedFrames);
-        RenderSettings.AmbientLight = ambient;
+        finally
+        {
+            RenderSettings.AmbientLight = ambient;
+        }
     }
 
-    [Fact]
-    public void ParticlesInViewKeepAnIdleWindowDrawing()
+    /// <summary>Unchanged idle frames present nothing; each change presents exactly one frame.</summary>
+    private static void AssertEachChangePresentsOnce(TestHost t, (string Name, Action Apply)[] changes)
     {
-        using var t = new TestHost(width: 320, height: 300, windowed: true);
-        Application.IdleFrameRate = 10;
-        var camera = new GameObject("Camera");
-        camera.Transform.Position = new Vector3(0, 0, -5);
-        camera.AddComponent<Camera>();
-        new GameObject("Sparks").AddComponent<ParticleSystem>();
-        t.StepSeconds(0.6f);
-        Assert.True(Application.IsIdle);
-        long presented = t.Host.PresentedFrames;
-        t.Step(5);
-        Assert.Equal(presented + 5, t.Host.PresentedFrames);
+        t.Step();
+        foreach (var (name, apply) in changes)
+        {
+            long presented = t.Host.PresentedFrames;
+            t.Step(5);
+            Assert.True(presented == t.Host.PresentedFrames, $"unchanged frames before \"{name}\" were presented");
+            apply();
+            t.Step();
+            Assert.True(presented + 1 == t.Host.PresentedFrames, $"\"{name}\" was not presented once");
+            t.Step(5);
+            Assert.True(presented + 1 == t.Host.PresentedFrames, $"frames after \"{name}\" were presented again");
+        }
     }
 
     [Fact]
