@@ -75,7 +75,8 @@ public sealed class RelayTests(MessagingFixture server) : IClassFixture<Messagin
         var bottom = (450 * 320 + 160) * 4;
         Assert.True(picture.Pixels[top] > 180 && picture.Pixels[top + 2] < 80, "top half red");
         Assert.True(picture.Pixels[bottom] < 80 && picture.Pixels[bottom + 2] > 180, "bottom half blue");
-        Assert.Same(picture, b.LatestRemoteFrame);
+        // Pictures still on their way when sending stopped land after this one; the latest is the last delivered.
+        await Eventually.TrueAsync(() => ReferenceEquals(pictures.Last(), b.LatestRemoteFrame), "the latest picture is the last delivered");
 
         Assert.True(sound.Count >= 10, $"audio chunks received: {sound.Count}");
         var chunk = sound.Last();
