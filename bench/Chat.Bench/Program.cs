@@ -42,6 +42,12 @@ try
         Console.WriteLine("  " + oneWay);
         Console.WriteLine("  " + roundTrip);
         Console.WriteLine($"  target delivery p99 under 20 ms: {(oneWay.Percentile(0.99) < 20 ? "met" : "missed")}");
+
+        // Last, as each seeds a room of its own into the store the delivery above writes to.
+        var first = RoomBench.FirstOpen(app, 12);
+        Console.WriteLine("Chat room, 2,000 messages, headless:");
+        Console.WriteLine("  " + first);
+        Console.WriteLine($"  target open under 100 ms: {(first.Percentile(0.99) < 100 ? "met" : "missed")}");
     }
     if (display)
     {

@@ -75,23 +75,36 @@ internal static class RoomBench
         return room;
     }
 
-    /// <summary>Opening the room (push, first frame: every message measured, the window's rows bound and drawn), then closing it.</summary>
+    /// <summary>Opening the room again and again (push, first frame: the window's rows bound and drawn), then closing it.</summary>
     public static Stats Open(BenchApp app, ConversationRoomStruct room, int warmup, int measured)
     {
-        var stats = new Stats("open a 2,000-message room (push + first frame)");
-        var sw = new Stopwatch();
+        var stats = new Stats("open a 2,000-message room again (push + first frame)");
         for (int i = 0; i < warmup + measured; i++)
         {
-            sw.Restart();
-            var controller = ChatRoomController.Open(room)!;
-            app.Step();
-            sw.Stop();
-            if (i >= warmup) stats.Add(sw.Elapsed.TotalMilliseconds);
-            for (int f = 0; f < 20; f++) app.Step();
-            ViewStackManager.Instance.PopView(controller.GameObject);
-            app.Until(() => ViewStackManager.Instance.FindView("ChatRoomView") == null, "the room closed");
+            double ms = OpenOnce(app, room);
+            if (i >= warmup) stats.Add(ms);
         }
         return stats;
+    }
+
+    /// <summary>Opening rooms never opened before, each of 2,000 messages: every message is measured.</summary>
+    public static Stats FirstOpen(BenchApp app, int rooms)
+    {
+        var stats = new Stats("open a 2,000-message room the first time (every message measured)");
+        for (int i = 0; i < rooms; i++) stats.Add(OpenOnce(app, Seed((990_001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        return stats;
+    }
+
+    static double OpenOnce(BenchApp app, ConversationRoomStruct room)
+    {
+        var sw = Stopwatch.StartNew();
+        var controller = ChatRoomController.Open(room)!;
+        app.Step();
+        sw.Stop();
+        for (int f = 0; f < 20; f++) app.Step();
+        ViewStackManager.Instance.PopView(controller.GameObject);
+        app.Until(() => ViewStackManager.Instance.FindView("ChatRoomView") == null, "the room closed");
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>

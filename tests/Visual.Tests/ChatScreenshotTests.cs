@@ -1,3 +1,4 @@
+using App.Frame;
 using App.Net;
 using App.Platform;
 using App.Screens.Chat;
@@ -193,6 +194,39 @@ public class ChatScreenshotTests
         Assert.Equal(3, view.GetComponent<ChatRoomView>()!.Content!.Count);
         var input = Shot.WindowRect("UI/Canvas/ChatRoomView/BG/InputBar/Row/TextInput");
         Assert.True(Near(Px(png, input.XMax - 30, input.Center.Y), Surface, 0.08f), "the input field");
+    }
+
+    [Fact]
+    public void TheHallIsNotDrawnUnderAnOpenRoomWhileTipsThePillAndTheBannerShowAboveIt()
+    {
+        using var shot = SignedIn();
+        var room = Seed();
+        var bar = Shot.WindowRect("UI/Canvas/HallView/BG/Bottom");
+        var controller = ChatRoomController.Open(room)!;
+        shot.Step(30);
+        var banner = ViewStackManager.Instance.PushView(MessageNotice.Path)!.GetComponent<MessageNotice>()!;
+        banner.BindData(room, room.Dialogs.Values.Last());
+        OfflineNotice.ShowOffline();
+        var tip = ViewHelpers.ShowTips("Saved")!.GetComponent<TipsView>()!;
+        shot.Step(20);
+        // The room's panel pushed aside by half the canvas: its left half shows what is drawn under the room.
+        var panel = controller.Transform.Find("BG")!;
+        var aside = new System.Numerics.Vector3(Canvas.LogicalWidth / 2, 0, 0);
+        panel.LocalPosition += aside;
+        var png = shot.Capture("chat-room-over-hall");
+        Assert.True(Near(Px(png, bar.X + 20, bar.Center.Y), Background), $"the hall's bar is not drawn under the room: {Px(png, bar.X + 20, bar.Center.Y)}");
+        Assert.True(BrightAcross(png, RectOf(tip.Label!.RectTransform)) > 8, "the tip");
+        var pill = RectOf(OfflineNotice.Current!.Pill!.RectTransform);
+        var red = Px(png, pill.X + 20, pill.Center.Y);
+        Assert.True(red.R > 0.8f && red.G < 0.5f, $"the offline pill {red}");
+        var card = RectOf((RectTransform)banner.Body!.Find("Card")!);
+        Assert.True(Near(Px(png, card.X + 8, card.Center.Y), Raised), $"the banner {Px(png, card.X + 8, card.Center.Y)}");
+
+        panel.LocalPosition -= aside;
+        ViewStackManager.Instance.PopView(controller.GameObject);
+        shot.Step(40);
+        png = shot.Capture("hall-after-room");
+        Assert.True(Near(Px(png, bar.X + 20, bar.Center.Y), Surface), $"the hall's bar is drawn again: {Px(png, bar.X + 20, bar.Center.Y)}");
     }
 
     static Rect RectOf(RectTransform rt)

@@ -22,6 +22,12 @@ public sealed class CustomTransition : Script
         : new Vector2(Engine.UI.Canvas.LogicalWidth, Engine.UI.Canvas.LogicalHeight);
     public bool Playing { get; set; }
 
+    /// <summary>Whether the panel is away from its place: its own animation plays or it drifts under another view.</summary>
+    public bool Moving => Playing || passive is { IsActive: true };
+
+    /// <summary>Runs whenever a movement ends with the panel at its place.</summary>
+    public Action? Rested { get; set; }
+
     Tween? own;
     Tween? passive;
     Vector3? home;
@@ -93,7 +99,7 @@ public sealed class CustomTransition : Script
         var panel = Panel;
         var rest = Home;
         Settle();
-        passive = panel.TweenLocalMoveX(rest.X - PassiveShift, PassiveTime).OnComplete(() => panel.LocalPosition = rest);
+        passive = panel.TweenLocalMoveX(rest.X - PassiveShift, PassiveTime).OnComplete(() => DriftDone(panel, rest));
     }
 
     /// <summary>This view gets uncovered by one of <paramref name="leavingType"/>: it jumps left and drifts back.</summary>
@@ -104,7 +110,7 @@ public sealed class CustomTransition : Script
         var rest = Home;
         Settle();
         panel.LocalPosition = rest with { X = rest.X - PassiveShift };
-        passive = panel.TweenLocalMoveX(rest.X, PassiveTime).OnComplete(() => panel.LocalPosition = rest);
+        passive = panel.TweenLocalMoveX(rest.X, PassiveTime).OnComplete(() => DriftDone(panel, rest));
     }
 
     /// <summary>Runs any movement still going to its end at once (its callback included), so two never fight.</summary>
@@ -118,10 +124,18 @@ public sealed class CustomTransition : Script
         if (drift is { IsActive: true }) drift.Kill(complete: true);
     }
 
+    void DriftDone(Transform panel, Vector3 rest)
+    {
+        panel.LocalPosition = rest;
+        passive = null;
+        Rested?.Invoke();
+    }
+
     void Finish(Action? cb)
     {
         Playing = false;
         cb?.Invoke();
+        Rested?.Invoke();
     }
 
     System.Collections.IEnumerator NextStep(Action? cb)

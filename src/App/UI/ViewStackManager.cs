@@ -13,6 +13,9 @@ public sealed class ViewStackManager
 
     public List<GameObject> Views { get; } = new();
 
+    /// <summary>The views kept from drawing under a full-screen opaque one.</summary>
+    public CoveredViews Covered { get; } = new();
+
     /// <summary>Instantiates the template under the UI canvas and puts it on top, with its enter animation.</summary>
     public GameObject? PushView(string path)
     {
@@ -24,11 +27,13 @@ public sealed class ViewStackManager
         var transition = view.GetComponent<CustomTransition>();
         if (transition != null)
         {
+            transition.Rested = Recover;
             transition.OnStart(null);
             if (Views.Count > 0) Views[^1].GetComponent<CustomTransition>()?.OnStartPassivity(transition.Type);
         }
         Views.Add(view);
         FocusScope.Apply(Views);
+        Covered.Apply(Views);
         return view;
     }
 
@@ -61,6 +66,7 @@ public sealed class ViewStackManager
             Views.RemoveAt(index);
             EngineObject.Destroy(view);
             FocusScope.Apply(Views);
+            Covered.Apply(Views);
             return;
         }
         if (transition.Playing) return;
@@ -71,6 +77,8 @@ public sealed class ViewStackManager
             EngineObject.Destroy(view);
             FocusScope.Apply(Views);
         });
+        // What it covered shows as it starts to leave.
+        Covered.Apply(Views);
     }
 
     /// <summary>Closes every view whose name starts with <paramref name="name"/>, from the top down.</summary>
@@ -95,8 +103,19 @@ public sealed class ViewStackManager
         for (int i = Views.Count - 1; i >= 0; i--) EngineObject.Destroy(Views[i]);
         Views.Clear();
         FocusScope.Reset();
+        Covered.Reset();
     }
 
-    /// <summary>Forgets views destroyed from elsewhere (their parent went, or a scene change).</summary>
-    void Prune() => Views.RemoveAll(v => !v.IsAlive);
+    /// <summary>Forgets views destroyed from elsewhere (their parent went, or a scene change); what they covered shows again.</summary>
+    void Prune()
+    {
+        if (Views.RemoveAll(v => !v.IsAlive) > 0) Covered.Apply(Views);
+    }
+
+    /// <summary>A view came to rest (its own animation or a drift ended): what covers what may have changed.</summary>
+    void Recover()
+    {
+        Prune();
+        Covered.Apply(Views);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using App.Session;
 using App.UI;
 using App.UI.Widgets;
@@ -37,21 +38,34 @@ public static class MessageLayout
             case MessageKind.Picture: return (PictureSide, PictureSide);
             case MessageKind.Gift: return (GiftSide, GiftSide);
             case MessageKind.Text:
-                measure.Wrap = false;
-                string shown = EmojiText.Convert(dialog.Text).shown;
-                measure.Content = shown;
-                float w = measure.PreferredWidth;
-                if (w <= MaxTextWidth)
-                {
-                    // Unwrapped plain text: its lines all have the font's line height, no second layout needed.
-                    int lines = 1 + shown.AsSpan().Count('\n');
-                    return (MathF.Ceiling(w), MathF.Ceiling(lines * LineHeight(measure)));
-                }
-                measure.Wrap = true;
-                measure.RectTransform.SizeDelta = new System.Numerics.Vector2(MaxTextWidth, 100);
-                return (MaxTextWidth, MathF.Ceiling(measure.PreferredHeight));
+                if (Measured.TryGetValue(dialog, out var known) && known.Text == dialog.Text) return (known.W, known.H);
+                var size = MeasureText(dialog.Text, measure);
+                Measured.AddOrUpdate(dialog, new TextSize(dialog.Text, size.w, size.h));
+                return size;
             default: return (0, 0);
         }
+    }
+
+    /// <summary>Text sizes already measured, kept as long as their messages: opening a room again measures nothing twice.</summary>
+    static readonly ConditionalWeakTable<ConversationDialogStruct, TextSize> Measured = new();
+
+    sealed record TextSize(string Text, float W, float H);
+
+    static (float w, float h) MeasureText(string text, Engine.UI.Text measure)
+    {
+        measure.Wrap = false;
+        string shown = EmojiText.Convert(text).shown;
+        measure.Content = shown;
+        float w = measure.PreferredWidth;
+        if (w <= MaxTextWidth)
+        {
+            // Unwrapped plain text: its lines all have the font's line height, no second layout needed.
+            int lines = 1 + shown.AsSpan().Count('\n');
+            return (MathF.Ceiling(w), MathF.Ceiling(lines * LineHeight(measure)));
+        }
+        measure.Wrap = true;
+        measure.RectTransform.SizeDelta = new System.Numerics.Vector2(MaxTextWidth, 100);
+        return (MaxTextWidth, MathF.Ceiling(measure.PreferredHeight));
     }
 
     static float lineHeight;

@@ -56,30 +56,7 @@ public abstract class CallScreenController<TModel, TView> : ScreenController<TMo
 
     protected double Seconds => (TimeHelpers.GetTimeStamp() - Model.Timestamp) / 1000.0;
 
-    readonly CoveredViews covered = new();
-    bool entered, leaving;
-
-    protected override void Update()
-    {
-        View.UpdateDuration(Seconds);
-        CoverBelow();
-    }
-
-    /// <summary>Once the screen has come in, the views below are not drawn; they show again as it starts to leave.</summary>
-    void CoverBelow()
-    {
-        bool playing = GetComponent<CustomTransition>()?.Playing == true;
-        if (!playing) entered = true;
-        if (entered && (playing || IsClosed)) leaving = true;
-        if (leaving) covered.Uncover();
-        else if (entered) covered.Cover(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        covered.Uncover();
-        base.OnDestroy();
-    }
+    protected override void Update() => View.UpdateDuration(Seconds);
 
     public override void Notify(string tag, object? data)
     {
@@ -220,8 +197,6 @@ public abstract class CallScreenController<TModel, TView> : ScreenController<TMo
     {
         if (IsClosed || !IsAlive) return;
         IsClosed = true;
-        leaving = true;
-        covered.Uncover();
         OnClosing();
         Close();
         // The server's end of the call got here first: the store and the review are done already.
