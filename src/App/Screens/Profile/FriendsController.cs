@@ -41,17 +41,15 @@ public sealed class FriendsController : ScreenController<FriendsModel, FriendsVi
             if (!IsAlive) return;
             ReqLock = false;
             if (error || code != 0) return;
-            var entries = data.GetList(ListKey).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
-            if (entries.Count == 0)
+            var entries = RelationController.UnblockedPage(data, ListKey);
+            if (entries == null)
             {
                 ReqLock = true;
                 return;
             }
             Index++;
-            var blocked = UserDataCache.Instance.Blocks.BlackList;
             foreach (var entry in entries)
             {
-                if (blocked.ContainsKey(UserEntry.Int(entry, "id"))) continue;
                 Model.Cards.Add(entry);
                 ScrollRect.AddData(entry);
                 View.ShowEmpty(false);

@@ -49,21 +49,28 @@ public sealed class RelationController : ScreenController<RelationModel, Relatio
             Answers++;
             ReqLock = false;
             if (error || code != 0) return;
-            var entries = data.GetList(key).ConvertList<JsonDictionary>() ?? new List<JsonDictionary>();
-            if (entries.Count == 0)
+            var entries = UnblockedPage(data, key);
+            if (entries == null)
             {
                 ReqLock = true;
                 return;
             }
             Index++;
-            var blocked = UserDataCache.Instance.Blocks.BlackList;
             foreach (var entry in entries)
             {
-                if (blocked.ContainsKey(UserEntry.Int(entry, "id"))) continue;
                 Model.Options.Add(entry);
                 View.AddRow(entry);
             }
         });
+    }
+
+    /// <summary>The users of a page under <paramref name="key"/> that are not blocked; null for an empty page (the list's end).</summary>
+    internal static List<JsonDictionary>? UnblockedPage(JsonDictionary data, string key)
+    {
+        var entries = data.GetList(key).ConvertList<JsonDictionary>();
+        if (entries == null || entries.Count == 0) return null;
+        var blocked = UserDataCache.Instance.Blocks.BlackList;
+        return entries.Where(entry => !blocked.ContainsKey(UserEntry.Int(entry, "id"))).ToList();
     }
 
     /// <summary>The end of a drag: [(pull past the top, distance past the bottom), content].</summary>
