@@ -1,7 +1,7 @@
-namespace Hall.Bench;
+namespace Bench.Support;
 
-/// <summary>Frame times in milliseconds and their summary.</summary>
-internal sealed class Stats(string name)
+/// <summary>Times in milliseconds (of frames, or of runs) and their summary.</summary>
+public sealed class Stats(string name, string unit = "frames")
 {
     readonly List<double> ms = new();
 
@@ -21,7 +21,7 @@ internal sealed class Stats(string name)
 
     public override string ToString() => ms.Count == 0
         ? $"{name}: no samples"
-        : $"{name}: p50 {P50:0.000} ms, p99 {P99:0.000} ms, mean {ms.Average():0.000} ms over {ms.Count} frames";
+        : $"{name}: p50 {P50:0.000} ms, p99 {P99:0.000} ms, mean {ms.Average():0.000} ms over {ms.Count} {unit}";
 
     /// <summary>"a / b" for p50 and p99.</summary>
     public static string Ratio(Stats a, Stats b) => $"p50 {a.P50 / b.P50:0.00}x, p99 {a.P99 / b.P99:0.00}x";

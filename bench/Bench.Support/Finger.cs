@@ -2,14 +2,14 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Hall.Bench;
+namespace Bench.Support;
 
 /// <summary>
 /// Scrolls a list the way a user does, through the window's input queue: press, drag quickly
 /// over a few frames, let go (the list flings on), wait a little, grab again; at an end of the
 /// list it turns round, so a run goes over the whole list and back. Positions are window pixels.
 /// </summary>
-internal sealed class Finger(ScrollRect scroll, Vector2 home)
+public sealed class Finger(ScrollRect scroll, Vector2 home)
 {
     // Quick flicks, so a run of a few thousand frames goes over a list of a thousand rows.
     private const int DragFrames = 6;
