@@ -31,7 +31,6 @@ public static class MessagingBenchmark
     {
         using var http = new HttpClient();
         var prep = Stopwatch.StartNew();
-        using var log = new GcLog();
         var users = await BenchUsers.SignInAsync(http, apiBase, conversations * 2);
         var clients = new MessagingClient[users.Count];
         await Parallel.ForAsync(0, users.Count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
@@ -78,7 +77,6 @@ public static class MessagingBenchmark
         await Task.Delay(500, ct);
         Volatile.Write(ref measuring, 1);
         var gc = new GcReport();
-        Console.WriteLine($"  measuring from {prep.Elapsed.TotalSeconds:0.00} s");
         await SendOnScheduleAsync(conversations, interval, Ticks(duration), (i, due) =>
         {
             Interlocked.Increment(ref sent);
@@ -97,7 +95,6 @@ public static class MessagingBenchmark
         Console.WriteLine($"  scheduled-to-stored acknowledgement {acks.Summary()}");
         Console.WriteLine($"  the generator's own lateness (scheduled-to-sending, part of both figures above) {lateness.Summary()}");
         Console.WriteLine($"  the generator's GC while measuring ({heldOff}): {gcFigures}");
-        log.Print("generator");
         await Task.WhenAll(clients.Select(c => c.CloseAsync()));
     }
 
@@ -138,7 +135,8 @@ public static class MessagingBenchmark
                         Interlocked.Increment(ref inFlight);
                         _ = Track(send(i, due));
                     }
-            }) { IsBackground = true, Name = "bench sender " + own, Priority = ThreadPriority.AboveNormal };
+            })
+            { IsBackground = true, Name = "bench sender " + own, Priority = ThreadPriority.AboveNormal };
             threads[own].Start();
         }
         foreach (var thread in threads) await Task.Run(thread.Join);

@@ -30,10 +30,8 @@ try
     if (which is "messaging" or "all")
     {
         var gc = new GcReport();
-        using var log = new GcLog();
         await LoadProcess.RunAsync(["load", host.Addresses.ApiBase, $"ws://127.0.0.1:{host.Addresses.ExtraPorts[MessagingSetup.ListenerName]}/", conversations.ToString()], deadline.Token);
         Console.WriteLine($"  the server's GC over the whole run (sign-ins included): {gc}");
-        log.Print("server");
     }
     if (which is "relay" or "all")
         await RelayBenchmark.RunAsync(host, channels: 100, fps: 15, duration: TimeSpan.FromSeconds(10), deadline.Token);

@@ -11,7 +11,8 @@ namespace Server.Messaging;
 /// </summary>
 internal static class MessageBatchSql
 {
-    private const string Insert =
+    /// <summary>The insert; its parameters are in column order, so that they can also be bound by position.</summary>
+    public const string InsertSql =
         "INSERT INTO chat_messages (\"ConversationId\", \"Seq\", \"SenderId\", \"SentAt\", \"Type\", \"Text\", \"Param\", \"FileUrl\", \"FileName\", \"FileFormat\", \"ClientRef\") " +
         "VALUES (@c, @s, @f, @t, @y, @x, @p, @u, @n, @o, @r) " +
         "ON CONFLICT (\"ConversationId\", \"SenderId\", \"ClientRef\") DO NOTHING RETURNING \"Id\"";
@@ -26,15 +27,24 @@ internal static class MessageBatchSql
         "WHERE \"ConversationId\" = @c AND \"UserId\" = @u";
 
     /// <summary>Writes the batch; answers, at each message's place, the stored original when it was a repeat (null when inserted).</summary>
-    public static async Task<ChatMessage?[]> WriteAsync(DbConnection connection, IReadOnlyList<ChatMessage> messages, IReadOnlyList<ChatMember> cursors)
+    /// <remarks>With <paramref name="sqlite"/> (the writer's statement on a SQLite connection) messages are inserted through it.</remarks>
+    public static async Task<ChatMessage?[]> WriteAsync(DbConnection connection, IReadOnlyList<ChatMessage> messages, IReadOnlyList<ChatMember> cursors, SqliteMessageInsert? sqlite = null)
     {
         var originals = new ChatMessage?[messages.Count];
         await using var transaction = await connection.BeginTransactionAsync();
-        if (messages.Count > 0)
+        if (sqlite is not null)
+        {
+            for (var i = 0; i < messages.Count; i++)
+            {
+                if (sqlite.Insert(messages[i]) is { } id) messages[i].Id = id;
+                else originals[i] = await OriginalAsync(connection, transaction, messages[i]);
+            }
+        }
+        else if (messages.Count > 0)
         {
             await using var insert = connection.CreateCommand();
             insert.Transaction = transaction;
-            insert.CommandText = Insert;
+            insert.CommandText = InsertSql;
             var p = new[] { "c", "s", "f", "t", "y", "x", "p", "u", "n", "o", "r" }.Select(name => Parameter(insert, name)).ToArray();
             for (var i = 0; i < messages.Count; i++)
             {

@@ -16,7 +16,15 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     private const int BatchLimit = 512;
     /// <summary>Cursors are only a hint for resending (clients also say what they have), so they are written at most this often.</summary>
     private const long CursorFlushMs = 500;
+    /// <summary>
+    /// Cursors written with one batch at most: a round writes every member that moved (thousands when
+    /// many are chatting), and written all at once it would hold the messages queued behind it for tens
+    /// of milliseconds; in slices it rides along with the message batches.
+    /// </summary>
+    private const int CursorSlice = 128;
     private long lastCursorFlush;
+    /// <summary>Cursors still to write in the round under way: as many as were dirty when it began.</summary>
+    private int cursorRoundLeft;
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentDictionary<(long Conversation, long User), MemberCursor> dirtyCursors = new();
 
@@ -24,6 +32,7 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     private const string WriterCachePragma = "PRAGMA cache_size=-65536;";
     private AsyncServiceScope? connectionScope;
     private AppDbContext? connection;
+    private SqliteMessageInsert? sqliteInsert;
     private int queued;
 
     /// <summary>Messages waiting in the queue.</summary>
@@ -60,13 +69,17 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         while (true)
         {
             var wait = reader.WaitToReadAsync(CancellationToken.None).AsTask();
-            // With cursors waiting, wake up in time to write them even when nothing else comes.
-            if (!dirtyCursors.IsEmpty && !wait.IsCompleted)
+            // With cursors waiting, wake up in time to write them even when nothing else comes; a round
+            // under way goes on at once.
+            if (!wait.IsCompleted && cursorRoundLeft == 0)
             {
-                if (flushDue is null || flushDue.IsCompleted) flushDue = Task.Delay((int)CursorFlushMs);
-                await Task.WhenAny(wait, flushDue);
+                if (dirtyCursors.IsEmpty) await wait;
+                else
+                {
+                    if (flushDue is null || flushDue.IsCompleted) flushDue = Task.Delay((int)CursorFlushMs);
+                    await Task.WhenAny(wait, flushDue);
+                }
             }
-            else await wait;
             if (wait.IsCompleted && !wait.Result) break;
             batch.Clear();
             while (batch.Count < BatchLimit && reader.TryRead(out var item))
@@ -90,8 +103,13 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
     private async Task CommitAsync(List<PendingWrite> batch, bool final = false)
     {
         var now = Environment.TickCount64;
-        var cursors = final || now - lastCursorFlush >= CursorFlushMs ? TakeDirtyCursors() : [];
-        if (cursors.Count > 0) lastCursorFlush = now;
+        if (cursorRoundLeft == 0 && now - lastCursorFlush >= CursorFlushMs && !dirtyCursors.IsEmpty)
+        {
+            cursorRoundLeft = dirtyCursors.Count;
+            lastCursorFlush = now;
+        }
+        var cursors = final ? TakeDirtyCursors(int.MaxValue) : cursorRoundLeft > 0 ? TakeDirtyCursors(Math.Min(CursorSlice, cursorRoundLeft)) : [];
+        cursorRoundLeft = dirtyCursors.IsEmpty ? 0 : Math.Max(0, cursorRoundLeft - cursors.Count);
         if (batch.Count == 0 && cursors.Count == 0) return;
         try
         {
@@ -136,7 +154,7 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         foreach (var item in batch) messages.Add(item.Message!);
         try
         {
-            return await MessageBatchSql.WriteAsync(await ConnectionAsync(), messages, members);
+            return await MessageBatchSql.WriteAsync(await ConnectionAsync(), messages, members, sqliteInsert);
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
@@ -165,12 +183,15 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         }
         connectionScope = scope;
         connection = db;
+        if (db.Database.GetDbConnection() is Microsoft.Data.Sqlite.SqliteConnection sqlite) sqliteInsert = new SqliteMessageInsert(sqlite);
         return db.Database.GetDbConnection();
     }
 
     private async Task DropConnectionAsync()
     {
         if (connectionScope is not { } scope) return;
+        sqliteInsert?.Dispose();
+        sqliteInsert = null;
         connection = null;
         connectionScope = null;
         try
@@ -214,11 +235,15 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         }
     }
 
-    private List<KeyValuePair<(long, long), MemberCursor>> TakeDirtyCursors()
+    // Enumerating the dictionary itself (not its Keys, which copies them all) lets a slice stop early.
+    private List<KeyValuePair<(long, long), MemberCursor>> TakeDirtyCursors(int limit)
     {
-        var taken = new List<KeyValuePair<(long, long), MemberCursor>>();
-        foreach (var key in dirtyCursors.Keys)
+        var taken = new List<KeyValuePair<(long, long), MemberCursor>>(Math.Min(limit, CursorSlice));
+        foreach (var (key, _) in dirtyCursors)
+        {
+            if (taken.Count >= limit) break;
             if (dirtyCursors.TryRemove(key, out var cursor)) taken.Add(new(key, Snapshot(cursor)));
+        }
         return taken;
     }
 
