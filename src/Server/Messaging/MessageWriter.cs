@@ -66,9 +66,11 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         var batch = new List<PendingWrite>(BatchLimit);
         // Runs until the channel completes (at stop), so every queued write is committed first.
         Task? flushDue = null;
+        Task<bool>? wait = null;
         while (true)
         {
-            var wait = reader.WaitToReadAsync(CancellationToken.None).AsTask();
+            // A wait left pending by a round of cursors is kept, not stacked up with new ones.
+            if (wait is null || wait.IsCompleted) wait = reader.WaitToReadAsync(CancellationToken.None).AsTask();
             // With cursors waiting, wake up in time to write them even when nothing else comes; a round
             // under way goes on at once.
             if (!wait.IsCompleted && cursorRoundLeft == 0)
@@ -144,6 +146,8 @@ internal sealed class MessageWriter(IServiceScopeFactory scopes, ILogger<Message
         catch (Exception e) when (IsStoreFailure(e))
         {
             logger.LogError(e, "Read cursors of {Count} members not stored", cursors.Count);
+            // The round stops here rather than failing slice after slice; the next one comes in its time.
+            cursorRoundLeft = 0;
         }
     }
 
