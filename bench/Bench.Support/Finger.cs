@@ -8,14 +8,10 @@ namespace Bench.Support;
 /// Scrolls a list the way a user does, through the window's input queue: press, drag quickly
 /// over a few frames, let go (the list flings on), wait a little, grab again; at an end of the
 /// list it turns round, so a run goes over the whole list and back. Positions are window pixels.
+/// The default pace is quick flicks, so that a run of a few thousand frames goes over a thousand rows.
 /// </summary>
-public sealed class Finger(ScrollRect scroll, Vector2 home)
+public sealed class Finger(ScrollRect scroll, Vector2 home, int dragFrames = 6, int coastFrames = 14, float pixelsPerFrame = 90)
 {
-    // Quick flicks, so a run of a few thousand frames goes over a list of a thousand rows.
-    private const int DragFrames = 6;
-    private const int CoastFrames = 14;
-    private const float PixelsPerFrame = 90;
-
     private int phase;
     private float direction = -1;
     private Vector2 at;
@@ -26,18 +22,18 @@ public sealed class Finger(ScrollRect scroll, Vector2 home)
     /// <summary>Queues this frame's pointer events.</summary>
     public void Frame()
     {
-        int step = this.phase % (DragFrames + CoastFrames + 1);
+        int step = this.phase % (dragFrames + coastFrames + 1);
         if (step == 0)
         {
             TurnAtEnds();
-            this.at = home - new Vector2(0, this.direction * PixelsPerFrame * DragFrames / 2);
+            this.at = home - new Vector2(0, this.direction * pixelsPerFrame * dragFrames / 2);
             Input.Enqueue(new InputEvent(InputEventKind.PointerDown, this.at));
         }
-        else if (step <= DragFrames)
+        else if (step <= dragFrames)
         {
-            this.at += new Vector2(0, this.direction * PixelsPerFrame);
+            this.at += new Vector2(0, this.direction * pixelsPerFrame);
             Input.Enqueue(new InputEvent(InputEventKind.PointerMove, this.at));
-            if (step == DragFrames) Input.Enqueue(new InputEvent(InputEventKind.PointerUp, this.at));
+            if (step == dragFrames) Input.Enqueue(new InputEvent(InputEventKind.PointerUp, this.at));
         }
         else
         {

@@ -127,7 +127,6 @@ internal static class RoomBench
         var bareStats = new Stats($"engine alone, {BareRows} rows of the same kinds moved the same way, {where}");
         var empty = new Stats("empty clear-and-present frame");
         int appFrame = 0, bareFrame = 0;
-        var sw = new Stopwatch();
         for (int round = 0; round < rounds; round++)
         {
             var measured = round > 0;
@@ -139,12 +138,8 @@ internal static class RoomBench
             {
                 for (int i = 0; i < perRound / 3; i++)
                 {
-                    sw.Restart();
-                    Raylib_cs.Raylib.BeginDrawing();
-                    Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
-                    Raylib_cs.Raylib.EndDrawing();
-                    sw.Stop();
-                    if (measured) empty.Add(sw.Elapsed.TotalMilliseconds);
+                    double ms = global::Bench.Support.EmptyFrame.Time();
+                    if (measured) empty.Add(ms);
                 }
             }
             bareRoot.SetActive(false);

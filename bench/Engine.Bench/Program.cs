@@ -21,7 +21,7 @@ var fingerStart = new Vector2(270, 600);
 using (var host = new EngineHost(new HostOptions { Headless = true, DataPath = dir, Width = 540, Height = 960 }))
 {
     var scenes = sizes.Select((n, i) => new ListScene(n, picture, i)).ToArray();
-    var fingers = scenes.Select(s => new Finger(s.Scroll, fingerStart)).ToArray();
+    var fingers = scenes.Select(s => new Finger(s.Scroll, fingerStart, dragFrames: 8, coastFrames: 40, pixelsPerFrame: 70)).ToArray();
     var stats = sizes.Select(n => new Stats($"headless frame, {n} rows")).ToArray();
     var bytes = new long[sizes.Length];
     foreach (var s in scenes) s.Root.SetActive(false);
@@ -73,7 +73,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, Height = 960 }))
 {
     var scenes = sizes.Select((n, i) => new ListScene(n, picture, i)).ToArray();
-    var fingers = scenes.Select(s => new Finger(s.Scroll, fingerStart)).ToArray();
+    var fingers = scenes.Select(s => new Finger(s.Scroll, fingerStart, dragFrames: 8, coastFrames: 40, pixelsPerFrame: 70)).ToArray();
     host.Step(1f / 60f);
     host.Step(1f / 60f);
     var bares = scenes.Select(s => new BareLoop(s.Record(), picture)).ToArray();
@@ -107,12 +107,8 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
             }
             for (int i = 0; i < RenderPerRound / 3; i++)
             {
-                sw.Restart();
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
-                Raylib_cs.Raylib.EndDrawing();
-                sw.Stop();
-                if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+                double ms = EmptyFrame.Time();
+                if (round > 0) empty.Add(ms);
             }
             scene.Root.SetActive(false);
         }

@@ -98,12 +98,8 @@ using (var host = new EngineHost(new HostOptions { DataPath = dir, Width = 540, 
         }
         for (var i = 0; i < RenderPerRound / 3; i++)
         {
-            sw.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
-            Raylib.EndDrawing();
-            sw.Stop();
-            if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+            var ms = Bench.Support.EmptyFrame.Time();
+            if (round > 0) empty.Add(ms);
         }
     }
     var frames = (RenderRounds - 1) * RenderPerRound;

@@ -147,13 +147,9 @@ internal static class RenderedCall
         var empty = new Stats("empty clear-and-present frame, rendered (Xvfb)");
         for (int i = 0; i < warmup + measured / 3; i++)
         {
-            sw.Restart();
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
-            Raylib_cs.Raylib.EndDrawing();
-            sw.Stop();
-            if (i >= warmup) empty.Add(sw.Elapsed.TotalMilliseconds);
-            var rest = TimeSpan.FromSeconds(Dt) - sw.Elapsed;
+            double ms = global::Bench.Support.EmptyFrame.Time();
+            if (i >= warmup) empty.Add(ms);
+            var rest = TimeSpan.FromSeconds(Dt - ms / 1000);
             if (rest > TimeSpan.Zero) Thread.Sleep(rest);
         }
         try { Directory.Delete(data, true); } catch (IOException) { }

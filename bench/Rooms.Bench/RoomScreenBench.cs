@@ -42,7 +42,6 @@ internal static class RoomScreenBench
         var app = new Stats("room mid-game, rendered (Xvfb)");
         var bare = new Stats("engine alone drawing the same, rendered (Xvfb)");
         var empty = new Stats("empty clear-and-present frame");
-        var sw = new Stopwatch();
         for (int round = 0; round < rounds; round++)
         {
             run.Show(bare: false);
@@ -59,12 +58,8 @@ internal static class RoomScreenBench
             }
             for (int i = 0; i < perRound / 3; i++)
             {
-                sw.Restart();
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 31, 255));
-                Raylib_cs.Raylib.EndDrawing();
-                sw.Stop();
-                if (round > 0) empty.Add(sw.Elapsed.TotalMilliseconds);
+                double ms = global::Bench.Support.EmptyFrame.Time();
+                if (round > 0) empty.Add(ms);
             }
         }
         return (app, bare, empty);
