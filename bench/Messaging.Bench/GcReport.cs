@@ -14,9 +14,7 @@ public sealed class GcReport
         var last = GC.GetGCMemoryInfo(GCKind.Ephemeral);
         var lastPause = last.PauseDurations.Length > 0 ? last.PauseDurations[0].TotalMilliseconds : 0;
         return $"{(GC.GetTotalAllocatedBytes() - allocated) / 1048576.0:0} MiB allocated, {gen[0] - gen[1]} gen0, {gen[1] - gen[2]} gen1, {gen[2]} gen2 collections, {total.TotalMilliseconds:0} ms paused " +
-            $"(last ephemeral: gen{last.Generation}, {last.PromotedBytes / 1024.0 / 1024:0.0} MiB promoted, heap {last.HeapSizeBytes / 1024.0 / 1024:0} MiB, " +
-            $"paused {lastPause:0.0} ms; {GCSettings()})";
+            $"(last ephemeral: gen{last.Generation}, {last.PromotedBytes / 1048576.0:0.0} MiB promoted, heap {last.HeapSizeBytes / 1048576.0:0} MiB, " +
+            $"paused {lastPause:0.0} ms; {(System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC")})";
     }
-
-    private static string GCSettings() => System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC";
 }
