@@ -17,10 +17,19 @@ internal static class PeopleSession
     {
         var app = new AppHarness(server.Addresses.ApiBase,
             beforeStart: () => UserPrefs.SetObject(UserPrefsItem.AppReview, new AppReviewRecord { Finished = true })).OwnDevice();
-        Ui.Stack(app, "HallView");
-        Frames.Until(() => Cache.UserData?.Role > 0 && Ui.Any("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
-        app.Seconds(0.3f);
-        return app;
+        try
+        {
+            Ui.Stack(app, "HallView");
+            Frames.Until(() => Cache.UserData?.Role > 0 && Ui.Any("HallView/BG/Bottom").ActiveSelf, what: "the profile and the bar");
+            app.Seconds(0.3f);
+            return app;
+        }
+        catch
+        {
+            // The caller never gets the app to dispose: a host left alive would fail every later test.
+            app.Dispose();
+            throw;
+        }
     }
 
     public static T Component<T>(string viewName) where T : Component =>
