@@ -25,6 +25,9 @@ public sealed class RequestTimeoutTests
         await using var service = await SilentServiceAsync();
         var address = service.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         var url = new Uri(address.Replace("http://", "ws://") + "/");
+        // A first sign-in with the usual limit warms both ends, so that the short limit below times the request and not a cold start.
+        await using (var warm = new MessagingClient(new MessagingClientOptions { Url = url }))
+            Assert.True((await warm.OpenAsync("token")).Ok);
         var waitLimit = ending == Ending.WaitRunsOut ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromMinutes(5);
         await using var client = new MessagingClient(new MessagingClientOptions { Url = url, RequestTimeout = waitLimit });
         Assert.True((await client.OpenAsync("token")).Ok);
